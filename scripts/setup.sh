@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs what a fresh Debian machine lacks to build, run and test Tessaro. Safe to run again.
 set -euo pipefail
-pkgs=(xvfb xauth fonts-mplus libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libasound2 sox)
+pkgs=(curl xvfb xauth fonts-mplus libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libasound2 sox)
 need=()
 for p in "${pkgs[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")
