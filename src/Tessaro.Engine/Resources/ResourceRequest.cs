@@ -1,7 +1,7 @@
 namespace Tessaro.Engine;
 
 /// <summary>An asynchronous resource load; done on a later frame of the main loop.</summary>
-public sealed class ResourceRequest
+public sealed class ResourceRequest : IAsyncOperation
 {
     internal ResourceRequest(string path, Type type)
     {

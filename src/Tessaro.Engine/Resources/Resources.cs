@@ -12,17 +12,27 @@ public static class Resources
     private static readonly Dictionary<string, object?> Built = new(StringComparer.Ordinal);
     private static readonly Dictionary<(string, Type), object> Cache = [];
     private static readonly List<IResourceProvider> Providers = [];
-    private static readonly Dictionary<string, List<ResourceDecoder>> Decoders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, List<ResourceDecoder>> Decoders = new(StringComparer.Ordinal)
+    {
+        [".png"] = [DecodePng],
+    };
 
     /// <summary>Extensions read as <see cref="TextAsset"/> when nothing else claims the file.</summary>
     public static readonly IReadOnlySet<string> TextExtensions =
         new HashSet<string>([".txt", ".xml", ".csv", ".json", ".bytes", ".tsv", ".yaml", ".yml", ".html", ".md", ""], StringComparer.Ordinal);
 
-    /// <summary>The provider over the app's content folder; always asked last.</summary>
-    public static ContentFolderProvider ContentFolder { get; } = new(() => ContentRoot?.Invoke());
+    /// <summary>
+    /// Whether asynchronous loads read files on a worker. By default they do under a real clock (the
+    /// desktop program); with a stepped clock the read happens on the next frame, so headless runs
+    /// take the same number of frames every time.
+    /// </summary>
+    public static bool? BackgroundReadsOverride { get; set; }
 
-    // Until the host tells where its content lies.
-    internal static Func<string?>? ContentRoot { get; set; }
+    private static bool BackgroundReads =>
+        BackgroundReadsOverride ?? (EngineHost.HasCurrent && EngineHost.Current.Options.RealClock);
+
+    /// <summary>The provider over the app's content folder; always asked last.</summary>
+    public static ContentFolderProvider ContentFolder { get; } = new(() => EngineHost.HasCurrent ? EngineHost.Current.ContentPath : null);
 
     /// <summary>The asset at <paramref name="path"/> as <typeparamref name="T"/>, or null when missing.</summary>
     public static T? Load<T>(string path)
@@ -32,6 +42,10 @@ public static class Resources
     public static object? Load(string path, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
+        if (type == typeof(Sprite))
+        {
+            return LoadSprite(path);
+        }
         if (!ResourcePath.IsValid(path))
         {
             Log.Warning($"Resources: refused path '{path}'");
@@ -62,6 +76,12 @@ public static class Resources
         ArgumentNullException.ThrowIfNull(type);
         var request = new ResourceRequest(path ?? "", type);
         var post = MainLoop.Capture();
+        if (type == typeof(Sprite))
+        {
+            // Pictures are small; the conversion from a texture is done on the main loop.
+            post(() => request.Complete(LoadSprite(path ?? "")));
+            return request;
+        }
         post(() => Step(request, ProvidersInOrder(), 0, post));
         return request;
     }
@@ -223,7 +243,7 @@ public static class Resources
         for (var i = index; i < providers.Length; i++)
         {
             var provider = providers[i];
-            if (provider is IBackgroundResourceProvider background)
+            if (provider is IBackgroundResourceProvider background && BackgroundReads)
             {
                 var next = i + 1;
                 _ = Task.Run(() =>
@@ -261,6 +281,54 @@ public static class Resources
             }
         }
         request.Complete(null);
+    }
+
+    // A sprite is registered as one, or made once from the texture at the same path.
+    private static Sprite? LoadSprite(string path)
+    {
+        if (!ResourcePath.IsValid(path))
+        {
+            Log.Warning($"Resources: refused path '{path}'");
+            return null;
+        }
+        if (TryKnown(path, typeof(Sprite), out var known))
+        {
+            return known as Sprite ?? (Accept(BuiltOf(path), typeof(Texture2D)) is Texture2D t ? (Sprite)Remember(path, typeof(Sprite), Sprite.Create(t)) : null);
+        }
+        foreach (var provider in ProvidersInOrder())
+        {
+            if (Accept(provider.Load(path, typeof(Sprite)), typeof(Sprite)) is Sprite sprite)
+            {
+                return (Sprite)Remember(path, typeof(Sprite), sprite);
+            }
+        }
+        if (Load(path, typeof(Texture2D)) is Texture2D texture)
+        {
+            return (Sprite)Remember(path, typeof(Sprite), Sprite.Create(texture));
+        }
+        return null;
+    }
+
+    private static object? BuiltOf(string path)
+    {
+        lock (Gate)
+        {
+            return Built.TryGetValue(path, out var built) ? built : null;
+        }
+    }
+
+    private static object? DecodePng(ResourceFile file, Type requested)
+    {
+        if (requested != typeof(Texture2D) && requested != typeof(object))
+        {
+            return null;
+        }
+        if (!Png.TryDecode(file.Bytes, out var width, out var height, out var rgba, out var error))
+        {
+            Log.Error($"Resources: '{file.Path}{file.Extension}' is not a readable PNG: {error}");
+            return null;
+        }
+        return new Texture2D(width, height, rgba) { Name = file.Name };
     }
 
     private static bool TryKnown(string path, Type type, out object? asset)

@@ -112,4 +112,71 @@ public sealed class ResourcesTests : IDisposable
             Resources.RemoveDecoder("xml", upper);
         }
     }
+
+    [Fact]
+    public void LoadAsync_completes_on_a_later_frame_of_the_main_loop()
+    {
+        using var host = new EngineHost(new EngineOptions { ContentPath = _content, DataPath = _root });
+        var request = Resources.LoadAsync<TextAsset>("DataCategory/0");
+        var missing = Resources.LoadAsync<TextAsset>("DataCategory/none");
+        var refused = Resources.LoadAsync<TextAsset>("../secret");
+        var doneOnFrame = -1;
+        request.Completed += _ => doneOnFrame = Time.FrameCount;
+        Assert.False(request.IsDone);
+
+        Assert.True(host.RunUntil(() => request.IsDone && missing.IsDone && refused.IsDone, 5f));
+        Assert.True(doneOnFrame >= 1);
+        Assert.Equal("<DataCategory />", Assert.IsType<TextAsset>(request.Asset).Text);
+        Assert.Null(missing.Asset);
+        Assert.Null(refused.Asset);
+
+        // Cached and code-built assets also arrive on a later frame, never inside the call.
+        Resources.Register("Code/Thing", () => new TextAsset("made"));
+        var cached = Resources.LoadAsync<TextAsset>("Code/Thing");
+        Assert.False(cached.IsDone);
+        host.Step(1 / 60f);
+        Assert.True(cached.IsDone);
+        Assert.Equal("made", ((TextAsset)cached.Asset!).Text);
+    }
+
+    [Fact]
+    public void Under_a_real_clock_files_are_read_on_a_worker_and_finished_on_the_main_loop()
+    {
+        using var host = new EngineHost(new EngineOptions { ContentPath = _content, DataPath = _root, RealClock = true });
+        var request = Resources.LoadAsync<TextAsset>("DataCategory/01");
+        var mainThread = Environment.CurrentManagedThreadId;
+        var completedOn = -1;
+        request.Completed += _ => completedOn = Environment.CurrentManagedThreadId;
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!request.IsDone && DateTime.UtcNow < deadline)
+        {
+            host.Step(1 / 60f);
+            Thread.Sleep(1);
+        }
+        Assert.True(request.IsDone);
+        Assert.Equal(mainThread, completedOn);
+        Assert.Equal("other", ((TextAsset)request.Asset!).Text);
+    }
+
+    [Fact]
+    public void Pictures_load_as_textures_and_sprites_from_png_files()
+    {
+        var pixels = new byte[2 * 3 * 4];
+        pixels[0] = 255;
+        pixels[3] = 255;
+        Directory.CreateDirectory(Path.Combine(_content, "Sprites"));
+        File.WriteAllBytes(Path.Combine(_content, "Sprites", "gold.png"), Png.Encode(2, 3, pixels));
+        File.WriteAllText(Path.Combine(_content, "Sprites", "broken.png"), "not a png");
+        using var host = new EngineHost(new EngineOptions { ContentPath = _content, DataPath = _root });
+
+        var texture = Resources.Load<Texture2D>("Sprites/gold");
+        Assert.NotNull(texture);
+        Assert.Equal((2, 3), (texture!.Width, texture.Height));
+        Assert.Equal(255, texture.Pixels[0]);
+        var sprite = Resources.Load<Sprite>("Sprites/gold");
+        Assert.Same(texture, sprite!.Texture);
+        Assert.Same(sprite, Resources.Load<Sprite>("Sprites/gold"));
+        Assert.Null(Resources.Load<Texture2D>("Sprites/broken"));
+        Assert.Null(Resources.Load<Sprite>("Sprites/none"));
+    }
 }
