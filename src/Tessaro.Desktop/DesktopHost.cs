@@ -69,6 +69,7 @@ public sealed class DesktopHost : IDisposable
         _textures = new GpuTextureCache();
         _renderer = new SceneRenderer(_textures);
         _host.AddService(_renderer);
+        RenderCapture.Backend = _renderer.Capture;
 
         BuildScene?.Invoke(this);
     }
@@ -129,6 +130,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (_host != null)
         {
+            RenderCapture.Backend = null;
             _host.Dispose();
             _host = null;
         }

@@ -89,7 +89,71 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         }
     }
 
-    public void Render() => DrawScene(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), clear: true);
+    RenderTexture2D _frameTarget;
+
+    /// <summary>
+    /// Draws the frame. When the game asked for a smaller resolution than the window (its cap on
+    /// wide screens), the frame is drawn at that size and scaled up to the window.
+    /// </summary>
+    public void Render()
+    {
+        int ww = Raylib.GetRenderWidth(), wh = Raylib.GetRenderHeight();
+        int sw = Screen.Width, sh = Screen.Height;
+        if (sw >= ww || sh >= wh || sw <= 0 || sh <= 0)
+        {
+            DrawScene(ww, wh, clear: true);
+            return;
+        }
+        if (_frameTarget.Id == 0 || _frameTarget.Texture.Width != sw || _frameTarget.Texture.Height != sh)
+        {
+            if (_frameTarget.Id != 0) Raylib.UnloadRenderTexture(_frameTarget);
+            _frameTarget = Raylib.LoadRenderTexture(sw, sh);
+            Raylib.SetTextureFilter(_frameTarget.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_frameTarget);
+        DrawScene(sw, sh, clear: true);
+        Raylib.EndTextureMode();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawTexturePro(_frameTarget.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, ww, wh), Vec2.Zero, 0, Color.White);
+    }
+
+    /// <summary>Renders the scene through <paramref name="camera"/> into a new engine texture (row 0 at the top).</summary>
+    public Engine.Texture2D? Capture(Camera camera, int width, int height)
+    {
+        var rt = Raylib.LoadRenderTexture(width, height);
+        if (rt.Id == 0)
+        {
+            Log.Warning($"render capture: no {width}x{height} render target");
+            return null;
+        }
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginTextureMode(rt);
+            DrawScene(width, height, clear: true, camera);
+            Raylib.EndTextureMode();
+            byte* p = (byte*)Rlgl.ReadTexturePixels(rt.Texture.Id, width, height, PixelFormat.UncompressedR8G8B8A8);
+            if (p == null) return null;
+            try
+            {
+                // GL returns the bottom row first.
+                var pixels = new byte[width * height * 4];
+                int stride = width * 4;
+                var src = new ReadOnlySpan<byte>(p, pixels.Length);
+                for (int y = 0; y < height; y++)
+                    src.Slice((height - 1 - y) * stride, stride).CopyTo(pixels.AsSpan(y * stride, stride));
+                return new Engine.Texture2D(width, height, pixels) { Name = "capture" };
+            }
+            finally
+            {
+                Raylib.MemFree(p);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(rt);
+        }
+    }
 
     /// <summary>Draws the scene into the current target (window or render texture) of the given size.</summary>
     public void DrawScene(int width, int height, bool clear, Camera? camera = null)
@@ -305,6 +369,8 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        if (_frameTarget.Id != 0) Raylib.UnloadRenderTexture(_frameTarget);
+        _frameTarget = default;
         if (_loaded)
         {
             Raylib.UnloadShader(_lit);
