@@ -26,6 +26,7 @@ public static class ContentServerApp
         var app = builder.Build();
 
         app.MapGet("/", () => Results.Text($"Tessaro content server: {catalogue.Count} packs\n"));
+        app.MapGet("/health", () => Results.Text("ok\n"));
         app.MapMethods(PackPrefix + "{key}", ["GET", "HEAD"], (string key) =>
             Serve(catalogue, key, p => p.Pack, "application/octet-stream"));
         app.MapMethods(PicturePrefix + "{file}", ["GET", "HEAD"], (string file) =>
