@@ -9,17 +9,12 @@ public sealed partial class InputService : IEngineService
     {
         get
         {
-            var host = EngineHost.Current;
-            if (host == null) return detached ??= new InputService();
-            var service = host.Services.GetService<InputService>();
-            if (service == null)
-            {
-                service = new InputService();
-                host.Services.AddService(service);
-            }
-            return service;
+            if (!EngineHost.HasCurrent) return detached ??= new InputService();
+            return EngineHost.Current.GetOrAddService<InputService>();
         }
     }
+
+    int IEngineService.Order => -100;
 
     void IEngineService.EarlyUpdate() => BeginFrame(Time.FrameCount);
 

@@ -19,15 +19,8 @@ public sealed class PhysicsService : IEngineService
     {
         get
         {
-            var host = EngineHost.Current;
-            if (host == null) return detached ??= new PhysicsService();
-            var service = host.Services.GetService<PhysicsService>();
-            if (service == null)
-            {
-                service = new PhysicsService();
-                host.Services.AddService(service);
-            }
-            return service;
+            if (!EngineHost.HasCurrent) return detached ??= new PhysicsService();
+            return EngineHost.Current.GetOrAddService<PhysicsService>();
         }
     }
 

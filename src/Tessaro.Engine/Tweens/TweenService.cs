@@ -14,15 +14,8 @@ public sealed class TweenService : IEngineService
     {
         get
         {
-            var host = EngineHost.Current;
-            if (host == null) return detached ??= new TweenService();
-            var service = host.Services.GetService<TweenService>();
-            if (service == null)
-            {
-                service = new TweenService();
-                host.Services.AddService(service);
-            }
-            return service;
+            if (!EngineHost.HasCurrent) return detached ??= new TweenService();
+            return EngineHost.Current.GetOrAddService<TweenService>();
         }
     }
 
