@@ -7,6 +7,7 @@ namespace Tessaro.Engine;
 public sealed class HeadlessAudioBackend : IAudioBackend
 {
     readonly List<string> started = [];
+    readonly HashSet<AudioVoice> startedThisFrame = [];
 
     public string Name => "headless";
 
@@ -27,6 +28,8 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         voice.LoopCount = 0;
         voice.State = AudioVoiceState.Playing;
         started.Add(clip.Name);
+        // The frame that starts a voice does not also advance it.
+        startedThisFrame.Add(voice);
     }
 
     public void Stop(AudioVoice voice)
@@ -52,10 +55,14 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 
     public void Update(IReadOnlyList<AudioVoice> voices, float deltaSeconds)
     {
-        if (!(deltaSeconds > 0f)) return;
+        if (!(deltaSeconds > 0f))
+        {
+            startedThisFrame.Clear();
+            return;
+        }
         foreach (var v in voices)
         {
-            if (v.State != AudioVoiceState.Playing || v.Clip is not { } clip) continue;
+            if (v.State != AudioVoiceState.Playing || v.Clip is not { } clip || startedThisFrame.Contains(v)) continue;
             var length = clip.Length;
             var t = v.Position + deltaSeconds * Math.Max(0f, v.Pitch);
             if (t < length)
@@ -75,6 +82,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
                 v.Position = 0f;
             }
         }
+        startedThisFrame.Clear();
     }
 
     public void Release(AudioVoice voice) => voice.State = AudioVoiceState.Stopped;
