@@ -14,6 +14,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     // Clips longer than this stream even when they do not loop.
     const float StreamAbove = 8f;
 
+    static bool reportedNoDevice;
+
     readonly Dictionary<AudioClip, ClipData> clips = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioVoice> live = [];
     bool disposed;
@@ -23,6 +25,26 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     }
 
     public string Name => "raylib";
+
+    /// <summary>
+    /// Puts the host's audio on the sound device. Without one (CI, Xvfb, no sound card) the
+    /// headless backend stays in place, one line is logged and the game runs on silently.
+    /// </summary>
+    public static bool Register(EngineHost host)
+    {
+        var audio = AudioSystem.For(host);
+        if (audio.Backend is RaylibAudioBackend) return true;
+        var backend = TryCreate(line =>
+        {
+            if (reportedNoDevice) return;
+            reportedNoDevice = true;
+            Log.Warning(line);
+        });
+        if (backend == null) return false;
+        audio.SetBackend(backend);
+        Log.Info("Audio: playing through the sound device.");
+        return true;
+    }
 
     /// <summary>Opens the audio device; null (and one log line) when there is none.</summary>
     public static RaylibAudioBackend? TryCreate(Action<string> log)
