@@ -1,0 +1,66 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Tessaro.Content.Pictures;
+
+/// <summary>
+/// Renders SVG icons to RGBA32 pixels (top row first) at load, so the game only ever handles textures.
+/// The picture is fitted into the requested size keeping its aspect ratio and centred.
+/// </summary>
+public static class SvgRasterizer
+{
+    public const int MaxSize = 4096;
+
+    /// <summary>Rasterises SVG text; returns false with a reason on bad input and never throws.</summary>
+    public static bool TryRasterize(string svgText, int width, int height, out byte[] rgba, out string error)
+    {
+        rgba = [];
+        if (width <= 0 || height <= 0 || width > MaxSize || height > MaxSize)
+        {
+            error = $"SVG: bad target size {width}x{height}";
+            return false;
+        }
+        if (string.IsNullOrWhiteSpace(svgText))
+        {
+            error = "SVG: empty document";
+            return false;
+        }
+        try
+        {
+            using var svg = new SKSvg();
+            var picture = svg.FromSvg(svgText);
+            if (picture == null)
+            {
+                error = "SVG: document could not be parsed";
+                return false;
+            }
+            var cull = picture.CullRect;
+            if (cull.Width <= 0 || cull.Height <= 0)
+            {
+                error = "SVG: document has no size";
+                return false;
+            }
+            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            using var bitmap = new SKBitmap(info);
+            using (var canvas = new SKCanvas(bitmap))
+            {
+                canvas.Clear(SKColors.Transparent);
+                float scale = Math.Min(width / cull.Width, height / cull.Height);
+                canvas.Translate((width - cull.Width * scale) * 0.5f, (height - cull.Height * scale) * 0.5f);
+                canvas.Scale(scale);
+                canvas.Translate(-cull.Left, -cull.Top);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            }
+            rgba = bitmap.Bytes;
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error = "SVG: " + e.Message;
+            rgba = [];
+            return false;
+        }
+    }
+}

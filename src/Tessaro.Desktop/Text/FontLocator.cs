@@ -1,0 +1,46 @@
+namespace Tessaro.Desktop.Text;
+
+/// <summary>
+/// Finds the game's TTF/OTF at run time: an explicit path (command line or TESSARO_FONT) wins,
+/// then the M+ 1 family of fonts-mplus, then any M+ file under the usual font folders.
+/// M+ covers Latin and Japanese and loads through Raylib's font loader.
+/// </summary>
+public static class FontLocator
+{
+    public const string EnvironmentVariable = "TESSARO_FONT";
+
+    static readonly string[] Roots = ["/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local/share/fonts")];
+
+    /// <summary>Preferred file names, best first (a bold weight reads well on game buttons).</summary>
+    static readonly string[] Preferred = ["Mplus1-Bold.otf", "Mplus1-SemiBold.otf", "Mplus1-Medium.otf", "Mplus1-Regular.otf", "Mplus2-Bold.otf", "Mplus2-Regular.otf"];
+
+    public static string? Find(string? overridePath = null)
+    {
+        foreach (var candidate in new[] { overridePath, Environment.GetEnvironmentVariable(EnvironmentVariable) })
+        {
+            if (string.IsNullOrWhiteSpace(candidate)) continue;
+            if (File.Exists(candidate)) return Path.GetFullPath(candidate);
+            Console.Error.WriteLine($"[font] '{candidate}' does not exist; looking for M+ instead");
+        }
+        var files = new List<string>();
+        foreach (var root in Roots)
+        {
+            if (!Directory.Exists(root)) continue;
+            try
+            {
+                files.AddRange(Directory.EnumerateFiles(root, "Mplus*.*", SearchOption.AllDirectories)
+                    .Where(f => f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[font] cannot list {root}: {e.Message}");
+            }
+        }
+        foreach (var name in Preferred)
+        {
+            var hit = files.FirstOrDefault(f => string.Equals(Path.GetFileName(f), name, StringComparison.OrdinalIgnoreCase));
+            if (hit != null) return hit;
+        }
+        return files.OrderBy(f => f, StringComparer.Ordinal).FirstOrDefault();
+    }
+}

@@ -1,0 +1,167 @@
+using System.Collections;
+
+namespace Tessaro.Engine;
+
+/// <summary>Runs timed tasks on the main loop: each task advances until it yields something to wait for.</summary>
+public sealed class TaskScheduler
+{
+    readonly EngineHost _host;
+    readonly List<TaskHandle> _tasks = new();
+    TaskHandle[] _snapshot = new TaskHandle[16];
+
+    internal TaskScheduler(EngineHost host) => _host = host;
+
+    public int RunningCount => _tasks.Count;
+
+    /// <summary>Starts a task; its first step runs at once, up to its first yield.</summary>
+    public TaskHandle Start(IEnumerator routine, Component? owner)
+    {
+        var handle = new TaskHandle(owner, routine);
+        _tasks.Add(handle);
+        Advance(handle);
+        return handle;
+    }
+
+    /// <summary>Stops every task that runs on <paramref name="owner"/>.</summary>
+    public void StopAll(Component owner)
+    {
+        foreach (var t in _tasks)
+        {
+            if (ReferenceEquals(t.Owner, owner))
+            {
+                t.Stop();
+            }
+        }
+    }
+
+    /// <summary>Stops every task that runs on any component of <paramref name="obj"/>.</summary>
+    public void StopAll(SceneObject obj)
+    {
+        foreach (var t in _tasks)
+        {
+            if (t.Owner is { } o && ReferenceEquals(o.SceneObject, obj))
+            {
+                t.Stop();
+            }
+        }
+    }
+
+    internal void Tick()
+    {
+        var n = _tasks.Count;
+        if (n == 0)
+        {
+            return;
+        }
+        if (_snapshot.Length < n)
+        {
+            _snapshot = new TaskHandle[Math.Max(n, _snapshot.Length * 2)];
+        }
+        _tasks.CopyTo(_snapshot);
+        var frame = _host.Clock.FrameCount;
+        for (var i = 0; i < n; i++)
+        {
+            var t = _snapshot[i];
+            _snapshot[i] = null!;
+            if (t.IsDone || t.LastStepFrame == frame)
+            {
+                continue;
+            }
+            if (t.Owner is { } owner && (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy))
+            {
+                t.Stop();
+                continue;
+            }
+            if (t.Wait != null && !t.Wait())
+            {
+                continue;
+            }
+            t.Wait = null;
+            Advance(t);
+        }
+        _tasks.RemoveAll(static t => t.IsDone);
+    }
+
+    void Advance(TaskHandle t)
+    {
+        t.LastStepFrame = _host.Clock.FrameCount;
+        while (!t.IsDone && t.Stack.Count > 0)
+        {
+            var top = t.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                t.Finish();
+                if (_host.Options.RethrowExceptions)
+                {
+                    throw;
+                }
+                Log.Exception(e, "timed task failed");
+                return;
+            }
+            if (t.IsDone)
+            {
+                return; // stopped from inside its own step
+            }
+            if (!moved)
+            {
+                t.Stack.Pop();
+                continue;
+            }
+            if (SetWait(t, top.Current))
+            {
+                return;
+            }
+        }
+        if (t.Stack.Count == 0)
+        {
+            t.Finish();
+        }
+    }
+
+    /// <summary>Turns a yielded value into a wait; false when the task should go on at once (a nested routine).</summary>
+    bool SetWait(TaskHandle t, object? yielded)
+    {
+        var clock = _host.Clock;
+        switch (yielded)
+        {
+            case null:
+                t.Wait = null; // next frame
+                return true;
+            case WaitForSeconds w:
+            {
+                var until = clock.GameTime + w.Seconds;
+                t.Wait = () => clock.GameTime >= until - 1e-9;
+                return true;
+            }
+            case WaitForSecondsRealtime w:
+            {
+                var until = clock.RealTime + w.Seconds;
+                t.Wait = () => clock.RealTime >= until - 1e-9;
+                return true;
+            }
+            case WaitUntil w:
+                t.Wait = w.Condition;
+                return true;
+            case WaitWhile w:
+                t.Wait = () => !w.Condition();
+                return true;
+            case IEnumerator nested:
+                t.Stack.Push(nested);
+                return false;
+            case IAsyncOperation op:
+                t.Wait = () => op.IsDone;
+                return true;
+            case Task task:
+                t.Wait = () => task.IsCompleted;
+                return true;
+            default:
+                t.Wait = null; // anything else waits one frame
+                return true;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tessaro.Engine;
+
+public enum Space
+{
+    World,
+    Self,
+}

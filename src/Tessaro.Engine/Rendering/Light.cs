@@ -1,0 +1,38 @@
+namespace Tessaro.Engine;
+
+public enum LightType
+{
+    Directional,
+    Point,
+}
+
+/// <summary>A light; the renderer uses the first directional light, shining along the object's forward axis.</summary>
+public sealed class Light : Component
+{
+    static readonly List<Light> All = new();
+
+    public LightType Type { get; set; } = LightType.Directional;
+
+    public Rgba Color { get; set; } = Rgba.White;
+
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>The enabled lights of the current host.</summary>
+    public static List<Light> Active()
+    {
+        var host = EngineHost.Current;
+        var list = new List<Light>();
+        foreach (var l in All)
+        {
+            if (l.IsActiveAndEnabled && ReferenceEquals(l.SceneObject.HostOrNull, host))
+            {
+                list.Add(l);
+            }
+        }
+        return list;
+    }
+
+    protected override void OnEnable() => All.Add(this);
+
+    protected override void OnDisable() => All.Remove(this);
+}

@@ -1,0 +1,7 @@
+namespace Tessaro.Engine;
+
+/// <summary>Scene-wide lighting values.</summary>
+public static class RenderSettings
+{
+    public static Rgba AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f, 1f);
+}
