@@ -4,13 +4,18 @@ namespace Tessaro.Game;
 public class GameDataMgr
 {
     public GameMgr gameMgr;
-
-    // The data services join here as they land, created in this order by the constructor:
-    // dataModel3D (DataModel3D), dataCategory (DataCategory, subscribes to the event bus),
-    // dataDailyReward (DailyRewardMgr, loads its stored data), dataShop (DataShop, loads its table).
+    public DataModel3D dataModel3D;
+    public DataCategory dataCategory;
+    public DailyRewardMgr dataDailyReward;
+    public DataShop dataShop;
 
     public GameDataMgr(GameMgr gameMgr)
     {
         this.gameMgr = gameMgr;
+        dataModel3D = new DataModel3D(gameMgr, this);
+        // Subscribes its model-change handler, so the event bus must exist already.
+        dataCategory = new DataCategory(gameMgr, this);
+        dataDailyReward = new DailyRewardMgr(gameMgr, this);
+        dataShop = new DataShop(gameMgr, this);
     }
 }

@@ -27,12 +27,12 @@ public class GameMgr : Component
     public GameEvents gameEvents = null!;
     public XMLMgr xmlMgr = null!;
     // tutorialMgr (TutorialMgr) joins here with the tutorial.
-    // serverMgr (ServerMgr) joins here with the content client.
+    public ServerMgr serverMgr = null!;
     public GameDataMgr gameDataMgr = null!;
     public UIMgr uiMgr = null!;
     // ultilEffect (UltilEffect) joins here with the effects.
     public PrefabsMgr prefabMgr = null!;
-    // localizeMgr (LocalizeMgr) joins here with the localisation table.
+    public LocalizeMgr localizeMgr = null!;
     public SpriteMgr spriteMgr = null!;
     public MaterialMgr materialMgr = null!;
     public LayermaskMgr layermaskMgr = null!;
@@ -77,7 +77,7 @@ public class GameMgr : Component
         // Later constructors rely on earlier ones; the order is fixed.
         generalVariables = new GeneralVariables(this);
         // popupMgr = new PopupMgr(this): finds the canvases, shows the first-loading cover.
-        // localizeMgr = new LocalizeMgr(this): loads the localisation table.
+        localizeMgr = new LocalizeMgr(this);
         // audioMgr = new AudioMgr(this): loads its mixer and sound sources.
         prefabMgr = new PrefabsMgr(this);
         prefsMgr = new PrefsMgr(this);
@@ -86,7 +86,7 @@ public class GameMgr : Component
         xmlMgr = new XMLMgr(this);
         // adsMgr = new AdsMgr(this).
         // tutorialMgr = new TutorialMgr(this): reads the preferences to decide whether the tutorial runs.
-        // serverMgr = new ServerMgr(this).
+        serverMgr = new ServerMgr(this);
         gameDataMgr = new GameDataMgr(this);
         uiMgr = new UIMgr(this);
         // ultilEffect = new UltilEffect(this).
@@ -98,7 +98,7 @@ public class GameMgr : Component
         generalVariables.InitVariable();
         Setresolution(1.0f);
         StartCoroutine(ieInitAds());
-        // gameDataMgr.dataCategory.LoadData() joins here with the catalogue.
+        gameDataMgr.dataCategory.LoadData();
 
         _totalLoadAsync = 1;
         prefabMgr.LoadPrefabAsync(() => ReportLoadAsyncDone = ReportLoadAsyncDone - 1);

@@ -50,6 +50,7 @@ public class GeneralVariables
     /// <summary>Values that need the localisation table; runs after it exists.</summary>
     public void InitVariable()
     {
-        // TEXT_VIDEO_NOT_AVAILABLE := localizeMgr.GetLocalizeString("video_ads_error") joins with the localisation table.
+        // Read before the stored language is applied, so it stays in English for the run.
+        TEXT_VIDEO_NOT_AVAILABLE = LocalizeMgr.GetLocalizeString("video_ads_error", LanguageId.English);
     }
 }
