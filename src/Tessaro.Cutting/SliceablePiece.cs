@@ -31,6 +31,15 @@ public sealed class SliceablePiece : Component
     private readonly SliceOptions options = new();
     private readonly SliceResult result = new();
 
+    // The last refused offer: the puzzle offers a refused plane again and again, and the same plane on the
+    // same unchanged mesh and pose gives the same answer, so it is answered without cutting again.
+    private Mesh? lastMesh;
+    private int lastVersion;
+    private Mat4 lastPose;
+    private Plane lastPlane;
+    private SliceRefusal lastWhy;
+    private float lastSmallest;
+
     /// <summary>Slices unless either side's bounds volume is below <paramref name="minSize"/>.</summary>
     public bool Slice(Plane plane, float minSize) => SliceCore(plane, minSize, true);
 
@@ -64,6 +73,14 @@ public sealed class SliceablePiece : Component
         }
         if (above == 0 || above == 8) return Refuse(SliceRefusal.BoundsMissed);
 
+        bool same = ReferenceEquals(lastMesh, mesh) && lastVersion == mesh.Version && lastPose == l2w &&
+                    lastPlane.Normal == plane.Normal && lastPlane.Distance == plane.Distance;
+        if (same)
+        {
+            if (lastWhy != SliceRefusal.TooSmall) return Refuse(lastWhy);
+            if (checkSize && lastSmallest < minSize) return Refuse(SliceRefusal.TooSmall);
+        }
+
         // Cut in the mesh's own space: the plane is brought in, not every vertex out.
         var world = new SlicePlane(plane.Normal, -plane.Distance);
         var local = world.ToLocal(l2w);
@@ -71,19 +88,22 @@ public sealed class SliceablePiece : Component
         options.KeepSources = MeshPieces.NeedsSources(mesh);
         options.CapUvU = null;
         options.CapUvV = null;
+        options.MinSideBoundsVolume = checkSize ? minSize : float.NegativeInfinity;
         MeshPieces.Slicer.Slice(MeshPieces.Source(mesh), local, options, result);
         if (result.Status == SliceStatus.BadInput)
         {
             Log.Warning($"slice of '{SceneObject.Name}' refused: {result.Error}");
-            return Refuse(SliceRefusal.BadMesh);
+            return Remember(mesh, l2w, plane, SliceRefusal.BadMesh, 0f);
         }
-        if (!result.IsCut) return Refuse(SliceRefusal.NotCut);
+        if (result.Status == SliceStatus.TooSmall)
+            return Remember(mesh, l2w, plane, SliceRefusal.TooSmall, MathF.Min(result.PositiveBoundsVolume, result.NegativeBoundsVolume));
+        if (!result.IsCut) return Remember(mesh, l2w, plane, SliceRefusal.NotCut, 0f);
         if (result.OpenChainsClosed > 0 || result.OpenChainsDropped > 0)
             Log.Warning($"slice of '{SceneObject.Name}': the mesh is open; {result.OpenChainsClosed} open cut line(s) closed straight, {result.OpenChainsDropped} dropped");
 
         var negative = result.Negative[0];
         var positive = result.Positive[0];
-        if (checkSize && (negative.BoundsVolume < minSize || positive.BoundsVolume < minSize)) return Refuse(SliceRefusal.TooSmall);
+        lastMesh = null;
 
         // Cap triangles go to the section material's sub-mesh: the last one if this piece already has it
         // (a piece of an earlier slice), else a new one.
@@ -142,6 +162,17 @@ public sealed class SliceablePiece : Component
         wrapper.Transform.Position = piece.Transform.TransformPoint(mesh.Bounds.Center);
         piece.Transform.SetParent(wrapper.Transform, true);
         return wrapper;
+    }
+
+    private bool Remember(Mesh mesh, Mat4 pose, Plane plane, SliceRefusal why, float smallest)
+    {
+        lastMesh = mesh;
+        lastVersion = mesh.Version;
+        lastPose = pose;
+        lastPlane = plane;
+        lastWhy = why;
+        lastSmallest = smallest;
+        return Refuse(why);
     }
 
     private bool Refuse(SliceRefusal why)
