@@ -15,7 +15,10 @@ public sealed class CapTriangulator
     private int[] nprev = new int[64];
     private int[] nnext = new int[64];
     private bool[] nsteiner = new bool[64];
+    private bool[] nremoved = new bool[64];
     private int nodeCount;
+    // Nodes that may lie inside an ear: only reflex or flat corners can (a convex corner never becomes reflex by clipping).
+    private readonly GrowBuffer<int> reflex = new(64);
 
     private double[] px = [];
     private double[] py = [];
@@ -185,12 +188,14 @@ public sealed class CapTriangulator
             Array.Resize(ref nprev, size);
             Array.Resize(ref nnext, size);
             Array.Resize(ref nsteiner, size);
+            Array.Resize(ref nremoved, size);
         }
         int p = nodeCount++;
         nx[p] = px[i];
         ny[p] = py[i];
         ni[p] = i;
         nsteiner[p] = false;
+        nremoved[p] = false;
         nprev[p] = p;
         nnext[p] = p;
         return p;
@@ -211,6 +216,7 @@ public sealed class CapTriangulator
 
     private void RemoveNode(int p)
     {
+        nremoved[p] = true;
         nprev[nnext[p]] = nprev[p];
         nnext[nprev[p]] = nnext[p];
     }
@@ -282,6 +288,7 @@ public sealed class CapTriangulator
     private void EarcutLinked(int ear, int pass)
     {
         if (ear < 0) return;
+        CollectReflex(ear);
         int stop = ear;
         int guard = 0;
         while (nprev[ear] != nnext[ear])
@@ -333,6 +340,77 @@ public sealed class CapTriangulator
         }
     }
 
+    // A uniform grid over the reflex nodes once there are many (rings with bridged holes): ear tests then
+    // look only at the cells under the ear instead of every reflex node.
+    private int gridSize;
+    private double gridMinX, gridMinY, gridInvX, gridInvY;
+    private int[] gridStart = [];
+    private int[] gridItems = [];
+
+    private void CollectReflex(int start)
+    {
+        reflex.Clear();
+        int p = start;
+        double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
+        do
+        {
+            if (Area(nprev[p], p, nnext[p]) >= 0)
+            {
+                reflex.Add(p);
+                if (nx[p] < minX) minX = nx[p];
+                if (nx[p] > maxX) maxX = nx[p];
+                if (ny[p] < minY) minY = ny[p];
+                if (ny[p] > maxY) maxY = ny[p];
+            }
+            p = nnext[p];
+        } while (p != start);
+        gridSize = 0;
+        int r = reflex.Count;
+        if (r < 48) return;
+        int g = Math.Clamp((int)Math.Sqrt(r / 2.0), 2, 256);
+        gridSize = g;
+        gridMinX = minX;
+        gridMinY = minY;
+        gridInvX = maxX > minX ? g / (maxX - minX) * 0.999999 : 0;
+        gridInvY = maxY > minY ? g / (maxY - minY) * 0.999999 : 0;
+        int cells = g * g;
+        if (gridStart.Length < cells + 1) gridStart = new int[cells + 1];
+        if (gridItems.Length < r) gridItems = new int[Math.Max(r, gridItems.Length * 2)];
+        Array.Clear(gridStart, 0, cells + 1);
+        var items = reflex.Items;
+        for (int k = 0; k < r; k++) gridStart[Cell(items[k]) + 1]++;
+        for (int c = 0; c < cells; c++) gridStart[c + 1] += gridStart[c];
+        Span<int> fill = cells <= 4096 ? stackalloc int[cells] : new int[cells];
+        for (int c = 0; c < cells; c++) fill[c] = gridStart[c];
+        for (int k = 0; k < r; k++) gridItems[fill[Cell(items[k])]++] = items[k];
+    }
+
+    private int Cell(int p) => CellX(nx[p]) + CellY(ny[p]) * gridSize;
+    private int CellX(double x) => Math.Clamp((int)((x - gridMinX) * gridInvX), 0, gridSize - 1);
+    private int CellY(double y) => Math.Clamp((int)((y - gridMinY) * gridInvY), 0, gridSize - 1);
+
+    private bool IsEarGrid(int a, int b, int c, double x0, double y0, double x1, double y1)
+    {
+        double ax = nx[a], bx = nx[b], cx = nx[c], ay = ny[a], by = ny[b], cy = ny[c];
+        int cx0 = CellX(x0), cx1 = CellX(x1), cy0 = CellY(y0), cy1 = CellY(y1);
+        for (int gy = cy0; gy <= cy1; gy++)
+            for (int gx = cx0; gx <= cx1; gx++)
+            {
+                int cell = gx + gy * gridSize;
+                for (int k = gridStart[cell]; k < gridStart[cell + 1]; k++)
+                {
+                    int p = gridItems[k];
+                    if (nremoved[p] || p == a || p == b || p == c) continue;
+                    double qx = nx[p], qy = ny[p];
+                    if (qx >= x0 && qx <= x1 && qy >= y0 && qy <= y1 &&
+                        !(ax == qx && ay == qy) &&
+                        PointInTriangle(ax, ay, bx, by, cx, cy, qx, qy) &&
+                        Area(nprev[p], p, nnext[p]) >= 0) return false;
+                }
+            }
+        return true;
+    }
+
     private bool IsEar(int ear)
     {
         int a = nprev[ear], b = ear, c = nnext[ear];
@@ -340,15 +418,24 @@ public sealed class CapTriangulator
         double ax = nx[a], bx = nx[b], cx = nx[c], ay = ny[a], by = ny[b], cy = ny[c];
         double x0 = Math.Min(ax, Math.Min(bx, cx)), y0 = Math.Min(ay, Math.Min(by, cy));
         double x1 = Math.Max(ax, Math.Max(bx, cx)), y1 = Math.Max(ay, Math.Max(by, cy));
-        int p = nnext[c];
-        while (p != a)
+        if (gridSize > 0) return IsEarGrid(a, b, c, x0, y0, x1, y1);
+        var items = reflex.Items;
+        for (int k = 0; k < reflex.Count; k++)
         {
+            int p = items[k];
+            if (nremoved[p])
+            {
+                // Drop clipped nodes from the list as we meet them.
+                items[k] = items[--reflex.Count];
+                k--;
+                continue;
+            }
+            if (p == a || p == b || p == c) continue;
             double qx = nx[p], qy = ny[p];
             if (qx >= x0 && qx <= x1 && qy >= y0 && qy <= y1 &&
                 !(ax == qx && ay == qy) &&
                 PointInTriangle(ax, ay, bx, by, cx, cy, qx, qy) &&
                 Area(nprev[p], p, nnext[p]) >= 0) return false;
-            p = nnext[p];
         }
         return true;
     }

@@ -88,6 +88,8 @@ public sealed class MeshSlicer
         public readonly GrowBuffer<int> Tris = new(4096);
         public readonly GrowBuffer<int> SubStart = new(4);
         public int SurfaceTriEnd;
+        public int PrefixCount;   // locals [0, PrefixCount) are this side's own vertices, in input order
+        public int CapLocalStart = -1;
         public readonly GrowBuffer<int> CutLocal = new(256);
         public bool HasStrict;
         // Piece grouping
@@ -101,7 +103,6 @@ public sealed class MeshSlicer
         public void Reset(int vertexCount)
         {
             if (Remap.Length < vertexCount) Remap = new int[Math.Max(vertexCount, Remap.Length * 2)];
-            Remap.AsSpan(0, vertexCount).Fill(-1);
             Kind.Clear();
             Src.Clear();
             Node.Clear();
@@ -114,6 +115,8 @@ public sealed class MeshSlicer
             HasStrict = false;
             PieceCount = 0;
             SurfaceTriEnd = 0;
+            PrefixCount = 0;
+            CapLocalStart = -1;
         }
     }
 
@@ -166,6 +169,10 @@ public sealed class MeshSlicer
 
     private Vec3[] positions = [];
     private int vertexCount;
+    private bool fullWeld;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int WeldOf(int v) => fullWeld ? weld[v] : welder.Lazy(v);
     private SlicePlane plane;
     private Vec3 basisU, basisV;
 
@@ -206,10 +213,22 @@ public sealed class MeshSlicer
             result.Error = "mesh has non-finite positions";
             return;
         }
-        welder.Weld(positions, weld.AsSpan(0, n));
+        // Grouping pieces needs the topology of every vertex; a two-piece split needs it only where the
+        // plane crosses, so there the weld is done lazily for the crossed triangles' corners.
+        fullWeld = options.SplitConnectedPieces;
+        if (fullWeld)
+        {
+            if (!WeldCache.TryGet(positions, weld))
+                welder.Weld(positions, weld.AsSpan(0, n));
+        }
+        else
+        {
+            welder.BeginLazy(positions);
+        }
 
         neg.Reset(n);
         pos.Reset(n);
+        AssignSides();
         cutA.Clear(); cutB.Clear(); cutT.Clear(); cutPos.Clear(); cutNode.Clear(); cutNextSame.Clear();
         edgeFirstCut.Clear();
         segFromNode.Clear(); segToNode.Clear(); segFromSrc.Clear(); segToSrc.Clear();
@@ -356,6 +375,73 @@ public sealed class MeshSlicer
         return true;
     }
 
+    /// <summary>
+    /// Gives every vertex its index on its own side up front (input order), so uncut triangles are a plain
+    /// lookup; vertices on the plane are also reached lazily from the negative side.
+    /// </summary>
+    private void AssignSides()
+    {
+        int n = vertexCount;
+        var s = sideOf;
+        var rp = pos.Remap;
+        var rn = neg.Remap;
+        int np = 0, nn = 0;
+        bool strictPos = false;
+        var d = dist;
+        for (int v = 0; v < n; v++)
+        {
+            if (s[v] != 0)
+            {
+                rp[v] = np++;
+                rn[v] = -1;
+                strictPos |= d[v] != 0f;
+            }
+            else
+            {
+                rn[v] = nn++;
+                rp[v] = -1;
+            }
+        }
+        Prefix(pos, np, 1);
+        Prefix(neg, nn, 0);
+        pos.HasStrict = strictPos && np > 0;
+        neg.HasStrict = nn > 0;
+        pos.HasStrict &= true;
+    }
+
+    private void Prefix(Side side, int count, byte which)
+    {
+        side.Kind.Resize(count);
+        side.Src.Resize(count);
+        side.Node.Resize(count);
+        side.Kind.Items.AsSpan(0, count).Clear();
+        var src = side.Src.Items;
+        var node = side.Node.Items;
+        var s = sideOf;
+        var w = weld;
+        int k = 0;
+        if (fullWeld)
+        {
+            for (int v = 0; v < vertexCount; v++)
+            {
+                if (s[v] != which) continue;
+                src[k] = v;
+                node[k] = w[v];
+                k++;
+            }
+        }
+        else
+        {
+            // Nodes of these vertices are not needed without grouping; they are filled lazily where used.
+            for (int v = 0; v < vertexCount; v++)
+            {
+                if (s[v] != which) continue;
+                src[k++] = v;
+            }
+        }
+        side.PrefixCount = count;
+    }
+
     /// <summary>Returns the number of crossed triangles, or -1 on a bad index.</summary>
     private int ProcessTriangles(int[] tris)
     {
@@ -374,9 +460,10 @@ public sealed class MeshSlicer
                 tb.EnsureCapacity(tb.Count + 3);
                 int[] items = tb.Items;
                 int c = tb.Count;
-                items[c] = LocalOriginal(pos, i0);
-                items[c + 1] = LocalOriginal(pos, i1);
-                items[c + 2] = LocalOriginal(pos, i2);
+                var r = pos.Remap;
+                items[c] = r[i0];
+                items[c + 1] = r[i1];
+                items[c + 2] = r[i2];
                 tb.Count = c + 3;
             }
             else if (m == 0)
@@ -385,9 +472,10 @@ public sealed class MeshSlicer
                 tb.EnsureCapacity(tb.Count + 3);
                 int[] items = tb.Items;
                 int c = tb.Count;
-                items[c] = LocalOriginal(neg, i0);
-                items[c + 1] = LocalOriginal(neg, i1);
-                items[c + 2] = LocalOriginal(neg, i2);
+                var r = neg.Remap;
+                items[c] = r[i0];
+                items[c + 1] = r[i1];
+                items[c + 2] = r[i2];
                 tb.Count = c + 3;
             }
             else
@@ -408,8 +496,7 @@ public sealed class MeshSlicer
         side.Remap[v] = r;
         side.Kind.Add(KindOriginal);
         side.Src.Add(v);
-        side.Node.Add(weld[v]);
-        if (dist[v] != 0f) side.HasStrict = true;
+        side.Node.Add(WeldOf(v));
         return r;
     }
 
@@ -436,10 +523,10 @@ public sealed class MeshSlicer
         int p = sideOf[a] == 1 ? a : b;
         if (dist[p] == 0f)
         {
-            node = weld[p];
+            node = WeldOf(p);
             return p;
         }
-        int wa = weld[a], wb = weld[b];
+        int wa = WeldOf(a), wb = WeldOf(b);
         int lo = wa < wb ? wa : wb, hi = wa < wb ? wb : wa;
         int e = edgeMap.GetOrAdd(PairMap.Key(lo, hi), edgeFirstCut.Count, out bool added);
         if (added) edgeFirstCut.Add(-1);
@@ -471,7 +558,7 @@ public sealed class MeshSlicer
         Span<int> corner = [i0, i1, i2];
         Span<int> cutSrc = stackalloc int[3];
         Span<int> cutNd = stackalloc int[3];
-        Span<int> cornerNode = [weld[i0], weld[i1], weld[i2]];
+        Span<int> cornerNode = [WeldOf(i0), WeldOf(i1), WeldOf(i2)];
         int s0 = m & 1, s1 = (m >> 1) & 1, s2 = (m >> 2) & 1;
         if (s0 != s1) cutSrc[0] = CutEdge(i0, i1, out cutNd[0]);
         if (s1 != s2) cutSrc[1] = CutEdge(i1, i2, out cutNd[1]);
@@ -862,6 +949,7 @@ public sealed class MeshSlicer
     private void AppendCap(Side side, bool keepWinding, int piece)
     {
         int baseLocal = side.Kind.Count;
+        if (side.CapLocalStart < 0) side.CapLocalStart = baseLocal;
         for (int i = 0; i < capPointSrc.Count; i++)
         {
             side.Kind.Add(KindCap);
@@ -891,23 +979,17 @@ public sealed class MeshSlicer
     private SlicedPiece EmitWhole(Side side, int sign, SliceSource source, SliceOptions options, int subCount)
     {
         var piece = NewPiece(sign, side.Kind.Count, source, options);
-        int surfaceLocals = 0;
         // Cap vertices were appended after every surface vertex.
-        for (int l = 0; l < side.Kind.Count; l++)
-        {
-            if (side.Kind.Items[l] == KindCap) break;
-            surfaceLocals++;
-        }
-        piece.CapVertexStart = surfaceLocals;
+        piece.CapVertexStart = side.CapLocalStart >= 0 ? side.CapLocalStart : side.Kind.Count;
         FillVertices(side, piece, source, options, null, side.Kind.Count);
         piece.SubMeshes = new int[subCount][];
         for (int s = 0; s < subCount; s++)
         {
             int a = side.SubStart.Items[s];
             int b = s + 1 < subCount ? side.SubStart.Items[s + 1] : side.SurfaceTriEnd;
-            piece.SubMeshes[s] = side.Tris.Items.AsSpan(a, b - a).ToArray();
+            piece.SubMeshes[s] = Copy(side.Tris.Items.AsSpan(a, b - a));
         }
-        piece.Cap = side.Tris.Items.AsSpan(side.SurfaceTriEnd, side.Tris.Count - side.SurfaceTriEnd).ToArray();
+        piece.Cap = Copy(side.Tris.Items.AsSpan(side.SurfaceTriEnd, side.Tris.Count - side.SurfaceTriEnd));
         return piece;
     }
 
@@ -991,12 +1073,21 @@ public sealed class MeshSlicer
 
     private static SlicedPiece NewPiece(int sign, int count, SliceSource source, SliceOptions options)
     {
-        var p = new SlicedPiece { Side = sign, Positions = new Vec3[count] };
-        if (source.Normals != null) p.Normals = new Vec3[count];
-        if (source.Uvs != null) p.Uvs = new Vec2[count];
-        if (source.Tangents != null) p.Tangents = new Vec4[count];
+        // Every slot is written by FillVertices, so skip zeroing the (often large) arrays.
+        var p = new SlicedPiece { Side = sign, Positions = GC.AllocateUninitializedArray<Vec3>(count) };
+        if (source.Normals != null) p.Normals = GC.AllocateUninitializedArray<Vec3>(count);
+        if (source.Uvs != null) p.Uvs = GC.AllocateUninitializedArray<Vec2>(count);
+        if (source.Tangents != null) p.Tangents = GC.AllocateUninitializedArray<Vec4>(count);
         if (options.KeepSources) p.Sources = new VertexSource[count];
         return p;
+    }
+
+    private static int[] Copy(ReadOnlySpan<int> span)
+    {
+        if (span.Length == 0) return [];
+        var a = GC.AllocateUninitializedArray<int>(span.Length);
+        span.CopyTo(a);
+        return a;
     }
 
     /// <summary>Writes positions and attributes of output vertices; <paramref name="order"/> maps output index to local id (null = identity).</summary>
@@ -1023,7 +1114,26 @@ public sealed class MeshSlicer
         var cb = cutB.Items;
         var ct = cutT.Items;
         var cp = cutPos.Items;
-        for (int j = 0; j < count; j++)
+        int start = 0;
+        if (order == null)
+        {
+            // The side's own vertices, in input order: a straight gather.
+            int pre = Math.Min(side.PrefixCount, count);
+            for (int j = 0; j < pre; j++)
+            {
+                int s = src[j];
+                Vec3 p = P[s];
+                outP[j] = p;
+                min = Vec3.Min(min, p);
+                max = Vec3.Max(max, p);
+            }
+            if (outN != null) for (int j = 0; j < pre; j++) outN[j] = N![src[j]];
+            if (outU != null) for (int j = 0; j < pre; j++) outU[j] = U![src[j]];
+            if (outT != null) for (int j = 0; j < pre; j++) outT[j] = T![src[j]];
+            if (outS != null) for (int j = 0; j < pre; j++) outS[j] = new VertexSource(src[j], src[j], 0f, false);
+            start = pre;
+        }
+        for (int j = start; j < count; j++)
         {
             int l = order == null ? j : order.Items[j];
             int s = src[l];
@@ -1077,5 +1187,48 @@ public sealed class MeshSlicer
         }
         piece.BoundsMin = min;
         piece.BoundsMax = max;
+        if (fullWeld) RecordWeld(side, piece.Positions, order, count);
     }
+
+    /// <summary>
+    /// The output's own weld (first output vertex of each topology node), kept for the positions array so
+    /// that cutting the piece again skips the position hash.
+    /// </summary>
+    private void RecordWeld(Side side, Vec3[] outPositions, GrowBuffer<int>? order, int count)
+    {
+        int nodes = vertexCount + edgeFirstCut.Count;
+        if (nodeFirst.Length < nodes)
+        {
+            nodeFirst = new int[Math.Max(nodes, nodeFirst.Length * 2)];
+            nodeStamp = new int[nodeFirst.Length];
+            nodeGen = 0;
+        }
+        if (++nodeGen == int.MaxValue)
+        {
+            Array.Clear(nodeStamp);
+            nodeGen = 1;
+        }
+        var w = GC.AllocateUninitializedArray<int>(count);
+        var node = side.Node.Items;
+        int gen = nodeGen;
+        for (int j = 0; j < count; j++)
+        {
+            int nd = node[order == null ? j : order.Items[j]];
+            if (nodeStamp[nd] != gen)
+            {
+                nodeStamp[nd] = gen;
+                nodeFirst[nd] = j;
+                w[j] = j;
+            }
+            else
+            {
+                w[j] = nodeFirst[nd];
+            }
+        }
+        WeldCache.Store(outPositions, w);
+    }
+
+    private int[] nodeFirst = [];
+    private int[] nodeStamp = [];
+    private int nodeGen;
 }

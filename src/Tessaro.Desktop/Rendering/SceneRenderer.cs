@@ -47,6 +47,8 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
     public interface ILayer
     {
         float Depth { get; }
+        /// <summary>Among layers at the same depth, higher orders draw later (on top).</summary>
+        int Order { get; }
         void Draw(SceneRenderer renderer);
     }
 
@@ -271,11 +273,16 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         foreach (var item in _opaque) DrawItemNow(item, transparentPass: false);
 
-        // Transparent meshes and canvases, back to front (larger camera z is farther away).
+        // Transparent meshes and canvases (larger camera z is farther away).
         var sorted = new List<(float depth, int order, object what)>(_transparent.Count + _layers.Count);
         for (int i = 0; i < _transparent.Count; i++) sorted.Add((_transparent[i].Depth, _transparent[i].Renderer.SortingOrder, _transparent[i]));
-        for (int i = 0; i < _layers.Count; i++) sorted.Add((_layers[i].Depth, 0, _layers[i]));
-        sorted.Sort((a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order));
+        for (int i = 0; i < _layers.Count; i++) sorted.Add((_layers[i].Depth, _layers[i].Order, _layers[i]));
+        // Sorting order first (as the engine's canvases and renderers promise), then farthest first;
+        // stable, so equal keys keep scene order.
+        var keyed = sorted.Select((e, i) => (e, i)).ToList();
+        keyed.Sort((x, y) => x.e.order != y.e.order ? x.e.order.CompareTo(y.e.order) : x.e.depth != y.e.depth ? y.e.depth.CompareTo(x.e.depth) : x.i.CompareTo(y.i));
+        sorted.Clear();
+        foreach (var (e, _) in keyed) sorted.Add(e);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -296,7 +303,12 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
             }
         }
         Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        AfterScene?.Invoke(this);
     }
+
+    /// <summary>Drawn after the scene with depth testing off (overlay canvases).</summary>
+    public Action<SceneRenderer>? AfterScene { get; set; }
 
     void DrawItemNow(DrawItem item, bool transparentPass)
     {
