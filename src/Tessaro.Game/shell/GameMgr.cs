@@ -71,6 +71,8 @@ public class GameMgr : Component
     {
         instance = this;
         SceneObject.MarkPersistent();
+        // The start scene normally sets it; otherwise take the scene's main camera.
+        mainCamera ??= Camera.Main;
 
         // Later constructors rely on earlier ones; the order is fixed.
         generalVariables = new GeneralVariables(this);
