@@ -163,7 +163,7 @@ internal static class ArchitectModels
             y += h[t];
         }
         b.Add(top, Shapes.Cylinder(0.02f, 0.3f, 8).Move(0f, y + 0.15f, 0f), 0xCFD8DC);
-        b.Add(top, Shapes.Sphere(0.035f, 10, 6).Move(0f, y + 0.32f, 0f), 0xF44336);
+        b.Add(top, Shapes.Sphere(0.035f, 10, 6).Move(0f, y + 0.34f, 0f), 0xF44336);
         return b.Build();
     }
 

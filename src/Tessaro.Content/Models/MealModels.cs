@@ -133,7 +133,7 @@ internal static class MealModels
         int white = b.Material("white", 0xFFFFFF);
         int yolk = b.Material("yolk", 0xFFB300);
         b.Add(pan, Shapes.Lathe([new(0f, -0.1f), new(0.62f, -0.1f), new(0.7f, -0.06f), new(0.74f, 0.06f), new(0.71f, 0.07f), new(0.64f, -0.03f), new(0f, -0.03f)], 48).Smooth(40f));
-        b.Add(pan, Shapes.RoundedBox(0.8f, 0.06f, 0.12f, 0.025f, 2, 1).Move(1.08f, 0.0f, 0f));
+        b.Add(pan, Shapes.RoundedBox(0.8f, 0.06f, 0.12f, 0.025f, 2, 1).Move(1.16f, 0.0f, 0f));
         b.Add(white, Shapes.Lathe([new(0f, -0.03f), new(0.48f, -0.03f), new(0.5f, 0.0f), new(0.45f, 0.02f), new(0f, 0.03f)], 48,
             (a, j) => 1f + 0.12f * MathF.Sin(3f * a) + 0.06f * MathF.Sin(5f * a + 1f)).Smooth(60f).Move(-0.03f, 0.0f, 0f));
         b.Add(yolk, Shapes.Lathe(Geo.Spline([new(0f, 0f), new(0.18f, 0f), new(0.18f, 0.05f), new(0.12f, 0.11f), new(0f, 0.13f)], 3), 28).Smooth(70f).Move(0.05f, 0.02f, 0.05f));

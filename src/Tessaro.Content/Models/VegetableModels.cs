@@ -47,10 +47,11 @@ internal static class VegetableModels
         Vec3 Path(float t) => new(0.25f * MathF.Sin(t * 2.6f - 0.3f), 0.6f - 1.25f * t, 0f);
         float R(float t) => (0.13f + 0.2f * Geo.Smooth(t * 1.3f)) * Geo.Bump(t * 0.5f + (t > 0.5f ? 0f : 0f), 0.35f) * Geo.Bump(0.5f + t * 0.5f, 0.5f) * 1.2f + 0.0f;
         b.Add(skin, Shapes.Tube(Path, t => R(t), 36, 22).Smooth(75f));
-        var top = Path(0.04f);
-        b.Add(cap, Shapes.Lathe([new(0f, -0.02f), new(0.14f, -0.06f), new(0.2f, -0.12f), new(0.17f, -0.02f), new(0.09f, 0.05f), new(0f, 0.07f)], 20,
-            (a, j) => j == 2 ? 1f + 0.3f * MathF.Cos(5f * a) : 1f).Smooth(50f).Move(top + new Vec3(0f, 0.0f, 0f)));
-        b.Add(cap, Parts.Stalk(0.04f, top + new Vec3(0f, 0.02f, 0f), top + new Vec3(-0.02f, 0.14f, 0f), top + new Vec3(-0.08f, 0.22f, 0f)));
+        // The cap sits just above the top of the fruit.
+        var top = Path(0f) + new Vec3(0f, 0.006f, 0f);
+        b.Add(cap, Shapes.Lathe([new(0f, 0f), new(0.1f, 0f), new(0.15f, 0.01f), new(0.1f, 0.05f), new(0f, 0.07f)], 20,
+            (a, j) => j == 2 ? 1f + 0.3f * MathF.Cos(5f * a) : 1f).Smooth(50f).Move(top));
+        b.Add(cap, Parts.Stalk(0.04f, top + new Vec3(0f, 0.085f, 0f), top + new Vec3(-0.02f, 0.16f, 0f), top + new Vec3(-0.08f, 0.24f, 0f)));
         return b.Build();
     }
 
