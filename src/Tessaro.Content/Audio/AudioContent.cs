@@ -18,6 +18,8 @@ public static class AudioContent
     public const string SfxParameter = "SFXVolume";
 
     static readonly AudioContentEntry[] All = Build();
+    static readonly Dictionary<string, Lazy<Task<AudioClip>>> Rendered = new(StringComparer.Ordinal);
+    static readonly object Gate = new();
 
     /// <summary>Every generated sound, in the order the audio service lists its paths.</summary>
     public static IReadOnlyList<AudioContentEntry> Entries => All;
@@ -53,6 +55,61 @@ public static class AudioContent
         mixer.ExposeVolume(MusicParameter, music);
         mixer.ExposeVolume(SfxParameter, sfx);
         return mixer;
+    }
+
+    /// <summary>
+    /// Registers the mixer at "Mixer/MainMixer", every clip under "AudioClips/..." and, under the
+    /// audio paths the game plays by ("AudioSources/..."), an object template carrying an audio
+    /// source set up with the clip, loop flag and mixer group. Clips render on first use (a few
+    /// hundred milliseconds a track) unless <see cref="Prewarm"/> has rendered them already.
+    /// </summary>
+    public static void RegisterAll()
+    {
+        Resources.Register(MixerPath, CreateMixer);
+        foreach (var entry in All)
+        {
+            var e = entry;
+            Resources.Register(e.ClipPath, () => Clip(e));
+            Resources.Register(e.TemplatePath, () => Template(e));
+        }
+    }
+
+    /// <summary>Starts rendering every clip on the thread pool, so the first play does not wait.</summary>
+    public static void Prewarm()
+    {
+        foreach (var e in All) _ = Render(e);
+    }
+
+    static Task<AudioClip> Render(AudioContentEntry e)
+    {
+        Lazy<Task<AudioClip>> lazy;
+        lock (Gate)
+        {
+            if (!Rendered.TryGetValue(e.TemplatePath, out lazy!))
+            {
+                // Held as 16-bit samples: half the memory of floats and what the device plays anyway.
+                lazy = new Lazy<Task<AudioClip>>(() => Task.Run(() =>
+                {
+                    var f = e.Generate();
+                    return AudioClip.CreatePcm16(f.Name, f.GetPcm16(), f.Channels, f.SampleRate);
+                }));
+                Rendered[e.TemplatePath] = lazy;
+            }
+        }
+        return lazy.Value;
+    }
+
+    static AudioClip Clip(AudioContentEntry e) => Render(e).GetAwaiter().GetResult();
+
+    static SceneObject Template(AudioContentEntry e)
+    {
+        var template = SceneObject.NewTemplate(e.Name);
+        var source = template.AddComponent<AudioSource>();
+        source.Clip = Resources.Load<AudioClip>(e.ClipPath);
+        source.Loop = e.Loop;
+        source.PlayOnAwake = false;
+        source.OutputAudioMixerGroup = Resources.Load<AudioMixer>(MixerPath)?.FindGroup(e.MixerGroup);
+        return template;
     }
 
     /// <summary>

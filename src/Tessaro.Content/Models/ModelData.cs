@@ -22,7 +22,7 @@ public sealed class ModelData
     public Vec3 SectionColor { get; init; } = new(0.98f, 0.93f, 0.80f);
 
     /// <summary>Display orientation as Euler angles in degrees (applied z, then x, then y).</summary>
-    public Vec3 DisplayEuler { get; init; } = new(15f, -25f, 0f);
+    public Vec3 DisplayEuler { get; init; } = new(-15f, -25f, 0f);
 
     public int TriangleCount
     {

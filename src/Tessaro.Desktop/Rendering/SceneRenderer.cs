@@ -16,6 +16,8 @@ namespace Tessaro.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IEngineService, IDisposable
 {
     readonly GpuMeshCache _meshes = new();
+    readonly MultisampleTarget _msaa = new();
+    readonly MultisampleTarget _captureMsaa = new();
     readonly List<DrawItem> _opaque = [];
     readonly List<DrawItem> _transparent = [];
     readonly List<ILayer> _layers = [];
@@ -47,6 +49,8 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
     public interface ILayer
     {
         float Depth { get; }
+        /// <summary>Among layers at the same depth, higher orders draw later (on top).</summary>
+        int Order { get; }
         void Draw(SceneRenderer renderer);
     }
 
@@ -130,7 +134,7 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginTextureMode(rt);
-            DrawScene(width, height, clear: true, camera);
+            DrawScene(width, height, clear: true, camera, _captureMsaa);
             Raylib.EndTextureMode();
             byte* p = (byte*)Rlgl.ReadTexturePixels(rt.Texture.Id, width, height, PixelFormat.UncompressedR8G8B8A8);
             if (p == null) return null;
@@ -156,7 +160,26 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
     }
 
     /// <summary>Draws the scene into the current target (window or render texture) of the given size.</summary>
-    public void DrawScene(int width, int height, bool clear, Camera? camera = null)
+    public void DrawScene(int width, int height, bool clear, Camera? camera = null) =>
+        DrawScene(width, height, clear, camera, _msaa);
+
+    void DrawScene(int width, int height, bool clear, Camera? camera, MultisampleTarget msaa)
+    {
+        bool multisampled = AntiAliasing && msaa.Begin(Math.Max(1, width), Math.Max(1, height));
+        try
+        {
+            DrawSceneNow(width, height, clear, camera);
+        }
+        finally
+        {
+            if (multisampled) msaa.End();
+        }
+    }
+
+    /// <summary>Draw through a 4× multisampled buffer (on by default).</summary>
+    public bool AntiAliasing { get; set; } = true;
+
+    void DrawSceneNow(int width, int height, bool clear, Camera? camera)
     {
         EnsureLoaded();
         TargetWidth = Math.Max(1, width);
@@ -271,11 +294,16 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         foreach (var item in _opaque) DrawItemNow(item, transparentPass: false);
 
-        // Transparent meshes and canvases, back to front (larger camera z is farther away).
+        // Transparent meshes and canvases (larger camera z is farther away).
         var sorted = new List<(float depth, int order, object what)>(_transparent.Count + _layers.Count);
         for (int i = 0; i < _transparent.Count; i++) sorted.Add((_transparent[i].Depth, _transparent[i].Renderer.SortingOrder, _transparent[i]));
-        for (int i = 0; i < _layers.Count; i++) sorted.Add((_layers[i].Depth, 0, _layers[i]));
-        sorted.Sort((a, b) => a.depth != b.depth ? b.depth.CompareTo(a.depth) : a.order.CompareTo(b.order));
+        for (int i = 0; i < _layers.Count; i++) sorted.Add((_layers[i].Depth, _layers[i].Order, _layers[i]));
+        // Sorting order first (as the engine's canvases and renderers promise), then farthest first;
+        // stable, so equal keys keep scene order.
+        var keyed = sorted.Select((e, i) => (e, i)).ToList();
+        keyed.Sort((x, y) => x.e.order != y.e.order ? x.e.order.CompareTo(y.e.order) : x.e.depth != y.e.depth ? y.e.depth.CompareTo(x.e.depth) : x.i.CompareTo(y.i));
+        sorted.Clear();
+        foreach (var (e, _) in keyed) sorted.Add(e);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -296,7 +324,12 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
             }
         }
         Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        AfterScene?.Invoke(this);
     }
+
+    /// <summary>Drawn after the scene with depth testing off (overlay canvases).</summary>
+    public Action<SceneRenderer>? AfterScene { get; set; }
 
     void DrawItemNow(DrawItem item, bool transparentPass)
     {
@@ -369,6 +402,8 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _msaa.Dispose();
+        _captureMsaa.Dispose();
         if (_frameTarget.Id != 0) Raylib.UnloadRenderTexture(_frameTarget);
         _frameTarget = default;
         if (_loaded)

@@ -59,12 +59,12 @@ public sealed class AudioClip
     {
         if (!WavCodec.TryDecode(bytes, out var wav, out var error))
         {
-            AudioLog.Warning($"Audio clip '{name}' rejected: {error}");
+            Log.Warning($"Audio clip '{name}' rejected: {error}");
             return null;
         }
         if (wav.Frames == 0)
         {
-            AudioLog.Warning($"Audio clip '{name}' rejected: no samples");
+            Log.Warning($"Audio clip '{name}' rejected: no samples");
             return null;
         }
         return new AudioClip(name, wav.Channels, wav.SampleRate, wav.Frames)
@@ -79,7 +79,7 @@ public sealed class AudioClip
     {
         if (!OggVorbisInfo.TryRead(bytes, out var info, out var error))
         {
-            AudioLog.Warning($"Audio clip '{name}' rejected: {error}");
+            Log.Warning($"Audio clip '{name}' rejected: {error}");
             return null;
         }
         return new AudioClip(name, info.Channels, info.SampleRate, info.Frames) { EncodedData = bytes, EncodedFormat = ".ogg" };
@@ -90,7 +90,7 @@ public sealed class AudioClip
     {
         if (bytes.AsSpan().StartsWith("OggS"u8)) return FromOgg(bytes, name);
         if (bytes.AsSpan().StartsWith("RIFF"u8)) return FromWav(bytes, name);
-        AudioLog.Warning($"Audio clip '{name}' rejected: neither WAV nor Ogg data");
+        Log.Warning($"Audio clip '{name}' rejected: neither WAV nor Ogg data");
         return null;
     }
 

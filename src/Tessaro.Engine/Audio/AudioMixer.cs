@@ -47,12 +47,12 @@ public sealed class AudioMixer
     {
         if (!exposed.TryGetValue(name, out var g))
         {
-            AudioLog.Warning($"Mixer '{Name}' has no exposed parameter '{name}'");
+            Log.Warning($"Mixer '{Name}' has no exposed parameter '{name}'");
             return false;
         }
         if (float.IsNaN(decibels))
         {
-            AudioLog.Warning($"Mixer '{Name}': level of '{name}' is not a number; ignored");
+            Log.Warning($"Mixer '{Name}': level of '{name}' is not a number; ignored");
             return false;
         }
         g.VolumeDecibels = Math.Min(decibels, MaxDecibels);

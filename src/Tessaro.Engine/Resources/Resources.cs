@@ -57,7 +57,7 @@ public static class Resources
         }
         foreach (var provider in ProvidersInOrder())
         {
-            var asset = Accept(provider.Load(path, type), type);
+            var asset = Accept(SafeLoad(provider, path, type), type);
             if (asset != null)
             {
                 return Remember(path, type, asset);
@@ -260,7 +260,7 @@ public static class Resources
                     }
                     post(() =>
                     {
-                        var asset = read == null ? null : Accept(background.Finish(path, type, read), type);
+                        var asset = read == null ? null : Accept(SafeFinish(background, path, type, read), type);
                         if (asset != null)
                         {
                             request.Complete(Remember(path, type, asset));
@@ -273,7 +273,7 @@ public static class Resources
                 });
                 return;
             }
-            var loaded = Accept(provider.Load(path, type), type);
+            var loaded = Accept(SafeLoad(provider, path, type), type);
             if (loaded != null)
             {
                 request.Complete(Remember(path, type, loaded));
@@ -297,7 +297,7 @@ public static class Resources
         }
         foreach (var provider in ProvidersInOrder())
         {
-            if (Accept(provider.Load(path, typeof(Sprite)), typeof(Sprite)) is Sprite sprite)
+            if (Accept(SafeLoad(provider, path, typeof(Sprite)), typeof(Sprite)) is Sprite sprite)
             {
                 return (Sprite)Remember(path, typeof(Sprite), sprite);
             }
@@ -374,6 +374,33 @@ public static class Resources
             asset = Accept(first, type);
         }
         return true;
+    }
+
+    // A provider that fails gives a missing asset; a load must always finish.
+    private static object? SafeLoad(IResourceProvider provider, string path, Type type)
+    {
+        try
+        {
+            return provider.Load(path, type);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Resources: {provider.GetType().Name} failed on '{path}': {e.Message}");
+            return null;
+        }
+    }
+
+    private static object? SafeFinish(IBackgroundResourceProvider provider, string path, Type type, object read)
+    {
+        try
+        {
+            return provider.Finish(path, type, read);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Resources: {provider.GetType().Name} failed on '{path}': {e.Message}");
+            return null;
+        }
     }
 
     private static object? Accept(object? asset, Type type) => asset != null && type.IsInstanceOfType(asset) ? asset : null;

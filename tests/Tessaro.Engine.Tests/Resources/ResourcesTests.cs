@@ -97,6 +97,24 @@ public sealed class ResourcesTests : IDisposable
         }
     }
 
+    private sealed class ThrowingProvider : IResourceProvider
+    {
+        public object? Load(string path, Type type) => throw new IOException("disk on fire");
+    }
+
+    [Fact]
+    public void A_failing_provider_gives_a_missing_asset_and_async_loads_still_finish()
+    {
+        using var host = new EngineHost(new EngineOptions { ContentPath = _content, DataPath = _root });
+        Resources.AddProvider(new ThrowingProvider());
+        Assert.Null(Resources.Load<TextAsset>("Anything/Here"));
+        // Providers after the failing one are still asked.
+        Assert.NotNull(Resources.Load<TextAsset>("DataCategory/0"));
+        var request = Resources.LoadAsync<TextAsset>("Anything/Here");
+        Assert.True(host.RunUntil(() => request.IsDone, 1f));
+        Assert.Null(request.Asset);
+    }
+
     [Fact]
     public void Decoders_make_other_types_from_files()
     {

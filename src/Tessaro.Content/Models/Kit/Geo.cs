@@ -14,6 +14,10 @@ internal static class Geo
            * Quat.CreateFromAxisAngle(Vec3.UnitX, Rad(x))
            * Quat.CreateFromAxisAngle(Vec3.UnitZ, Rad(z));
 
+    /// <summary>sin(pi t) raised to a power, safe at the ends (a bump over 0..1).</summary>
+    public static float Bump(float t, float power = 1f)
+        => MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * Math.Clamp(t, 0f, 1f))), power);
+
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     public static float Smooth(float t)

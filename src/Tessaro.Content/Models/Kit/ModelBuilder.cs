@@ -11,6 +11,7 @@ internal sealed class ModelBuilder
 
     private readonly List<(Shell Shell, int Material)> shells = new();
     private readonly List<ModelMaterialInfo> materials = new();
+    private readonly Dictionary<int, List<Vec3>> palettes = new();
 
     public ModelBuilder(string name) => Name = name;
 
@@ -18,7 +19,7 @@ internal sealed class ModelBuilder
 
     public Vec3 SectionColor { get; set; } = new(0.98f, 0.93f, 0.80f);
 
-    public Vec3 DisplayEuler { get; set; } = new(15f, -25f, 0f);
+    public Vec3 DisplayEuler { get; set; } = new(-15f, -25f, 0f);
 
     /// <summary>Largest extent of the finished model.</summary>
     public float FitSize { get; set; } = 1.8f;
@@ -29,15 +30,48 @@ internal sealed class ModelBuilder
         return materials.Count - 1;
     }
 
+    /// <summary>A material whose shells each carry their own colour (see <see cref="ModelPalette"/>).</summary>
+    public int Palette(string name)
+    {
+        materials.Add(new ModelMaterialInfo(name, Vec3.One));
+        palettes[materials.Count - 1] = new List<Vec3>();
+        return materials.Count - 1;
+    }
+
+    /// <summary>Adds a shell to a palette material painted in the given colour.</summary>
+    public ModelBuilder Add(int material, Shell shell, int hex)
+    {
+        var list = palettes[material];
+        var c = Geo.Rgb(hex);
+        int k = list.IndexOf(c);
+        if (k < 0)
+        {
+            if (list.Count >= ModelPalette.MaxColors) throw new InvalidOperationException($"{Name}: too many palette colours");
+            list.Add(c);
+            k = list.Count - 1;
+        }
+        var uv = ModelPalette.CellUv(k);
+        for (int i = 0; i < shell.Uv.Count; i++) shell.Uv[i] = uv;
+        shells.Add((shell, material));
+        return this;
+    }
+
     public ModelBuilder Add(int material, Shell shell)
     {
+        if (palettes.ContainsKey(material)) throw new InvalidOperationException($"{Name}: palette shells need a colour");
         shells.Add((shell, material));
         return this;
     }
 
     public ModelBuilder Add(int material, IEnumerable<Shell> list)
     {
-        foreach (var s in list) shells.Add((s, material));
+        foreach (var s in list) Add(material, s);
+        return this;
+    }
+
+    public ModelBuilder Add(int material, IEnumerable<Shell> list, int hex)
+    {
+        foreach (var s in list) Add(material, s, hex);
         return this;
     }
 
@@ -82,7 +116,7 @@ internal sealed class ModelBuilder
             Uvs = uvs,
             Tangents = MeshMath.Tangents(positions, normals, uvs, sub),
             SubMeshes = sub,
-            Materials = materials.ToArray(),
+            Materials = materials.Select((m, i) => palettes.TryGetValue(i, out var p) ? m with { Palette = p.ToArray() } : m).ToArray(),
             SectionColor = SectionColor,
             DisplayEuler = DisplayEuler,
         };
@@ -121,6 +155,13 @@ internal sealed class ModelBuilder
         bool flip = vol < 0;
         if (flip)
             for (int f = 0; f < faces.Count; f++) faces[f] = (faces[f].A, faces[f].C, faces[f].B);
+
+        if (Environment.GetEnvironmentVariable("TESSARO_MODEL_DEBUG") == "1")
+        {
+            var flat = faces.SelectMany(f => new[] { f.A, f.B, f.C }).ToArray();
+            int bad = MeshMath.BadEdgeCount(pts, flat);
+            if (bad > 0) Console.WriteLine($"  open shell: {bad} bad edges, {faces.Count} faces, first point {pts[0]}");
+        }
 
         var faceN = new Vec3[faces.Count];
         var incident = new List<int>[weldPos.Count];

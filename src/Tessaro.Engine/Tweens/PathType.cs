@@ -1,0 +1,8 @@
+namespace Tessaro.Engine;
+
+/// <summary>Shape of a path through way points.</summary>
+public enum PathType
+{
+    CatmullRom,
+    Linear,
+}

@@ -1,0 +1,43 @@
+namespace Tessaro.Engine;
+
+/// <summary>A tween of one value read and written through a getter and a setter.</summary>
+public sealed class Tweener<T> : Tween
+{
+    private readonly Func<T> getter;
+    private readonly Action<T> setter;
+    private readonly Func<T, T, float, T> lerp;
+    private readonly Func<T, T, float> distance;
+    private T endValue;
+    private T startValue = default!;
+
+    public Tweener(Func<T> getter, Action<T> setter, T endValue, float duration, Func<T, T, float, T> lerp, Func<T, T, float> distance)
+    {
+        this.getter = getter ?? throw new ArgumentNullException(nameof(getter));
+        this.setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        this.lerp = lerp;
+        this.distance = distance;
+        this.endValue = endValue;
+        Duration = MathF.Max(0f, duration);
+    }
+
+    public T StartValue => startValue;
+
+    public T EndValue => endValue;
+
+    protected override void Begin()
+    {
+        startValue = getter();
+        if (IsRelative) endValue = TweenMath.Add(startValue, endValue);
+    }
+
+    protected override void ApplyValue(float easedFraction) => setter(lerp(startValue, endValue, easedFraction));
+
+    protected override float SpeedBasedLength() => distance(startValue, endValue);
+
+    protected override void OnIncrementLoop()
+    {
+        T change = lerp(startValue, endValue, 2f); // end + (end - start)
+        startValue = endValue;
+        endValue = change;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Tessaro.Engine;
+
+/// <summary>One entry of a drop-down: a text and an optional picture.</summary>
+public sealed record DropdownOption(string Text, Sprite? Image = null);

@@ -1,0 +1,9 @@
+namespace Tessaro.Engine;
+
+/// <summary>What a <see cref="ContentSizeFitter"/> sets an axis to.</summary>
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

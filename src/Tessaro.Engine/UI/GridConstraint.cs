@@ -1,0 +1,9 @@
+namespace Tessaro.Engine;
+
+/// <summary>Flexible: as many columns as fit; otherwise a fixed number of columns or rows.</summary>
+public enum GridConstraint
+{
+    Flexible,
+    FixedColumnCount,
+    FixedRowCount,
+}

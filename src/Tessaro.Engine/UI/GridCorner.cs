@@ -1,0 +1,10 @@
+namespace Tessaro.Engine;
+
+/// <summary>Corner where a grid's first cell sits.</summary>
+public enum GridCorner
+{
+    UpperLeft,
+    UpperRight,
+    LowerLeft,
+    LowerRight,
+}

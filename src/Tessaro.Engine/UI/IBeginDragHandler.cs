@@ -1,0 +1,7 @@
+namespace Tessaro.Engine;
+
+/// <summary>Receives the start of a drag (the pointer moved past the drag threshold).</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

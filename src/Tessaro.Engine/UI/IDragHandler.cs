@@ -1,0 +1,7 @@
+namespace Tessaro.Engine;
+
+/// <summary>Receives each pointer move during a drag.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Tessaro.Engine;
+
+/// <summary>Receives a press that may become a drag (before the threshold is passed).</summary>
+public interface IInitializePotentialDragHandler
+{
+    void OnInitializePotentialDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Tessaro.Engine;
+
+/// <summary>Receives a press on the element.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

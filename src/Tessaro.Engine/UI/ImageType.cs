@@ -1,0 +1,10 @@
+namespace Tessaro.Engine;
+
+/// <summary>How an image's sprite fills its rectangle.</summary>
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Tiled,
+    Filled,
+}

@@ -1,0 +1,9 @@
+namespace Tessaro.Engine;
+
+/// <summary>How a widget shows that it is pressed or disabled: tinting its graphic, or scaling it.</summary>
+public enum SelectionTransition
+{
+    None,
+    ColorTint,
+    Scale,
+}

@@ -1,0 +1,9 @@
+namespace Tessaro.Engine;
+
+/// <summary>Where content sits inside a rectangle (texts, layout groups).</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}

@@ -1,0 +1,167 @@
+namespace Tessaro.Engine;
+
+/// <summary>
+/// The user-interface passes: layout (canvas sizes, fitters, layout groups, anchored positions) and
+/// the draw list that the renderer and the pointer ray casts share. The event system runs both at
+/// the start of each frame and again after the late updates, before drawing.
+/// </summary>
+public static class UISystem
+{
+    private static readonly List<Graphic> drawList = [];
+    private static readonly Dictionary<Graphic, bool> raycastBlocked = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Visible graphics, back to front, as of the last pass.</summary>
+    public static IReadOnlyList<Graphic> DrawList => drawList;
+
+    /// <summary>Root canvases in drawing order.</summary>
+    public static List<Canvas> RootCanvases()
+    {
+        var roots = new List<Canvas>();
+        foreach (var c in Canvas.All)
+            if (c.IsActiveAndEnabled && c.IsRootCanvas && c.Transform is RectTransform) roots.Add(c);
+        return roots;
+    }
+
+    /// <summary>Layout then draw list.</summary>
+    public static void Refresh()
+    {
+        UpdateLayout();
+        BuildDrawList();
+    }
+
+    public static void UpdateLayout()
+    {
+        foreach (var canvas in RootCanvases())
+        {
+            canvas.UpdateRootPose();
+            LayoutTree((RectTransform)canvas.Transform);
+        }
+    }
+
+    /// <summary>Lays out one subtree, parents before children.</summary>
+    public static void LayoutTree(RectTransform root)
+    {
+        root.ApplySelf();
+        foreach (var c in root.SceneObject.Components)
+            if (c is ContentSizeFitter f && f.Enabled) f.Fit();
+        foreach (var c in root.SceneObject.Components)
+            if (c is LayoutGroup g && g.Enabled) g.SetLayout();
+        foreach (var child in root.Children)
+        {
+            if (!child.SceneObject.ActiveSelf) continue;
+            if (child is RectTransform rt) LayoutTree(rt);
+        }
+    }
+
+    public static void BuildDrawList()
+    {
+        foreach (var g in drawList) g.DrawOrder = -1;
+        drawList.Clear();
+        raycastBlocked.Clear();
+        var buckets = new List<(int order, int seq, List<Graphic> items)>();
+        foreach (var canvas in RootCanvases())
+        {
+            var items = new List<Graphic>();
+            buckets.Add((canvas.SortingOrder, buckets.Count, items));
+            Collect(canvas.Transform, items, buckets, 1f, true, null);
+        }
+        buckets.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+        foreach (var b in buckets)
+            foreach (var g in b.items)
+            {
+                g.DrawOrder = drawList.Count;
+                drawList.Add(g);
+            }
+    }
+
+    private static void Collect(Transform t, List<Graphic> items, List<(int, int, List<Graphic>)> buckets,
+        float alpha, bool blocks, Rect? clip)
+    {
+        var so = t.SceneObject;
+        if (!so.ActiveSelf || so.IsDestroyed) return;
+        foreach (var c in so.Components)
+        {
+            if (c is Canvas cv)
+            {
+                if (!cv.Enabled) return;
+                if (cv.OverrideSorting && !cv.IsRootCanvas)
+                {
+                    var own = new List<Graphic>();
+                    buckets.Add((cv.SortingOrder, buckets.Count, own));
+                    items = own;
+                }
+            }
+        }
+        foreach (var c in so.Components)
+        {
+            if (c is CanvasGroup g && g.Enabled)
+            {
+                alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                blocks = (g.IgnoreParentGroups || blocks) && g.BlocksRaycasts;
+            }
+        }
+        Rect? childClip = clip;
+        if (so.GetComponent<RectMask>() is { Enabled: true } && t is RectTransform mrt)
+        {
+            Rect r = RectTransformUtility.ScreenRect(mrt);
+            childClip = clip is { } outer ? outer.Intersect(r) : r;
+        }
+        foreach (var c in so.Components)
+        {
+            if (c is Graphic gr && gr.Enabled && t is RectTransform)
+            {
+                gr.GroupAlpha = alpha;
+                Rgba col = gr.Color * gr.TintColor;
+                col.A *= alpha;
+                gr.DrawColor = col;
+                gr.ClipRect = clip;
+                raycastBlocked[gr] = !blocks;
+                items.Add(gr);
+            }
+        }
+        foreach (var child in t.Children) Collect(child, items, buckets, alpha, blocks, childClip);
+    }
+
+    /// <summary>Graphics under a screen point that take the pointer, topmost first.</summary>
+    public static List<Graphic> RaycastAll(Vec2 screen)
+    {
+        var hits = new List<Graphic>();
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var g = drawList[i];
+            if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+            if (raycastBlocked.TryGetValue(g, out bool blocked) && blocked) continue;
+            if (g.ClipRect is { } clip && !clip.Contains(screen)) continue;
+            if (!RectTransformUtility.RectangleContainsScreenPoint(g.RectTransform, screen)) continue;
+            hits.Add(g);
+        }
+        return hits;
+    }
+
+    /// <summary>The topmost graphic under a screen point that takes the pointer.</summary>
+    public static Graphic? Raycast(Vec2 screen)
+    {
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var g = drawList[i];
+            if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+            if (raycastBlocked.TryGetValue(g, out bool blocked) && blocked) continue;
+            if (g.ClipRect is { } clip && !clip.Contains(screen)) continue;
+            if (RectTransformUtility.RectangleContainsScreenPoint(g.RectTransform, screen)) return g;
+        }
+        return null;
+    }
+
+    /// <summary>Whether the widgets of an object may react (no non-interactable group above it).</summary>
+    public static bool GroupsAllowInteraction(SceneObject so)
+    {
+        for (var t = so.Transform; t != null; t = t.Parent)
+        {
+            var g = t.SceneObject.GetComponent<CanvasGroup>();
+            if (g == null || !g.Enabled) continue;
+            if (!g.Interactable) return false;
+            if (g.IgnoreParentGroups) break;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tessaro.Engine;
+
+/// <summary>Truncate: lines below the rectangle are dropped; Overflow: they are kept.</summary>
+public enum VerticalWrapMode
+{
+    Truncate,
+    Overflow,
+}
