@@ -49,6 +49,21 @@ public class PieceGroupingTests
     }
 
     [Fact]
+    public void A_corner_on_the_plane_counts_as_positive_and_does_not_split_its_triangle()
+    {
+        Vec3[] p =
+        [
+            new(0, 0, 0), new(1, 1, 0), new(0, 1, 0),     // one corner exactly on the plane
+            new(9, 1, 0), new(10, -1, 0), new(11, 1, 0),  // crossing
+        ];
+        var r = Cut(p, [0, 1, 2, 3, 4, 5], split: false);
+        Assert.Equal(1, r.CrossedTriangles);
+        var pos = Assert.Single(r.Positive);
+        Assert.Contains(Vec3.Zero, Corners(pos, pos.SubMeshes[0]));
+        Assert.DoesNotContain(Vec3.Zero, r.Negative[0].Positions);
+    }
+
+    [Fact]
     public void Pieces_touching_in_one_point_are_one_piece()
     {
         // Two upper triangles sharing only the corner (1, 2, 0), and a crossing one.
