@@ -36,11 +36,13 @@ public static class DemoScene
         bg.AddComponent<MeshRenderer>().Material = new Material(Shader.Find(Shader.Unlit));
 
         var model = new SceneObject("Model", root.Transform);
-        model.Transform.LocalPosition = new Vec3(0, 1.6f, 0);
-        model.Transform.LocalScale = new Vec3(2.3f);
+        model.Transform.LocalPosition = new Vec3(0, 2.15f, 0);
+        model.Transform.LocalScale = new Vec3(1.55f);
         model.AddComponent<MeshFilter>().Mesh = DemoMeshes.TorusKnot(knotTubular, knotRadial);
         model.AddComponent<MeshRenderer>().Material = new Material(Shader.Find(Shader.Diffuse)) { Color = Rgba.White };
         model.AddComponent<Spinner>();
+
+        DemoUi.Build(root.Transform, cam);
         return root;
     }
 }
