@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Tessaro.Desktop.Audio;
 using Tessaro.Desktop.Demo;
-using Tessaro.Desktop.Input;
+using Tessaro.Desktop.Devices;
 using Tessaro.Desktop.Rendering;
 using Tessaro.Desktop.Text;
 using Tessaro.Engine;

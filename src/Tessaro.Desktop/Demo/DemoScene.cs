@@ -39,10 +39,15 @@ public static class DemoScene
         model.Transform.LocalPosition = new Vec3(0, 2.15f, 0);
         model.Transform.LocalScale = new Vec3(1.55f);
         model.AddComponent<MeshFilter>().Mesh = DemoMeshes.TorusKnot(knotTubular, knotRadial);
-        model.AddComponent<MeshRenderer>().Material = new Material(Shader.Find(Shader.Diffuse)) { Color = Rgba.White };
-        model.AddComponent<Spinner>();
+        var modelRenderer = model.AddComponent<MeshRenderer>();
+        modelRenderer.Material = new Material(Shader.Find(Shader.Diffuse)) { Color = Rgba.White };
+        var spinner = model.AddComponent<Spinner>();
 
-        DemoUi.Build(root.Transform, cam);
+        var ui = DemoUi.Build(root.Transform, cam);
+        var controls = model.AddComponent<DemoControls>();
+        controls.Status = ui.Status;
+        controls.Spinner = spinner;
+        controls.Model = modelRenderer;
         return root;
     }
 }

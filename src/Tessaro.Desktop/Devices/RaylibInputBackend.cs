@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Tessaro.Engine;
 
-namespace Tessaro.Desktop.Input;
+namespace Tessaro.Desktop.Devices;
 
 /// <summary>
 /// Feeds the window's mouse and keyboard into the engine's input model once per frame: the mouse is

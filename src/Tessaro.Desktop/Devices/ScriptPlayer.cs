@@ -1,6 +1,6 @@
 using Tessaro.Engine;
 
-namespace Tessaro.Desktop.Input;
+namespace Tessaro.Desktop.Devices;
 
 /// <summary>Plays an <see cref="InputScript"/> into the engine's input model, frame by frame.</summary>
 public sealed class ScriptPlayer
