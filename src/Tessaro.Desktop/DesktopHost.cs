@@ -95,6 +95,7 @@ public sealed class DesktopHost : IDisposable
         EngineText.Measurer = new FontTextMeasurer(_fonts);
         _ui = new UiPainter(_fonts, _textures);
         _ui.Attach(_renderer);
+        _renderer.LayerSources.Add(new EffectPainter(_textures));
 
         _inputBackend = new RaylibInputBackend(InputService.Current, _script);
         _ = EventSystem.Current;

@@ -14,7 +14,9 @@ public static class DemoUi
     {
         public required Canvas Canvas { get; init; }
         public required EngineText Status { get; init; }
-        public required DemoButton Button { get; init; }
+        public required Button Button { get; init; }
+        public int Clicks { get; set; }
+        public Action? Clicked { get; set; }
         public required Image Progress { get; init; }
         public required Image Ring { get; init; }
     }
@@ -84,7 +86,9 @@ public static class DemoUi
         Place(btnShadow.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 102), new Vec2(560, 140));
         var btnImg = NewImage(pt, "bt_play", pill, Accent, ImageType.Sliced);
         Place(btnImg.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 112), new Vec2(560, 140));
-        var btn = btnImg.SceneObject.AddComponent<DemoButton>();
+        var btn = btnImg.SceneObject.AddComponent<Button>();
+        btn.TargetGraphic = btnImg;
+        btn.Transition = SelectionTransition.Scale;
         var btnText = Label(btnImg.RectTransform, "txt_play", "Play  プレイ", 60, Rgba.White, TextAnchor.MiddleCenter);
         btnText.RaycastTarget = false;
         Place(btnText.RectTransform, Vec2.Zero, Vec2.One, Vec2.Zero, Vec2.Zero);
@@ -92,14 +96,17 @@ public static class DemoUi
         var status = Label(root, "Status", "Tap Play to begin", 40, new Rgba(0.36f, 0.3f, 0.42f, 0.85f), TextAnchor.MiddleCenter);
         Place(status.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 160), new Vec2(1000, 60));
 
-        btn.Clicked = () =>
+        var handles = new Handles { Canvas = canvas, Status = status, Button = btn, Progress = fill, Ring = ring };
+        btn.OnClick.AddListener(() =>
         {
-            status.Value = btn.Clicks == 1 ? "Here we go! さあ、始めよう" : $"Clicked {btn.Clicks} times";
+            handles.Clicks++;
+            status.Value = handles.Clicks == 1 ? "Here we go! さあ、始めよう" : $"Clicked {handles.Clicks} times";
             progress = Math.Min(1f, progress + 1f / 8f);
             fill.RectTransform.AnchorMax = new Vec2(progress, 1);
             count.Value = $"{(int)MathF.Round(progress * 8)}/8 pieces placed";
-        };
-        return new Handles { Canvas = canvas, Status = status, Button = btn, Progress = fill, Ring = ring };
+            handles.Clicked?.Invoke();
+        });
+        return handles;
     }
 
     static void Pill(Transform root, Vec2 pos, Vec2 anchor, Sprite icon, string text, Sprite pill)
