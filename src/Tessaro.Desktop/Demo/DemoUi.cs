@@ -51,9 +51,9 @@ public static class DemoUi
 
         // The panel at the bottom.
         var shadowImg = NewImage(root, "PanelShadow", shadow, new Rgba(0.3f, 0.2f, 0.35f, 0.22f), ImageType.Sliced);
-        Place(shadowImg.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 555), new Vec2(1000, 700));
+        Place(shadowImg.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 595), new Vec2(1000, 700));
         var panel = NewImage(root, "Panel", rounded, new Rgba(1f, 1f, 1f, 0.96f), ImageType.Sliced);
-        Place(panel.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 570), new Vec2(940, 640));
+        Place(panel.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 610), new Vec2(940, 640));
         var pt = panel.RectTransform;
 
         var ringBack = NewImage(pt, "RingBack", DemoSprites.Ring(), new Rgba(0.93f, 0.9f, 0.96f), ImageType.Simple);
@@ -94,7 +94,9 @@ public static class DemoUi
         Place(btnText.RectTransform, Vec2.Zero, Vec2.One, Vec2.Zero, Vec2.Zero);
 
         var status = Label(root, "Status", "Tap Play to begin", 40, new Rgba(0.36f, 0.3f, 0.42f, 0.85f), TextAnchor.MiddleCenter);
-        Place(status.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 160), new Vec2(1000, 60));
+        Place(status.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 222), new Vec2(1000, 56));
+
+        DemoTray.Build((RectTransform)root, rounded);
 
         var handles = new Handles { Canvas = canvas, Status = status, Button = btn, Progress = fill, Ring = ring };
         btn.OnClick.AddListener(() =>
