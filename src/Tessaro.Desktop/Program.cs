@@ -1,10 +1,34 @@
+using Tessaro.Engine;
+
 namespace Tessaro.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Tessaro desktop runtime is not built yet.");
-        return 0;
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (!DesktopOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"Tessaro: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.Bench) return FrameBench.Run(options);
+
+        using var desktop = new DesktopHost(options) { BuildScene = DesktopHost.BuildDemo };
+        try
+        {
+            desktop.Start();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Tessaro: {e.Message}");
+            return 1;
+        }
+        return desktop.Run();
     }
 }

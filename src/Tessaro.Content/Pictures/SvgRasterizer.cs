@@ -11,6 +11,17 @@ public static class SvgRasterizer
 {
     public const int MaxSize = 4096;
 
+    /// <summary>An SVG as a texture of the given size; null (and a log line naming it) when the document is bad.</summary>
+    public static Tessaro.Engine.Texture2D? ToTexture(string svgText, int width, int height, string name)
+    {
+        if (!TryRasterize(svgText, width, height, out var rgba, out var error))
+        {
+            Tessaro.Engine.Log.Warning($"{name}: {error}");
+            return null;
+        }
+        return new Tessaro.Engine.Texture2D(width, height, rgba) { Name = name };
+    }
+
     /// <summary>Rasterises SVG text; returns false with a reason on bad input and never throws.</summary>
     public static bool TryRasterize(string svgText, int width, int height, out byte[] rgba, out string error)
     {

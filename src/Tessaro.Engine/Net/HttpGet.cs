@@ -7,7 +7,7 @@ namespace Tessaro.Engine;
 /// time, and the outcome (<see cref="IsDone"/>, status, data, error flags, <see cref="Completed"/>)
 /// is handed to the main loop, so frame code never sees it change under its feet.
 /// </summary>
-public sealed class HttpGet
+public sealed class HttpGet : IAsyncOperation
 {
     /// <summary>Default cap on a response body; a larger answer is an error rather than a memory spike.</summary>
     public const long DefaultMaxBytes = 512L * 1024 * 1024;

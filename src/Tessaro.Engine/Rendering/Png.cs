@@ -62,6 +62,21 @@ public static class Png
         return output.ToArray();
     }
 
+    /// <summary>PNG of a texture's pixels.</summary>
+    public static byte[] Encode(Texture2D texture, CompressionLevel level = CompressionLevel.Fastest) =>
+        Encode(texture.Width, texture.Height, texture.Pixels, level);
+
+    /// <summary>A texture from PNG bytes; null (and a log line naming <paramref name="name"/>) when the data is bad.</summary>
+    public static Texture2D? LoadTexture(ReadOnlySpan<byte> data, string name = "Texture")
+    {
+        if (!TryDecode(data, out int w, out int h, out var rgba, out var error))
+        {
+            Log.Warning($"{name}: {error}");
+            return null;
+        }
+        return new Texture2D(w, h, rgba) { Name = name };
+    }
+
     /// <summary>Decodes a PNG into RGBA32 pixels; throws <see cref="InvalidDataException"/> on bad data.</summary>
     public static byte[] Decode(ReadOnlySpan<byte> data, out int width, out int height)
     {

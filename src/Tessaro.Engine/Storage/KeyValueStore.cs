@@ -15,6 +15,10 @@ public sealed class KeyValueStore : IKeyValueStore, IDisposable
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
+    private static readonly object SharedGate = new();
+    private static IKeyValueStore? _shared;
+    private static bool _sharedOwned;
+
     private readonly object _gate = new();
     private SqliteConnection? _connection;
     private SqliteCommand? _select;
@@ -32,6 +36,55 @@ public sealed class KeyValueStore : IKeyValueStore, IDisposable
             Directory.CreateDirectory(folder);
         }
         Open();
+    }
+
+    /// <summary>
+    /// The player store of the running app: the file <see cref="DefaultFileName"/> in the current
+    /// host's data folder, opened at first use and closed when that host shuts down (or the store
+    /// given to <see cref="UseShared"/>).
+    /// </summary>
+    public static IKeyValueStore Shared
+    {
+        get
+        {
+            lock (SharedGate)
+            {
+                var path = Path.GetFullPath(Path.Combine(Application.DataPath, DefaultFileName));
+                if (_shared is KeyValueStore open && _sharedOwned && open.FilePath != path)
+                {
+                    open.Dispose();
+                    _shared = null;
+                }
+                if (_shared == null)
+                {
+                    var store = new KeyValueStore(path);
+                    _shared = store;
+                    _sharedOwned = true;
+                    EngineHost.Current.AddService(new SharedStoreCloser(store));
+                }
+                return _shared;
+            }
+        }
+    }
+
+    /// <summary>Puts <paramref name="store"/> in place of the file store (tests, tools); null returns to the file.</summary>
+    public static void UseShared(IKeyValueStore? store)
+    {
+        lock (SharedGate)
+        {
+            CloseSharedLocked();
+            _shared = store;
+            _sharedOwned = false;
+        }
+    }
+
+    /// <summary>Closes the shared file store; the next use opens it again.</summary>
+    public static void CloseShared()
+    {
+        lock (SharedGate)
+        {
+            CloseSharedLocked();
+        }
     }
 
     /// <summary>Full path of the database file.</summary>
@@ -100,6 +153,16 @@ public sealed class KeyValueStore : IKeyValueStore, IDisposable
         {
             CloseConnection();
         }
+    }
+
+    private static void CloseSharedLocked()
+    {
+        if (_sharedOwned && _shared is KeyValueStore open)
+        {
+            open.Dispose();
+        }
+        _shared = null;
+        _sharedOwned = false;
     }
 
     private SqliteConnection Connection => _connection ?? throw new ObjectDisposedException(nameof(KeyValueStore));
@@ -291,5 +354,24 @@ public sealed class KeyValueStore : IKeyValueStore, IDisposable
         _select = _upsert = _delete = null;
         _connection?.Dispose();
         _connection = null;
+    }
+
+    // Closes the shared store with the host that opened it, so the file is released cleanly.
+    private sealed class SharedStoreCloser(KeyValueStore store) : IEngineService
+    {
+        public void Shutdown()
+        {
+            lock (SharedGate)
+            {
+                if (ReferenceEquals(_shared, store))
+                {
+                    CloseSharedLocked();
+                }
+                else
+                {
+                    store.Dispose();
+                }
+            }
+        }
     }
 }

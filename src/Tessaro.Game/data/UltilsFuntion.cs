@@ -1,9 +1,10 @@
 using System.Globalization;
+using Tessaro.Engine;
 
 namespace Tessaro.Game;
 
 /// <summary>Compact list texts and the game's small stateless helpers.</summary>
-public static partial class UltilsFuntion
+public static class UltilsFuntion
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -74,6 +75,123 @@ public static partial class UltilsFuntion
 
     /// <summary>The volume of a box of this size.</summary>
     public static float VolumeVector(Vec3 vectorinput) => vectorinput.X * vectorinput.Y * vectorinput.Z;
+
+    /// <summary>The text of the built-in text file at <paramref name="path"/>; empty text when there is none.</summary>
+    public static string LoadTextFile(string path) => Resources.Load<TextAsset>(path)?.Text ?? "";
+
+    /// <summary>True when the pointer lies on the screen's edge (pixels, origin bottom-left).</summary>
+    public static bool IsOutScreen()
+    {
+        var p = Input.MousePosition;
+        return p.X == 0 || p.Y == 0 || p.X >= Screen.Width - 1 || p.Y >= Screen.Height - 1;
+    }
+
+    /// <summary>A box that starts at the object's position with no size and grows over every active renderer below it.</summary>
+    public static Aabb CalculateBoundGroupModel(SceneObject go_root)
+    {
+        var bounds = new Aabb(go_root.Transform.Position, Vec3.Zero);
+        foreach (var renderer in go_root.GetComponentsInChildren<Renderer>())
+        {
+            if (renderer.IsActiveAndEnabled)
+            {
+                bounds.Encapsulate(renderer.WorldBounds);
+            }
+        }
+        return bounds;
+    }
+
+    /// <summary>A new texture holding the pixels of the sprite's rectangle.</summary>
+    public static Texture2D ConvertSpriteToTexture(Sprite sprite)
+    {
+        var source = sprite.Texture;
+        var x0 = (int)sprite.Rect.X;
+        var y0 = (int)sprite.Rect.Y;
+        var width = Math.Max(1, (int)sprite.Rect.Z);
+        var height = Math.Max(1, (int)sprite.Rect.W);
+        var texture = new Texture2D(width, height) { Name = sprite.Name };
+        for (var row = 0; row < height; row++)
+        {
+            var sy = y0 + row;
+            if ((uint)sy >= (uint)source.Height)
+            {
+                continue;
+            }
+            for (var col = 0; col < width; col++)
+            {
+                var sx = x0 + col;
+                if ((uint)sx >= (uint)source.Width)
+                {
+                    continue;
+                }
+                Buffer.BlockCopy(source.Pixels, (sy * source.Width + sx) * 4, texture.Pixels, (row * width + col) * 4, 4);
+            }
+        }
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>A sprite over the whole texture, pivot at its centre.</summary>
+    public static Sprite CreateSpriteFromTexture(Texture2D texture)
+    {
+        var sprite = Sprite.Create(texture);
+        sprite.Pivot = new Vec2(0.5f, 0.5f);
+        return sprite;
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="texture"/> with the watermark blended in by its alpha at the anchor.
+    /// Positions count from the bottom-left pixel; parts of the mark outside the picture are left out.
+    /// </summary>
+    public static Texture2D AddWaterMark(Texture2D texture, Texture2D watermarkTexture, WatermarkAnchor anchor)
+    {
+        var copy = new Texture2D(texture.Width, texture.Height, (byte[])texture.Pixels.Clone()) { Name = texture.Name };
+        var (x, y) = WatermarkPosition(texture.Width, texture.Height, watermarkTexture.Width, watermarkTexture.Height, anchor);
+        int W = texture.Width, H = texture.Height, w = watermarkTexture.Width, h = watermarkTexture.Height;
+        for (var j = 0; j < h; j++)
+        {
+            var up = y + j;
+            if ((uint)up >= (uint)H)
+            {
+                continue;
+            }
+            // Rows are stored from the top.
+            var dstRow = H - 1 - up;
+            var srcRow = h - 1 - j;
+            for (var i = 0; i < w; i++)
+            {
+                var px = x + i;
+                if ((uint)px >= (uint)W)
+                {
+                    continue;
+                }
+                var d = (dstRow * W + px) * 4;
+                var s = (srcRow * w + i) * 4;
+                var a = watermarkTexture.Pixels[s + 3] / 255f;
+                for (var c = 0; c < 4; c++)
+                {
+                    float baseValue = copy.Pixels[d + c];
+                    float mark = watermarkTexture.Pixels[s + c];
+                    copy.Pixels[d + c] = (byte)Math.Clamp((int)MathF.Round(baseValue + (mark - baseValue) * a), 0, 255);
+                }
+            }
+        }
+        copy.Apply();
+        return copy;
+    }
+
+    /// <summary>Bottom-left corner of the watermark for an anchor; halves drop their fractions, each taken separately.</summary>
+    public static (int X, int Y) WatermarkPosition(int W, int H, int w, int h, WatermarkAnchor anchor) => anchor switch
+    {
+        WatermarkAnchor.UpperLeft => (0, H - h),
+        WatermarkAnchor.UpperCenter => (W / 2 - w / 2, H - h),
+        WatermarkAnchor.UpperRight => (W - w, H - h),
+        WatermarkAnchor.MiddleLeft => (0, H / 2 - h / 2),
+        WatermarkAnchor.MiddleCenter => (W / 2 - w / 2, H / 2 - h / 2),
+        WatermarkAnchor.MiddleRight => (W - w, H / 2 - h / 2),
+        WatermarkAnchor.LowerCenter => (W / 2 - w / 2, 0),
+        WatermarkAnchor.LowerRight => (W - w, 0),
+        _ => (0, 0),
+    };
 
     private static int ParseInt(string piece) => int.Parse(piece, NumberStyles.Integer, Inv);
 

@@ -93,4 +93,36 @@ public sealed class HttpGetTests : IDisposable
         aborted.Abort();
         Assert.True(Wait(aborted).IsNetworkError);
     }
+
+    [Fact]
+    public void With_a_host_the_outcome_arrives_at_the_start_of_a_frame()
+    {
+        using var host = new EngineHost();
+        var frames = new List<int>();
+        var request = HttpGet.Get(_server.Url("/data/10"));
+        request.Completed += _ => frames.Add(Time.FrameCount);
+        request.Send();
+        // However long the transfer takes, nothing changes between frames.
+        Assert.True(SpinWait.SpinUntil(() => request.BytesReceived == 10, TimeSpan.FromSeconds(10)));
+        Thread.Sleep(50);
+        Assert.False(request.IsDone);
+        Assert.Empty(request.Data);
+        host.Step(1 / 60f);
+        Assert.True(request.IsDone);
+        Assert.Equal(new[] { 1 }, frames);
+        Assert.Equal(10, request.Data.Length);
+    }
+
+    [Fact]
+    public void Reachability_has_a_test_override()
+    {
+        using var host = new EngineHost();
+        host.Reachability = () => true;
+        Application.ReachabilityOverride = false;
+        Assert.False(Application.InternetReachable);
+        Application.ReachabilityOverride = null;
+        Assert.True(Application.InternetReachable);
+        NetworkReachability.Install(host);
+        Assert.Equal(NetworkReachability.IsNetworkAvailable(), Application.InternetReachable);
+    }
 }

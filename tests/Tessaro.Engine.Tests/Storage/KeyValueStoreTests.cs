@@ -78,8 +78,13 @@ public sealed class KeyValueStoreTests : IDisposable
         var garbage = "this is not a database, just some text that happens to be here\n"u8.ToArray();
         File.WriteAllBytes(DbPath, Enumerable.Repeat(garbage, 100).SelectMany(b => b).ToArray());
 
+        var lines = new List<string>();
+        void Capture(LogLevel level, string line) => lines.Add(line);
+        Log.Sink += Capture;
         using (var store = new KeyValueStore(DbPath))
         {
+            Log.Sink -= Capture;
+            Assert.Contains(lines, l => l.Contains("not a usable database", StringComparison.Ordinal) && l.Contains(DbPath, StringComparison.Ordinal));
             Assert.NotNull(store.MovedAsidePath);
             Assert.False(store.IsMemoryFallback);
             Assert.False(store.HasKey("gold"));
@@ -111,5 +116,29 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.NotNull(reopened.MovedAsidePath);
         reopened.SetInt("gold", 5);
         Assert.Equal(5, reopened.GetInt("gold"));
+    }
+
+    [Fact]
+    public void The_shared_store_lives_in_the_data_folder_and_closes_with_its_host()
+    {
+        using (var host = new EngineHost(new EngineOptions { DataPath = _folder }))
+        {
+            KeyValueStore.Shared.SetInt("gold", 1000);
+            Assert.Same(KeyValueStore.Shared, KeyValueStore.Shared);
+        }
+        Assert.True(File.Exists(DbPath));
+        // Closed with the host: the file can be moved away like any closed file.
+        File.Move(DbPath, DbPath + ".moved");
+        File.Move(DbPath + ".moved", DbPath);
+
+        using (var host = new EngineHost(new EngineOptions { DataPath = _folder }))
+        {
+            Assert.Equal(1000, KeyValueStore.Shared.GetInt("gold"));
+            var memory = new MemoryKeyValueStore();
+            KeyValueStore.UseShared(memory);
+            Assert.Same(memory, KeyValueStore.Shared);
+            KeyValueStore.UseShared(null);
+            Assert.Equal(1000, KeyValueStore.Shared.GetInt("gold"));
+        }
     }
 }

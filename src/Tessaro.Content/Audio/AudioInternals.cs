@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+// The sound tests check the composer and voices directly.
+[assembly: InternalsVisibleTo("Tessaro.Content.Tests")]

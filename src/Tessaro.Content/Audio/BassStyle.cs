@@ -1,0 +1,9 @@
+namespace Tessaro.Content.Audio;
+
+internal enum BassStyle
+{
+    Whole,
+    HalfFifth,
+    Syncopated,
+    Waltz,
+}

@@ -1,0 +1,10 @@
+namespace Tessaro.Content.Audio;
+
+internal enum DrumStyle
+{
+    Ambient,
+    Soft,
+    Ticks,
+    Lofi,
+    Waltz,
+}

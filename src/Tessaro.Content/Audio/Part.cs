@@ -1,0 +1,10 @@
+namespace Tessaro.Content.Audio;
+
+/// <summary>The role a note plays in an arrangement; each role has its own voice and mix.</summary>
+internal enum Part
+{
+    Lead,
+    Arp,
+    Pad,
+    Bass,
+}

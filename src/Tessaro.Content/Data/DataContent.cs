@@ -1,0 +1,28 @@
+using Tessaro.Engine;
+
+namespace Tessaro.Content.Data;
+
+/// <summary>Puts the built-in data documents into the resources, each under its path, as text assets.</summary>
+public static class DataContent
+{
+    public static void Register()
+    {
+        foreach (var (path, text) in DataDocuments.All)
+        {
+            string name = path[(path.LastIndexOf('/') + 1)..];
+            Resources.Register(path, () => new TextAsset(text) { Name = name });
+        }
+    }
+
+    /// <summary>Writes the documents as files under <paramref name="folder"/> ("DataCategory/Fruits.xml", "localizetessaro.csv", ...).</summary>
+    public static void Export(string folder)
+    {
+        foreach (var (path, text) in DataDocuments.All)
+        {
+            string ext = path == DataDocuments.LocalizationPath ? ".csv" : ".xml";
+            string file = Path.Combine(folder, path.Replace('/', Path.DirectorySeparatorChar) + ext);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, text);
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using Tessaro.Engine;
+
+namespace Tessaro.Desktop.Demo;
+
+/// <summary>Turns its object slowly, with a gentle bob, so the start screen feels alive.</summary>
+public sealed class Spinner : Component
+{
+    public Vec3 DegreesPerSecond { get; set; } = new(12f, 40f, 0f);
+    Vec3 _base;
+    bool _baseSet;
+
+    protected override void Update()
+    {
+        if (!_baseSet)
+        {
+            _base = Transform.LocalPosition;
+            _baseSet = true;
+        }
+        Transform.Rotate(DegreesPerSecond * Time.DeltaTime, Space.World);
+        Transform.LocalPosition = _base + new Vec3(0, MathF.Sin(Time.TimeSinceStart * 1.6f) * 0.08f, 0);
+    }
+}

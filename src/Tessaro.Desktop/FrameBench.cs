@@ -1,0 +1,39 @@
+using Tessaro.Desktop.Demo;
+
+namespace Tessaro.Desktop;
+
+/// <summary>
+/// Frame-time bench: the start screen with a 100k-triangle model and a full screen of UI at the
+/// 1080 × 1920 reference size, drawn without the frame cap; prints the median frame time.
+/// </summary>
+public static class FrameBench
+{
+    public const int WarmupFrames = 30;
+    public const int MeasuredFrames = 300;
+
+    public static int Run(DesktopOptions options)
+    {
+        options.Width = DesktopHost.ReferenceWidth;
+        options.Height = DesktopHost.ReferenceHeight;
+        options.Frames = WarmupFrames + MeasuredFrames;
+        options.FixedStep = true;
+        using var desktop = new DesktopHost(options)
+        {
+            BuildScene = _ => DemoScene.Build(knotTubular: 800, knotRadial: 64),
+        };
+        desktop.Start();
+        desktop.Run();
+        var times = desktop.FrameTimes.Skip(WarmupFrames).OrderBy(t => t).ToArray();
+        if (times.Length == 0)
+        {
+            Console.Error.WriteLine("bench: no frames ran");
+            return 1;
+        }
+        double median = times[times.Length / 2];
+        double p95 = times[(int)(times.Length * 0.95)];
+        Console.WriteLine($"bench: {times.Length} frames at {Raylib_cs.Raylib.GetRenderWidth()}x{Raylib_cs.Raylib.GetRenderHeight()}, " +
+            $"{desktop.Renderer.Triangles} triangles, {desktop.Renderer.DrawCalls} mesh draws");
+        Console.WriteLine($"bench: median frame time {median:F2} ms (p95 {p95:F2} ms)");
+        return 0;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tessaro.Engine;
+
+public enum AudioVoiceState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

@@ -1,0 +1,30 @@
+using System.Collections.Concurrent;
+
+namespace Tessaro.Engine;
+
+/// <summary>
+/// The component types that pack templates can carry. The engine knows its mesh components;
+/// other assemblies register codecs for theirs (for example a slicing component and its material).
+/// </summary>
+public static class PackComponentCodecs
+{
+    private static readonly ConcurrentDictionary<string, IPackComponentCodec> ByName = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<Type, IPackComponentCodec> ByType = new();
+
+    static PackComponentCodecs()
+    {
+        Register(new MeshFilterCodec());
+        Register(new MeshRendererCodec());
+    }
+
+    /// <summary>Adds or replaces the codec of a component type.</summary>
+    public static void Register(IPackComponentCodec codec)
+    {
+        ByName[codec.TypeName] = codec;
+        ByType[codec.ComponentType] = codec;
+    }
+
+    public static IPackComponentCodec? ForType(Type type) => ByType.TryGetValue(type, out var codec) ? codec : null;
+
+    public static IPackComponentCodec? ForName(string name) => ByName.TryGetValue(name, out var codec) ? codec : null;
+}

@@ -1,0 +1,33 @@
+using Tessaro.Engine;
+
+namespace Tessaro.Game;
+
+/// <summary>
+/// What a model's asset pack holds, by asset name: the template under the model key, the fixed cut
+/// under "{key}_handlecut" and the catalogue picture under "{key}_picture".
+/// </summary>
+public static class ModelPackAssets
+{
+    public const string PictureNameFormat = "{0}_picture";
+
+    public static string FixedCutName(string key) => string.Format(GameConfig.ModelHandleCutFileFomat, key);
+
+    public static string PictureName(string key) => string.Format(PictureNameFormat, key);
+
+    /// <summary>The model template of the pack, or null when it has none.</summary>
+    public static SceneObject? Template(AssetPack pack, string key) => PackTemplate.Load(pack, key);
+
+    /// <summary>The catalogue picture of the pack, or null.</summary>
+    public static Texture2D? Picture(AssetPack pack, string key)
+    {
+        AssetPackAssetInfo? info = pack.GetAssetInfo(PictureName(key));
+        return info is { Kind: AssetPackKinds.Texture } ? PackTextures.Load(pack, info.Path) : null;
+    }
+
+    /// <summary>The fixed-cut document of the pack, or null.</summary>
+    public static string? FixedCut(AssetPack pack, string key)
+    {
+        string name = FixedCutName(key);
+        return pack.GetAssetInfo(name) is { Kind: AssetPackKinds.Text } ? pack.GetAssetText(name) : null;
+    }
+}

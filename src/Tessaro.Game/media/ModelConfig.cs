@@ -1,0 +1,9 @@
+using Tessaro.Engine;
+
+namespace Tessaro.Game;
+
+/// <summary>On a model's configuration template: the model's catalogue picture.</summary>
+public class ModelConfig : Component
+{
+    public Sprite? spriteUI;
+}

@@ -1,0 +1,100 @@
+using System.Collections;
+using Tessaro.Engine;
+
+namespace Tessaro.Game;
+
+/// <summary>
+/// The content server client: pack and picture downloads as timed tasks on the composition root,
+/// so that they survive screen changes. Results come back through callbacks on the main loop.
+/// </summary>
+public sealed class ServerMgr
+{
+    public readonly GameMgr? gameMgr;
+    private readonly Component runner;
+
+    public ServerMgr(GameMgr gameMgr)
+        : this(gameMgr, gameMgr)
+    {
+    }
+
+    /// <summary>A client whose tasks run on <paramref name="runner"/> (the root, or a test's component).</summary>
+    public ServerMgr(GameMgr? gameMgr, Component runner)
+    {
+        this.gameMgr = gameMgr;
+        this.runner = runner;
+    }
+
+    /// <summary>
+    /// Downloads a pack. <paramref name="callback"/> gets the finished request whether it succeeded or
+    /// not; <paramref name="progressCallbackDownload"/> gets 0..1 once per frame while it runs.
+    /// Stopping the returned task means neither is called again.
+    /// </summary>
+    public TaskHandle DownloadAssetbundle(string url, Action<HttpGet>? callback, Action<float>? progressCallbackDownload) =>
+        runner.StartCoroutine(IeDownloadAssetbundle(url, callback, progressCallbackDownload));
+
+    /// <summary>Downloads a picture and reports <see cref="HttpRequestCallback.Error"/> for network and HTTP errors.</summary>
+    public TaskHandle DownloadImageServer(string url, Action<HttpGet, HttpRequestCallback>? callback) =>
+        runner.StartCoroutine(IeDownloadImage(url, callback));
+
+    /// <summary>
+    /// Downloads the pack of <paramref name="key"/> from the content server and stores it in
+    /// <paramref name="folder"/> only when it arrived whole and validates; <paramref name="done"/> is
+    /// told whether the model is now on disk.
+    /// </summary>
+    public TaskHandle? DownloadModelPack(string folder, string key, Action<bool>? done, Action<float>? progress)
+    {
+        string? url = ServerConfig.PackUrl(key);
+        if (url == null)
+        {
+            Log.Warning($"ServerMgr: model key '{key}' is not a valid pack name; not downloaded");
+            done?.Invoke(false);
+            return null;
+        }
+        return DownloadAssetbundle(url, request =>
+        {
+            bool stored = false;
+            if (request.IsSuccess)
+            {
+                stored = ModelPackStore.SavePack(folder, key, request.Data);
+            }
+            else
+            {
+                Log.Warning($"ServerMgr: download of '{key}' failed: {request.Error ?? "status " + request.StatusCode}");
+            }
+            done?.Invoke(stored);
+        }, progress);
+    }
+
+    /// <summary>GET of a text; the callback gets <see cref="HttpRequestCallback.Error"/> and empty text on failure.</summary>
+    public IEnumerator IeDownload(string url, Action<HttpRequestCallback, string>? callback)
+    {
+        HttpGet request = HttpGet.Get(url).Send();
+        yield return new WaitUntil(() => request.IsDone);
+        if (request.IsSuccess)
+        {
+            callback?.Invoke(HttpRequestCallback.Success, request.Text);
+        }
+        else
+        {
+            callback?.Invoke(HttpRequestCallback.Error, "");
+        }
+    }
+
+    private static IEnumerator IeDownloadAssetbundle(string url, Action<HttpGet>? callback, Action<float>? progress)
+    {
+        HttpGet request = HttpGet.Get(url).Send();
+        while (!request.IsDone)
+        {
+            progress?.Invoke(request.Progress);
+            yield return null;
+        }
+        callback?.Invoke(request);
+    }
+
+    private static IEnumerator IeDownloadImage(string url, Action<HttpGet, HttpRequestCallback>? callback)
+    {
+        HttpGet request = HttpGet.Get(url).Send();
+        yield return new WaitUntil(() => request.IsDone);
+        callback?.Invoke(request, request.IsSuccess ? HttpRequestCallback.Success : HttpRequestCallback.Error);
+    }
+}

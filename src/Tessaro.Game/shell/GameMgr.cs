@@ -1,0 +1,235 @@
+using System.Collections;
+using Tessaro.Engine;
+
+namespace Tessaro.Game;
+
+/// <summary>
+/// The composition root: on its first frame it builds every service in a fixed order, then loads
+/// the templates in the background and, when they are in, applies the stored settings, pays the
+/// first-play bonus once and opens the home state. It also owns the delayed callbacks, asynchronous
+/// resource loading and the resolution rule.
+/// </summary>
+public class GameMgr : Component
+{
+    /// <summary>Where the root looks for its registry templates when the scene did not set them.</summary>
+    public const string PATH_SPRITE_MGR = "Registry/SpriteMgr";
+    public const string PATH_MATERIAL_MGR = "Registry/MaterialMgr";
+    public const string PATH_LAYERMASK_MGR = "Registry/LayermaskMgr";
+
+    public static GameMgr instance = null!;
+
+    public GeneralVariables generalVariables = null!;
+    // adsMgr (AdsMgr) joins here with the advertising service.
+    public AudioMgr audioMgr = null!;
+    // popupMgr (PopupMgr) joins here with the screen and popup manager.
+    public PrefsMgr prefsMgr = null!;
+    // sceneMgr (SceneMgr) joins here with the scene flow.
+    public GameEvents gameEvents = null!;
+    public XMLMgr xmlMgr = null!;
+    // tutorialMgr (TutorialMgr) joins here with the tutorial.
+    public ServerMgr serverMgr = null!;
+    public GameDataMgr gameDataMgr = null!;
+    public UIMgr uiMgr = null!;
+    // ultilEffect (UltilEffect) joins here with the effects.
+    public PrefabsMgr prefabMgr = null!;
+    public LocalizeMgr localizeMgr = null!;
+    public SpriteMgr spriteMgr = null!;
+    public MaterialMgr materialMgr = null!;
+    public LayermaskMgr layermaskMgr = null!;
+    // sliceController (SliceModelController) joins here with the puzzle; set by the controller itself.
+
+    public SceneObject? SpriteMgrPrefab;
+    public SceneObject? MaterialMgrPrefab;
+    public SceneObject? LayermaskMgrPrefab;
+
+    public Camera? mainCamera;
+
+    private int _totalLoadAsync;
+    private bool _startUpDone;
+
+    /// <summary>The start-up countdown; setting it to 0 ends start-up.</summary>
+    public int ReportLoadAsyncDone
+    {
+        get => _totalLoadAsync;
+        set
+        {
+            _totalLoadAsync = value;
+            if (_totalLoadAsync == 0)
+            {
+                OnLoadAsyncDone();
+            }
+        }
+    }
+
+    /// <summary>True once the background loads are in and the end of start-up has run.</summary>
+    public bool IsStartUpDone => _startUpDone;
+
+    /// <summary>True once the first-loading cover has been taken away (0.5 s of game time after start-up ends).</summary>
+    public bool IsFirstLoadingHidden { get; private set; }
+
+    protected override void Start()
+    {
+        instance = this;
+        SceneObject.MarkPersistent();
+        // The start scene normally sets it; otherwise take the scene's main camera.
+        mainCamera ??= Camera.Main;
+
+        // Later constructors rely on earlier ones; the order is fixed.
+        generalVariables = new GeneralVariables(this);
+        // popupMgr = new PopupMgr(this): finds the canvases, shows the first-loading cover.
+        localizeMgr = new LocalizeMgr(this);
+        audioMgr = new AudioMgr(this);
+        prefabMgr = new PrefabsMgr(this);
+        prefsMgr = new PrefsMgr(this);
+        // sceneMgr = new SceneMgr(this).
+        gameEvents = new GameEvents(this);
+        xmlMgr = new XMLMgr(this);
+        // adsMgr = new AdsMgr(this).
+        // tutorialMgr = new TutorialMgr(this): reads the preferences to decide whether the tutorial runs.
+        serverMgr = new ServerMgr(this);
+        gameDataMgr = new GameDataMgr(this);
+        uiMgr = new UIMgr(this);
+        // ultilEffect = new UltilEffect(this).
+
+        spriteMgr = InstantiateRegistry<SpriteMgr>(SpriteMgrPrefab, PATH_SPRITE_MGR);
+        materialMgr = InstantiateRegistry<MaterialMgr>(MaterialMgrPrefab, PATH_MATERIAL_MGR);
+        layermaskMgr = InstantiateRegistry<LayermaskMgr>(LayermaskMgrPrefab, PATH_LAYERMASK_MGR);
+
+        generalVariables.InitVariable();
+        Setresolution(1.0f);
+        StartCoroutine(ieInitAds());
+        gameDataMgr.dataCategory.LoadData();
+
+        _totalLoadAsync = 1;
+        prefabMgr.LoadPrefabAsync(() => ReportLoadAsyncDone = ReportLoadAsyncDone - 1);
+    }
+
+    /// <summary>Applies the stored settings.</summary>
+    public void SetGameConfig()
+    {
+        audioMgr.MusicVolume = prefsMgr.MusicVolume;
+        audioMgr.SoundVolume = prefsMgr.SoundVolume;
+        generalVariables.currentLanguage = prefsMgr.GameLanguage;
+    }
+
+    /// <summary>60 frames per second; a screen wider than 1500 pixels (after scaling) is brought down to 1500, keeping its aspect.</summary>
+    public void Setresolution(float percentDefResolution)
+    {
+        Application.TargetFrameRate = 60;
+        var w = Screen.Width;
+        var h = Screen.Height;
+        var p = (double)percentDefResolution;
+        if (w * p < 1500)
+        {
+            Screen.SetResolution(RoundEven(w * p), RoundEven(h * p), true);
+        }
+        else
+        {
+            Screen.SetResolution(1500, RoundEven(h * 1500.0 / w), true);
+        }
+    }
+
+    /// <summary>Loads a built-in template in the background and hands the finished request to <paramref name="callback"/>.</summary>
+    public void LoadObjectAsync(string path, Action<ResourceRequest>? callback) =>
+        LoadObjectAsync<SceneObject>(path, callback);
+
+    /// <summary>Loads a built-in resource of any type in the background and hands the finished request to <paramref name="callback"/>.</summary>
+    public void LoadObjectAsync<T>(string path, Action<ResourceRequest>? callback)
+        where T : class =>
+        StartCoroutine(ieLoadObjectAsync(Resources.LoadAsync<T>(path), callback));
+
+    /// <summary>Calls back after <paramref name="timedelay"/> seconds of real time; pause does not hold it. Fire and forget.</summary>
+    public void DelayAction(float timedelay, Action? callback) => taskDelayAction(timedelay, callback);
+
+    /// <summary>
+    /// Calls back after <paramref name="timedelay"/> seconds of real time, on the main loop, even if
+    /// the caller is gone. The handle is done once the callback has run; a timed task can wait on it.
+    /// </summary>
+    public TaskHandle taskDelayAction(float timedelay, Action? callback)
+    {
+        return EngineHost.Current.RunTask(Run());
+
+        IEnumerator Run()
+        {
+            yield return new WaitForSecondsRealtime(timedelay);
+            callback?.Invoke();
+        }
+    }
+
+    /// <summary>Calls back after <paramref name="timedelay"/> seconds of game time (held while the time scale is 0); stop it through the handle.</summary>
+    public TaskHandle DelayActionUseCoroutine(float timedelay, Action? callback) =>
+        StartCoroutine(ieDelayAction(timedelay, callback));
+
+    public IEnumerator ieDelayAction(float timedelay, Action? callback)
+    {
+        yield return new WaitForSeconds(timedelay);
+        callback?.Invoke();
+    }
+
+    private static IEnumerator ieLoadObjectAsync(ResourceRequest request, Action<ResourceRequest>? callback)
+    {
+        while (!request.IsDone)
+        {
+            yield return null;
+        }
+        callback?.Invoke(request);
+    }
+
+    // Ads start once any network is reachable; without one the game runs on without ads.
+    private IEnumerator ieInitAds()
+    {
+        while (!Application.InternetReachable)
+        {
+            yield return null;
+        }
+        // adsMgr.InitAds(AdsNetwork.Primary) joins here with the advertising service.
+    }
+
+    private void OnLoadAsyncDone()
+    {
+        if (_startUpDone)
+        {
+            return;
+        }
+        _startUpDone = true;
+        SetGameConfig();
+        if (prefsMgr.IsFirstPlay)
+        {
+            // Set, not added: the bonus is the opening balance.
+            prefsMgr.Gold = GameConfig.BONUS_GOLD;
+            prefsMgr.Hint = GameConfig.BONUS_HINT;
+            prefsMgr.IsFirstPlay = true;
+        }
+        // sceneMgr.LoadSceneHome() joins here with the scene flow: the home screen opens under the cover.
+        StartCoroutine(ieDelayAction(0.5f, () =>
+        {
+            // With the advertising service: show a ready interstitial first and hide the cover in its callback.
+            HideFirstLoading();
+        }));
+    }
+
+    private void HideFirstLoading()
+    {
+        // popupMgr.firstLoading is hidden here once the screen manager lands.
+        IsFirstLoadingHidden = true;
+    }
+
+    private T InstantiateRegistry<T>(SceneObject? template, string path)
+        where T : Component, new()
+    {
+        template ??= Resources.Load<SceneObject>(path);
+        SceneObject copy;
+        if (template == null)
+        {
+            Log.Warning($"GameMgr: no registry template at '{path}'; using an empty {typeof(T).Name}.");
+            copy = new SceneObject(typeof(T).Name);
+        }
+        else
+        {
+            copy = SceneObject.Instantiate(template);
+        }
+        return copy.GetComponent<T>() ?? copy.AddComponent<T>();
+    }
+
+    private static int RoundEven(double v) => (int)Math.Round(v, MidpointRounding.ToEven);
+}

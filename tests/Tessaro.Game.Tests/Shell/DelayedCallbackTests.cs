@@ -1,0 +1,78 @@
+using Tessaro.Engine;
+
+namespace Tessaro.Game.Tests.Shell;
+
+public class DelayedCallbackTests
+{
+    [Fact]
+    public void Game_time_callbacks_hold_while_paused_and_real_time_ones_do_not()
+    {
+        using var run = new GameTestHost();
+        var root = run.StartRoot();
+        var real = 0;
+        var game = 0;
+
+        root.gameEvents.onPauseGame!.Invoke();
+        Assert.Equal(0f, Time.TimeScale);
+        root.DelayAction(0.5f, () => real++);
+        var handle = root.DelayActionUseCoroutine(0.5f, () => game++);
+        run.Host.RunSeconds(2f);
+        Assert.Equal(1, real);
+        Assert.Equal(0, game);
+        Assert.False(handle.IsDone);
+
+        root.gameEvents.onResumeGame!.Invoke();
+        run.Host.RunSeconds(0.4f);
+        Assert.Equal(0, game);
+        run.Host.RunSeconds(0.2f);
+        Assert.Equal(1, game);
+        Assert.True(handle.IsDone);
+        run.Host.RunSeconds(1f);
+        Assert.Equal((1, 1), (real, game));
+    }
+
+    [Fact]
+    public void A_game_time_callback_can_be_cancelled_and_a_real_time_handle_completes_after_its_callback()
+    {
+        using var run = new GameTestHost();
+        var root = run.StartRoot();
+        var fired = new List<string>();
+
+        var cancelled = root.DelayActionUseCoroutine(0.2f, () => fired.Add("cancelled"));
+        root.StopCoroutine(cancelled);
+        var real = root.taskDelayAction(0.3f, () => fired.Add("real"));
+        var empty = root.taskDelayAction(0.1f, null);
+
+        // The caller's object going away does not stop a real-time callback.
+        var caller = new SceneObject("caller");
+        SceneObject.Destroy(caller);
+        root.DelayAction(0.1f, () => fired.Add("after caller"));
+
+        run.Host.RunSeconds(0.2f);
+        Assert.True(empty.IsDone);
+        Assert.False(real.IsDone);
+        run.Host.RunSeconds(0.2f);
+        Assert.True(real.IsDone);
+        Assert.Equal(new[] { "after caller", "real" }, fired);
+    }
+
+    [Fact]
+    public void LoadObjectAsync_calls_back_with_the_finished_request_on_a_later_frame()
+    {
+        using var run = new GameTestHost();
+        var root = run.StartRoot();
+        var template = SceneObject.NewTemplate("Thing");
+        Tessaro.Engine.Resources.Register("Effect/Thing", () => template);
+
+        ResourceRequest? got = null;
+        ResourceRequest? missing = null;
+        root.LoadObjectAsync("Effect/Thing", r => got = r);
+        root.LoadObjectAsync("Effect/None", r => missing = r);
+        root.LoadObjectAsync("Effect/Thing", null);
+        Assert.Null(got);
+        Assert.True(run.Host.RunUntil(() => got != null && missing != null, 1f));
+        Assert.True(got!.IsDone);
+        Assert.Same(template, got.Asset);
+        Assert.Null(missing!.Asset);
+    }
+}

@@ -1,0 +1,120 @@
+using Tessaro.Engine;
+
+namespace Tessaro.Game.Tests.Shell;
+
+public class GameMgrStartUpTests
+{
+    [Fact]
+    public void A_first_run_pays_the_bonus_once_and_a_restart_does_not_pay_it_again()
+    {
+        using var run = new GameTestHost();
+        var root = run.StartRoot();
+        Assert.Same(root, GameMgr.instance);
+        Assert.Equal(1000, root.prefsMgr.Gold);
+        Assert.Equal(3, root.prefsMgr.Hint);
+        Assert.False(root.prefsMgr.IsFirstPlay);
+        Assert.True(root.SceneObject.IsPersistent);
+        root.prefsMgr.Gold = 640; // the player spends some
+        run.Stop(); // the app is killed: no save step of any kind
+
+        using var second = new GameTestHost(run.DataPath);
+        Assert.True(File.Exists(Path.Combine(run.DataPath, KeyValueStore.DefaultFileName)));
+        var again = second.StartRoot();
+        Assert.NotSame(root, again);
+        Assert.Equal(640, again.prefsMgr.Gold);
+        Assert.Equal(3, again.prefsMgr.Hint);
+    }
+
+    [Fact]
+    public void Start_up_builds_the_services_and_ends_after_the_template_loads()
+    {
+        using var run = new GameTestHost();
+        var root = GameTestHost.CreateRoot();
+        run.Host.Step(1 / 60f);
+
+        // After the first frame every service exists, but the loads are still out.
+        Assert.NotNull(root.generalVariables);
+        Assert.Same(root, root.generalVariables.gameMgr);
+        Assert.Same(root, root.prefsMgr.gameMgr);
+        Assert.Same(root, root.gameEvents.gameMgr);
+        Assert.NotNull(root.xmlMgr);
+        Assert.NotNull(root.gameDataMgr);
+        Assert.NotNull(root.uiMgr);
+        Assert.Equal(-1, root.generalVariables.indexNewCategoryUnlock);
+        Assert.Equal(run.DataPath + "/Asset Bundle/", root.generalVariables.Path_Asset_Bundle);
+        Assert.Equal(run.DataPath + "/Share files/", root.generalVariables.Path_Share_Save);
+        Assert.Equal(1, root.ReportLoadAsyncDone);
+        Assert.False(root.IsStartUpDone);
+        Assert.Equal(9, root.prefabMgr.PendingLoads);
+
+        Assert.True(run.Host.RunUntil(() => root.IsStartUpDone, 5f));
+        Assert.Equal(0, root.ReportLoadAsyncDone);
+        Assert.Null(root.prefabMgr.mainGamePrefab); // no content: empty fields, start-up still ends
+        Assert.False(root.IsFirstLoadingHidden);
+        run.Host.RunSeconds(0.6f);
+        Assert.True(root.IsFirstLoadingHidden);
+    }
+
+    [Fact]
+    public void The_stored_language_applies_when_start_up_ends()
+    {
+        using var run = new GameTestHost();
+        DeviceLanguage.Override = LanguageId.German;
+        var first = run.StartRoot();
+        Assert.Equal(LanguageId.German, first.generalVariables.currentLanguage);
+        first.prefsMgr.GameLanguage = LanguageId.Japanese;
+        run.Stop();
+
+        using var second = new GameTestHost(run.DataPath);
+        DeviceLanguage.Override = LanguageId.German;
+        Assert.Equal(LanguageId.Japanese, second.StartRoot().generalVariables.currentLanguage);
+    }
+
+    [Fact]
+    public void Registry_templates_are_instantiated_and_missing_ones_become_empty_registries()
+    {
+        using var run = new GameTestHost();
+        var template = SceneObject.NewTemplate("SpriteMgr");
+        var sprites = template.AddComponent<SpriteMgr>();
+        var gold = Sprite.Create(new Texture2D(2, 2));
+        sprites.sprite_gold = gold;
+        sprites.bgItemHome = [gold];
+        Tessaro.Engine.Resources.Register(GameMgr.PATH_SPRITE_MGR, () => template);
+
+        var masks = SceneObject.NewTemplate("Masks"); // a template without the component
+        var root = GameTestHost.CreateRoot();
+        root.LayermaskMgrPrefab = masks;
+        Assert.True(run.Host.RunUntil(() => root.IsStartUpDone, 5f));
+
+        Assert.NotSame(sprites, root.spriteMgr);
+        Assert.False(root.spriteMgr.SceneObject.IsTemplate);
+        Assert.True(root.spriteMgr.SceneObject.IsPersistent);
+        Assert.Same(gold, root.spriteMgr.sprite_gold);
+        Assert.Same(gold, root.spriteMgr.GetRandomSpriteBgItemHome());
+        Assert.Null(root.spriteMgr.GetRandomBgSave());
+        Assert.NotNull(root.materialMgr);
+        Assert.Null(root.materialMgr.mat_transparent);
+        Assert.NotNull(root.layermaskMgr);
+        Assert.False(root.layermaskMgr.SceneObject.IsTemplate);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 1.0f, 1080, 1920)]
+    [InlineData(1600, 2560, 1.0f, 1500, 2400)]
+    [InlineData(1499, 2000, 1.0f, 1499, 2000)]
+    [InlineData(1500, 2000, 1.0f, 1500, 2000)]
+    [InlineData(1080, 1920, 0.5f, 540, 960)]
+    [InlineData(1001, 1001, 0.5f, 500, 500)] // 500.5 rounds to the even neighbour
+    [InlineData(3000, 1001, 1.0f, 1500, 500)] // 1001 × 1500 / 3000 = 500.5
+    [InlineData(2000, 1001, 1.0f, 1500, 751)]
+    [InlineData(2000, 1000, 0.75f, 1500, 750)] // 1500 is not less than 1500
+    public void Setresolution_caps_the_width_at_1500_keeping_the_aspect(int w, int h, float p, int expectW, int expectH)
+    {
+        using var run = new GameTestHost(width: w, height: h);
+        var root = GameTestHost.CreateRoot();
+        root.Setresolution(p);
+        Assert.Equal((expectW, expectH), (Screen.Width, Screen.Height));
+        Assert.True(Screen.FullScreen);
+        Assert.Equal(60, Application.TargetFrameRate);
+    }
+}
