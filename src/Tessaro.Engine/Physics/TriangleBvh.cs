@@ -56,8 +56,9 @@ internal sealed class TriangleBvh
             return;
         }
         int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
-        Array.Sort(order, start, count, Comparer<int>.Create((a, b) =>
-            RayMath.Component(centroids[a], axis).CompareTo(RayMath.Component(centroids[b], axis))));
+        var keys = new float[count];
+        for (int i = 0; i < count; i++) keys[i] = RayMath.Component(centroids[order[start + i]], axis);
+        keys.AsSpan().Sort(order.AsSpan(start, count));
         int half = count / 2;
         int left = nodes.Count;
         nodes.Add(default);
