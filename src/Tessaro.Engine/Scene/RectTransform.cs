@@ -13,11 +13,11 @@ public partial class RectTransform : Transform
     Vec2 _anchoredPosition;
     bool _copying;
 
-    public Vec2 AnchorMin { get => _anchorMin; set { _anchorMin = value; RectChanged(); } }
-    public Vec2 AnchorMax { get => _anchorMax; set { _anchorMax = value; RectChanged(); } }
-    public Vec2 Pivot { get => _pivot; set { _pivot = value; RectChanged(); } }
-    public Vec2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; RectChanged(); } }
-    public Vec2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; RectChanged(); } }
+    public Vec2 AnchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; RectChanged(); } } }
+    public Vec2 AnchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; RectChanged(); } } }
+    public Vec2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; RectChanged(); } } }
+    public Vec2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; RectChanged(); } } }
+    public Vec2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; if (!_copying) OnAnchoredPositionSet(); } }
 
     void RectChanged()
     {
@@ -29,6 +29,9 @@ public partial class RectTransform : Transform
 
     /// <summary>Layout reacts here (UI/RectTransformLayout.cs) so the local position follows at once.</summary>
     partial void OnRectChanged();
+
+    /// <summary>Every write counts (even of the same value): it wins over a direct move of the transform.</summary>
+    partial void OnAnchoredPositionSet();
 
     protected internal override void CopyFrom(Transform other)
     {

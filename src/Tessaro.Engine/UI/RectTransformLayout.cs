@@ -14,6 +14,7 @@ public partial class RectTransform
 {
     private Vec2 appliedLocal;
     private Vec2 appliedAnchored;
+    private bool anchoredWritten;
 
     public RectTransform()
     {
@@ -136,7 +137,8 @@ public partial class RectTransform
         Vec3 local = LocalPosition;
         Vec2 localXY = new(local.X, local.Y);
         bool localMoved = localXY != appliedLocal;
-        bool anchoredMoved = AnchoredPosition != appliedAnchored;
+        bool anchoredMoved = anchoredWritten || AnchoredPosition != appliedAnchored;
+        anchoredWritten = false;
         if (localMoved && !anchoredMoved)
         {
             AnchoredPosition = localXY - anchorRef;
@@ -156,6 +158,13 @@ public partial class RectTransform
         // in step with the anchored layout straight away, as code often reads it right after.
         ApplySelf();
         ApplyChildren(this);
+    }
+
+    partial void OnAnchoredPositionSet()
+    {
+        // Only this transform moves: the children sit in its rectangle, which keeps its shape.
+        anchoredWritten = true;
+        ApplySelf();
     }
 
     private static void ApplyChildren(Transform t)

@@ -74,6 +74,12 @@ public sealed class RectLayoutTests
         rt.SetParent(panel, true);
         ui.Frames();
         Assert.Equal(new Vec3(100, 100, 0), rt.Position);
+        // Writing the anchored position after a move wins, even when it is the value it had.
+        Vec2 before = rt.AnchoredPosition;
+        rt.Position = new Vec3(700, 700, 0);
+        rt.AnchoredPosition = before;
+        ui.Frames();
+        Assert.Equal(new Vec3(100, 100, 0), rt.Position);
     }
 
     [Fact]
