@@ -213,9 +213,9 @@ internal static class MusicComposer
             foreach (var n in notes)
             {
                 var bar = baseBar + n.Bar;
-                // Re-fit held and downbeat notes to this bar's chord (the echo may sit on other chords).
+                // Re-fit held and strong-beat notes to this bar's chord (the echo may sit on other chords).
                 var index = n.Index;
-                if (n.Start == 0 || n.Len >= 3) index = NearestChordTone(spec, bar, index, 0);
+                if (n.Start == 0 || (!three && n.Start == 4) || n.Len >= 3) index = NearestChordTone(spec, bar, index, 0);
                 index = Math.Clamp(index, LeadLow, LeadHigh);
                 var beat = bar * spec.BeatsPerBar + n.Start * 0.5;
                 var strong = n.Start == 0 || (!three && n.Start == 4);
@@ -247,7 +247,7 @@ internal static class MusicComposer
                 // A pickup into the next phrase: a step towards the coming downbeat.
                 idx = last + (last > 11 ? -1 : 1);
             }
-            else if (start == 0 || len >= 3 || isLast)
+            else if (start == 0 || (spec.BeatsPerBar == 4 && start == 4) || len >= 3 || isLast)
             {
                 idx = NearestChordTone(spec, bar, idx, step);
             }

@@ -36,7 +36,7 @@ public sealed class SynthesisedAudioTests(AudioSetFixture set) : IClassFixture<A
         Assert.Equal(Math.Round(spec.Seconds * clip.SampleRate), clip.Frames);
         Assert.All(samples, s => Assert.True(float.IsFinite(s)));
         Assert.True(AudioMeasure.ToDb(AudioMeasure.Peak(samples)) < -1f, "peak must stay below -1 dBFS");
-        Assert.InRange(AudioMeasure.ToDb(AudioMeasure.Rms(samples)), -21f, -16f);
+        Assert.InRange(AudioMeasure.ToDb(AudioMeasure.Rms(samples)), -19.5f, -16.5f);
     }
 
     [Theory]
