@@ -24,7 +24,7 @@ public sealed class DailyRewardMgr
 
     private PrefsMgr Prefs => gameMgr?.prefsMgr ?? throw new InvalidOperationException("DailyRewardMgr needs the preference store");
 
-    public void LoadData() => LoadFromText(DataText.Load(PATH_DAILY_REWARD));
+    public void LoadData() => LoadFromText(UltilsFuntion.LoadTextFile(PATH_DAILY_REWARD));
 
     public void LoadFromText(string xml)
     {

@@ -53,7 +53,7 @@ public sealed class DataCategory
         foreach (string key in key_categories)
         {
             string path = string.Format(GameConfig.PATH_DATA_CATEGORY, key);
-            if (!XMLSerializer.TryDeserializeXML(DataText.Load(path), out ModelDataCategory? category) || category == null)
+            if (!XMLSerializer.TryDeserializeXML(UltilsFuntion.LoadTextFile(path), out ModelDataCategory? category) || category == null)
             {
                 // Without its document the category is empty (and stays locked unless it needs nothing).
                 Log.Error($"DataCategory: category document '{path}' is missing or unreadable");

@@ -20,7 +20,7 @@ public sealed class DataShop
         LoadData();
     }
 
-    public void LoadData() => LoadFromText(DataText.Load(PATH_SHOP));
+    public void LoadData() => LoadFromText(UltilsFuntion.LoadTextFile(PATH_SHOP));
 
     public void LoadFromText(string xml)
     {

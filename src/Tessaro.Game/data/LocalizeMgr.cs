@@ -28,7 +28,7 @@ public sealed class LocalizeMgr
     /// <summary>Number of keys in the table.</summary>
     public static int Count => dataLocalize.Count;
 
-    public void LoadData() => LoadFromText(DataText.Load(PATH_LOCALIZE));
+    public void LoadData() => LoadFromText(UltilsFuntion.LoadTextFile(PATH_LOCALIZE));
 
     /// <summary>Builds the table from CSV text; a broken table leaves it empty and a repeated key keeps its first row (both logged).</summary>
     public void LoadFromText(string text)

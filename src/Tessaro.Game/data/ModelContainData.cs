@@ -44,7 +44,7 @@ public sealed class ModelContainData
     public void LoadBaseInfo(ModelDataCategory dataCategory)
     {
         string path = string.Format(dataCategory.pathResourceDataModel ?? "", key_model);
-        if (XMLSerializer.TryDeserializeXML(DataText.Load(path), out ModelDataInfo? info) && info != null)
+        if (XMLSerializer.TryDeserializeXML(UltilsFuntion.LoadTextFile(path), out ModelDataInfo? info) && info != null)
         {
             baseInfo = info;
         }
@@ -133,7 +133,7 @@ public sealed class ModelContainData
     {
         if (assetbundle == null)
         {
-            string text = DataText.Load(string.Format(GameConfig.PATH_FIXED_SLICE, key_model));
+            string text = UltilsFuntion.LoadTextFile(string.Format(GameConfig.PATH_FIXED_SLICE, key_model));
             if (text.Length > 0 && XMLSerializer.TryDeserializeXML(text, out FixedSliceData? cut) && cut != null)
             {
                 fixedSliceLocal = cut;

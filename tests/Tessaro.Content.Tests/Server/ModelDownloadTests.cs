@@ -1,0 +1,217 @@
+using Microsoft.AspNetCore.Builder;
+using Tessaro.Content.Data;
+using Tessaro.Content.Models;
+using Tessaro.ContentServer;
+using Tessaro.Engine;
+using Tessaro.Game;
+
+namespace Tessaro.Content.Tests.Server;
+
+/// <summary>
+/// The game's side of downloads against the real content server, started in-process on a loopback
+/// port: the real start-up over the generated data, then a download-only model fetched, stored,
+/// opened and instantiated.
+/// </summary>
+public sealed class ModelDownloadTests : IAsyncLifetime
+{
+    private const string Key = "fruit_pineapple";
+    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "tessaro-download-" + Guid.NewGuid().ToString("N"));
+    private WebApplication? server;
+    private EngineHost? host;
+    private GameMgr root = null!;
+    private byte[] pack = [];
+
+    private string Folder => root.generalVariables.Path_Asset_Bundle;
+
+    public async Task InitializeAsync()
+    {
+        var catalogue = new PackCatalogue();
+        GeneratedPackSource.Load(catalogue, [ModelLibrary.Find(Key)!], Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        catalogue.TryGet(Key, out ServedPack served);
+        pack = served.Pack;
+        catalogue.Add(new ServedPack("fruit_truncated", pack[..(pack.Length / 2)], null));
+        catalogue.Add(new ServedPack("fruit_renamed", pack, null));
+        server = ContentServerApp.Build(new ContentServerOptions { Urls = "http://127.0.0.1:0", Quiet = true }, catalogue);
+        await server.StartAsync();
+        Assert.True(ServerConfig.SetServerUrl(server.Urls.First()));
+
+        Directory.CreateDirectory(dataPath);
+        host = new EngineHost(new EngineOptions { DataPath = dataPath, ContentPath = Path.Combine(dataPath, "no-content") });
+        DataContent.Register();
+        root = new SceneObject("GameMgr").AddComponent<GameMgr>();
+        Assert.True(host.RunUntil(() => root.IsStartUpDone, 5f));
+    }
+
+    public async Task DisposeAsync()
+    {
+        ServerConfig.SetServerUrl(ServerConfig.DefaultServerUrl);
+        host?.Dispose();
+        Tessaro.Engine.Resources.Reset();
+        if (server != null)
+        {
+            await server.StopAsync();
+            await server.DisposeAsync();
+        }
+        try
+        {
+            Directory.Delete(dataPath, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Steps frames until the condition holds; downloads take real time, so each frame waits a little.</summary>
+    private bool RunUntil(Func<bool> condition, double seconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                return false;
+            }
+            host!.Step(1 / 60f);
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
+    private bool Download(string key, List<float>? progress = null)
+    {
+        bool? stored = null;
+        root.serverMgr.DownloadModelPack(Folder, key, ok => stored = ok, p => progress?.Add(p));
+        Assert.True(RunUntil(() => stored.HasValue), "download did not finish");
+        return stored!.Value;
+    }
+
+    [Fact]
+    public void CatalogueLoadsAtStartUpWithItsUnlockRules()
+    {
+        DataCategory data = root.gameDataMgr.dataCategory;
+        Assert.Equal(9, data.dataCategories.Count);
+        Assert.True(data.GetDataCategory(0).isUnlock);
+        Assert.False(data.GetDataCategory(1).isUnlock);
+        Assert.Equal(8, data.GetDataCategory(0).maxModel);
+        Assert.Equal(2, data.GetDataCategory(1).conditionUnlock);
+        Assert.Equal("Vegetables", data.GetDataCategory(1).key_categoty);
+        Assert.Equal("Finish 2 of the 8 models in Fruits to unlock this category.", string.Format(
+            LocalizeMgr.GetLocalizeString("category_condition_unlock"), data.GetDataCategory(1).conditionUnlock, data.GetDataCategory(0).maxModel, data.GetDataCategory(0).name));
+        Assert.Equal("No video available right now. Please try again later.", root.generalVariables.TEXT_VIDEO_NOT_AVAILABLE);
+        Assert.Equal(8, root.gameDataMgr.dataShop.dictPacks.Count);
+        Assert.Equal(7, root.gameDataMgr.dataDailyReward.maxDayLoop);
+
+        // Completing two fruits opens the vegetables.
+        for (int j = 0; j < 2; j++)
+        {
+            data.GetDataModel(0, j).statusModel!.isComplete = true;
+            data.GetDataCategory(0).cntModelComplete++;
+        }
+        data.CheckUnlockCategory(1);
+        Assert.True(data.GetDataCategory(1).isUnlock);
+        Assert.True(root.prefsMgr.IsCategoryUnlock("Vegetables"));
+    }
+
+    [Fact]
+    public void DownloadOnlyModelDownloadsOpensAndInstantiates()
+    {
+        ModelContainData model = root.gameDataMgr.dataCategory.GetDataModel(0, 7);
+        Assert.Equal(Key, model.key_model);
+        Assert.False(model.CheckLocalModelAvailable());
+        Assert.False(model.CheckAssetPackAvailable());
+        Assert.Null(model.GetModelPrefab());
+
+        var progress = new List<float>();
+        Assert.True(Download(Key, progress));
+        Assert.Equal(progress.OrderBy(p => p), progress); // never goes back
+        Assert.Equal(pack, File.ReadAllBytes(Path.Combine(Folder, Key)));
+        Assert.Equal(new[] { Key }, Directory.GetFiles(Folder).Select(Path.GetFileName));
+
+        Assert.True(model.CheckAssetPackAvailable());
+        SceneObject template = model.GetModelPrefab()!;
+        Assert.True(template.IsTemplate);
+        Assert.Equal(Key, template.Name);
+        Assert.Same(template, model.GetModelPrefab());
+
+        SceneObject instance = SceneObject.Instantiate(template);
+        Assert.False(instance.IsTemplate);
+        MeshFilter filter = instance.GetComponentInChildren<MeshFilter>()!;
+        Assert.True(filter.Mesh!.VertexCount > 100);
+        Assert.NotEmpty(filter.GetComponent<MeshRenderer>()!.Materials);
+        Vec3 e = ModelLibrary.Find(Key)!.Generator().DisplayEuler;
+        Assert.True(Quat.Dot(MathUtil.Euler(e.X, e.Y, e.Z), instance.Transform.Rotation) > 0.9999f);
+
+        Sprite? picture = null;
+        model.GetSpriteUI(s => picture = s);
+        Assert.Equal(256, picture!.Texture.Width);
+    }
+
+    [Fact]
+    public void DamagedPackOnDiskIsDeletedAndCountsAsNotDownloaded()
+    {
+        Directory.CreateDirectory(Folder);
+        string file = Path.Combine(Folder, Key);
+        byte[] damaged = (byte[])pack.Clone();
+        damaged[damaged.Length / 2] ^= 0xFF;
+        File.WriteAllBytes(file, damaged);
+
+        ModelContainData model = root.gameDataMgr.dataCategory.GetDataModel(0, 7);
+        Assert.Null(model.GetModelPrefab());
+        Assert.False(File.Exists(file));
+        Assert.False(model.CheckAssetPackAvailable());
+
+        // Downloaded again, it works.
+        Assert.True(Download(Key));
+        Assert.NotNull(model.GetModelPrefab());
+    }
+
+    [Theory]
+    [InlineData("fruit_truncated")]   // the server sends half a pack
+    [InlineData("fruit_renamed")]     // a sound pack, but of another model
+    [InlineData("no_such_model")]     // 404
+    [InlineData("../escape")]         // never becomes a request or a file
+    public void FailedDownloadsLeaveNoFile(string key)
+    {
+        Assert.False(Download(key));
+        Assert.True(!Directory.Exists(Folder) || Directory.GetFiles(Folder).Length == 0);
+        Assert.False(File.Exists(Path.Combine(dataPath, "escape")));
+    }
+
+    [Fact]
+    public void PackDownloadReportsHttpErrorsAndStopsQuietly()
+    {
+        HttpGet? finished = null;
+        root.serverMgr.DownloadAssetbundle(ServerConfig.URL_ASSET_BUNDLE + "no_such_model", r => finished = r, null);
+        Assert.True(RunUntil(() => finished != null));
+        Assert.True(finished!.IsHttpError);
+        Assert.Equal(404, finished.StatusCode);
+
+        int calls = 0;
+        TaskHandle handle = root.serverMgr.DownloadAssetbundle(ServerConfig.URL_ASSET_BUNDLE + Key, _ => calls++, _ => calls++);
+        calls = 0;
+        handle.Stop();
+        RunUntil(() => false, 0.5);
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void PictureDownloadServesTheFirstCallerAndRetriesAfterAnError()
+    {
+        ModelContainData model = root.gameDataMgr.dataCategory.GetDataModel(0, 7);
+        model.baseInfo.urlImageUI = "http://127.0.0.1:1/unreachable.png";
+        int first = 0, second = 0;
+        model.GetSpriteUI(_ => first++);
+        RunUntil(() => false, 0.5); // the failed attempt ends, so a later request may try again
+        model.baseInfo.urlImageUI = ServerConfig.PictureUrl(Key);
+        model.GetSpriteUI(_ => first++);
+        model.GetSpriteUI(_ => second++);
+        Assert.True(RunUntil(() => model.spriteUI != null));
+        Assert.Equal((1, 0), (first, second));
+        Assert.Equal(256, model.spriteUI!.Texture.Height);
+
+        HttpRequestCallback? result = null;
+        root.serverMgr.DownloadImageServer("http://127.0.0.1:1/x.png", (_, r) => result = r);
+        Assert.True(RunUntil(() => result.HasValue, 20));
+        Assert.Equal(HttpRequestCallback.Error, result);
+    }
+}
