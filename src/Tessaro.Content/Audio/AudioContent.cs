@@ -115,7 +115,19 @@ public static class AudioContent
         return lazy.Value;
     }
 
-    static AudioClip Clip(AudioContentEntry e) => Render(e).GetAwaiter().GetResult();
+    static AudioClip? Clip(AudioContentEntry e)
+    {
+        try
+        {
+            return Render(e).GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            // A sound that cannot be made is a silent sound, not a stopped game.
+            Log.Error($"Audio: cannot make the clip '{e.ClipPath}': {ex.Message}");
+            return null;
+        }
+    }
 
     static SceneObject Template(AudioContentEntry e)
     {
