@@ -12,9 +12,11 @@ public sealed class ServerMgr
     public readonly GameMgr? gameMgr;
     private readonly Component runner;
 
+    /// <summary>The game's client: its tasks run on the root, and it talks to the server named in the settings file.</summary>
     public ServerMgr(GameMgr gameMgr)
         : this(gameMgr, gameMgr)
     {
+        GameSettings.Load().Apply();
     }
 
     /// <summary>A client whose tasks run on <paramref name="runner"/> (the root, or a test's component).</summary>

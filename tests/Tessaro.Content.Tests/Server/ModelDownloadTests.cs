@@ -33,13 +33,14 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         catalogue.Add(new ServedPack("fruit_renamed", pack, null));
         server = ContentServerApp.Build(new ContentServerOptions { Urls = "http://127.0.0.1:0", Quiet = true }, catalogue);
         await server.StartAsync();
-        Assert.True(ServerConfig.SetServerUrl(server.Urls.First()));
-
+        // The game finds the server through its settings file, as a player's install would.
         Directory.CreateDirectory(dataPath);
+        File.WriteAllText(Path.Combine(dataPath, GameSettings.FileName), $"{{ \"contentServerUrl\": \"{server.Urls.First()}/\" }}");
         host = new EngineHost(new EngineOptions { DataPath = dataPath, ContentPath = Path.Combine(dataPath, "no-content") });
-        DataContent.Register();
+        DataContent.RegisterAll();
         root = new SceneObject("GameMgr").AddComponent<GameMgr>();
         Assert.True(host.RunUntil(() => root.IsStartUpDone, 5f));
+        Assert.Equal(server.Urls.First() + "/tessaro/", ServerConfig.URL_ASSET_BUNDLE);
     }
 
     public async Task DisposeAsync()

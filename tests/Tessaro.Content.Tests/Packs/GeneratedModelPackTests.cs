@@ -1,0 +1,39 @@
+using Tessaro.Content.Models;
+using Tessaro.Content.Packs;
+using Tessaro.Engine;
+using Tessaro.Game;
+
+namespace Tessaro.Content.Tests.Packs;
+
+public class GeneratedModelPackTests
+{
+    [Fact]
+    public void SameModelGivesTheSameBytesAndAPackOfTheSameForm()
+    {
+        ModelEntry entry = ModelLibrary.AllModels.First(m => m.ServerOnly);
+        GeneratedModelPack a = GeneratedModelPack.Build(entry);
+        GeneratedModelPack b = GeneratedModelPack.Build(entry);
+        Assert.Equal(a.Pack, b.Pack);
+        Assert.Equal(a.Picture, b.Picture);
+
+        AssetPack pack = AssetPack.FromBytes(a.Pack, entry.Key);
+        SceneObject template = ModelPackAssets.Template(pack, entry.Key)!;
+        Assert.Equal(entry.Key, template.Name);
+        Transform body = template.Transform.GetChild(0);
+        MeshFilter filter = body.GetChild(0).SceneObject.GetComponent<MeshFilter>()!;
+        ModelData data = entry.Generator();
+        Assert.Equal(data.Positions.Length, filter.Mesh!.VertexCount);
+        Assert.Equal(data.SubMeshes.Length, filter.Mesh.SubMeshCount);
+        Assert.Equal(256, ModelPackAssets.Picture(pack, entry.Key)!.Width);
+        Assert.Null(ModelPackAssets.FixedCut(pack, entry.Key));
+    }
+
+    [Fact]
+    public void FixedCutTravelsInThePackOfAModelThatHasOne()
+    {
+        ModelEntry entry = ModelLibrary.AllModels.First(Tessaro.Content.Data.CatalogueData.HasFixedCut);
+        AssetPack pack = AssetPack.FromBytes(GeneratedModelPack.Build(entry).Pack, entry.Key);
+        FixedSliceData cut = XMLSerializer.DeserializeXML<FixedSliceData>(ModelPackAssets.FixedCut(pack, entry.Key));
+        Assert.False(string.IsNullOrEmpty(cut.sequencePartCutIndex));
+    }
+}
