@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tessaro.Cutting.Core;
 using Tessaro.Cutting.Tests.Fixtures;
+using Tessaro.Engine;
 
 namespace Tessaro.Bench;
 
@@ -24,7 +25,39 @@ public static class Probe
                 for (int i = 0; i < reps; i++) slicer.Slice(src, plane, options, result);
                 sw.Stop();
                 long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / reps;
-                Console.WriteLine($"{shape,-7} {BenchMeshes.Get(shape, n).TriangleCount,8} tris  {sw.Elapsed.TotalMilliseconds / reps,8:F3} ms  {bytes / 1024.0,9:F1} KiB  crossed {result.CrossedTriangles}");
+                Console.WriteLine($"split   {shape,-7} {BenchMeshes.Get(shape, n).TriangleCount,8} tris  {sw.Elapsed.TotalMilliseconds / reps,8:F3} ms  {bytes / 1024.0,9:F1} KiB  crossed {result.CrossedTriangles}");
             }
+        Twelve();
+    }
+
+    private static void Twelve()
+    {
+        using var host = new EngineHost();
+        var body = new Material(Shader.Find(Shader.Diffuse));
+        var slicer = new MeshSlicer();
+        foreach (var shape in new[] { "sphere", "torus", "ushape" })
+        {
+            var mesh = RandomCut.ModelMesh(BenchMeshes.Get(shape, 100_000));
+            var source = BenchMeshes.Get(shape, 100_000).Source();
+            const int reps = 40;
+            for (int i = 0; i < 5; i++)
+                foreach (var p in RandomCut.Cut(RandomCut.Model(mesh, body, body), 12, new Random(i))) SceneObject.DestroyImmediate(p);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            int parts = 0;
+            for (int i = 0; i < reps; i++)
+            {
+                var list = RandomCut.Cut(RandomCut.Model(mesh, body, body), 12, new Random(i % 16));
+                parts += list.Count;
+                foreach (var p in list) SceneObject.DestroyImmediate(p);
+            }
+            sw.Stop();
+            Console.WriteLine($"12-part {shape,-7} SliceablePiece {sw.Elapsed.TotalMilliseconds / reps,8:F3} ms  {(GC.GetAllocatedBytesForCurrentThread() - before) / reps / 1024.0,9:F1} KiB  parts {parts / (double)reps}");
+            before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            for (int i = 0; i < reps; i++) RandomCut.CutCore(slicer, source, 12, new Random(i % 16));
+            sw.Stop();
+            Console.WriteLine($"12-part {shape,-7} core           {sw.Elapsed.TotalMilliseconds / reps,8:F3} ms  {(GC.GetAllocatedBytesForCurrentThread() - before) / reps / 1024.0,9:F1} KiB");
+        }
     }
 }

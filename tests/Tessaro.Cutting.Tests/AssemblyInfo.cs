@@ -1,2 +1,2 @@
-// The engine host and the game root are process-wide; tests that use them must not overlap.
+// The engine host is process-wide; tests that use it must not overlap.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

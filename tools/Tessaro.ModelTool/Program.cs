@@ -5,6 +5,7 @@ using Tessaro.Content.Pictures;
 // Model tool: renders the contact sheet of all catalogue pictures, or prints mesh figures.
 //   dotnet run --project tools/Tessaro.ModelTool -- --contact-sheet out/models.png [--cell 256] [--category Fruits]
 //   dotnet run --project tools/Tessaro.ModelTool -- --stats
+//   dotnet run --project tools/Tessaro.ModelTool -- --open-edges KEY
 //   dotnet run --project tools/Tessaro.ModelTool -- --picture fruit_apple out/apple.png
 if (args.Length >= 2 && args[0] == "--contact-sheet")
 {
@@ -34,6 +35,27 @@ if (args.Length >= 3 && args[0] == "--picture")
     File.WriteAllBytes(args[2], ModelThumbnailPng.Encode(pixels, size, size));
     return 0;
 }
+if (args.Length >= 2 && args[0] == "--open-edges")
+{
+    // Lists the edges of a model that are not shared by exactly two triangles, per sub-mesh.
+    var d = ModelLibrary.Find(args[1])!.Generator();
+    for (int s = 0; s < d.SubMeshes.Length; s++)
+    {
+        var tris = d.SubMeshes[s];
+        var directed = new Dictionary<(Vec3, Vec3), int>();
+        for (int t = 0; t < tris.Length; t += 3)
+        {
+            var a = d.Positions[tris[t]];
+            var b = d.Positions[tris[t + 1]];
+            var c = d.Positions[tris[t + 2]];
+            foreach (var e in new[] { (a, b), (b, c), (c, a) }) directed[e] = directed.GetValueOrDefault(e) + 1;
+        }
+        foreach (var (e, n) in directed)
+            if (n != 1 || directed.GetValueOrDefault((e.Item2, e.Item1)) != 1)
+                Console.WriteLine($"sub-mesh {s}: {e.Item1} -> {e.Item2} x{n}, reverse x{directed.GetValueOrDefault((e.Item2, e.Item1))}");
+    }
+    return 0;
+}
 if (args.Length >= 1 && args[0] == "--stats")
 {
     int total = 0;
@@ -42,11 +64,12 @@ if (args.Length >= 1 && args[0] == "--stats")
         var d = m.Generator();
         var (min, max) = d.Bounds();
         int bad = d.SubMeshes.Sum(s => MeshMath.BadEdgeCount(d.Positions, s));
+        if (bad > 0) Console.WriteLine("  per sub-mesh: " + string.Join(",", d.SubMeshes.Select(s => MeshMath.BadEdgeCount(d.Positions, s))));
         total += d.TriangleCount;
         Console.WriteLine($"{m.Key,-20} tris {d.TriangleCount,5} verts {d.Positions.Length,5} mats {d.Materials.Length} size {max - min} badEdges {bad}");
     }
     Console.WriteLine($"total triangles {total}");
     return 0;
 }
-Console.Error.WriteLine("usage: --contact-sheet FILE [--cell N] [--category NAME] | --picture KEY FILE [SIZE] | --stats");
+Console.Error.WriteLine("usage: --contact-sheet FILE [--cell N] [--category NAME] | --picture KEY FILE [SIZE] | --stats | --open-edges KEY");
 return 2;

@@ -8,7 +8,7 @@ internal static class SoundEffects
     /// <summary>A soft pop with a click on top and a two-note chime (a rising fifth). Mono.</summary>
     public static float[] PartPlaced(int rate = SampleRate)
     {
-        var frames = (int)(0.9 * rate);
+        var frames = (int)(0.65 * rate);
         var bus = new StereoBus(frames, loop: false);
         var rng = new SynthRandom(3001);
         var scratch = new float[frames];
@@ -34,16 +34,16 @@ internal static class SoundEffects
             scratch[i] = bp.Process(rng.NextSigned()) * (float)Math.Exp(-(double)i / rate / 0.0018);
         bus.Add(0, scratch.AsSpan(0, n), 0.9f, 0, 0, 0);
 
-        // Chime: A5 then E6, bell voices.
-        n = Voices.Render(Instrument.Bell, scratch, 880, 0.06, 0.9f, rate, ref rng);
+        // Chime: A5 then E6, damped early so quick placements do not smear into each other.
+        n = Voices.Chime(scratch, 880, 0.04, 0.3, 0.9f, rate);
         bus.Add((int)(0.012 * rate), scratch.AsSpan(0, n), 0.42f, 0, 0.25f, 0);
-        n = Voices.Render(Instrument.Bell, scratch, 1318.51, 0.06, 0.85f, rate, ref rng);
+        n = Voices.Chime(scratch, 1318.51, 0.04, 0.35, 0.85f, rate);
         bus.Add((int)(0.07 * rate), scratch.AsSpan(0, n), 0.34f, 0, 0.25f, 0);
 
         Reverb.Process(bus.ReverbL, bus.ReverbR, bus.Left, bus.Right, false, rate, 0.7f, 0.4f, 0.6f);
         var mono = new float[frames];
         for (var i = 0; i < frames; i++) mono[i] = (bus.Left[i] + bus.Right[i]) * 0.7071f;
-        FadeOut(mono, 0.15, rate);
+        FadeOut(mono, 0.1, rate);
         Mastering.NormalisePeak(mono, Mastering.EffectPeakDb);
         return mono;
     }

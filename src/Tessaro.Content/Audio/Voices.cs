@@ -44,6 +44,10 @@ internal static class Voices
         }
     }
 
+    /// <summary>A bell note that is damped <paramref name="ring"/> seconds after its hold: short chimes for effects.</summary>
+    public static int Chime(float[] buf, double hz, double holdSeconds, double ring, float velocity, int rate) =>
+        Struck(buf, hz, holdSeconds, ring, velocity, rate, BellPartials, 0.002);
+
     /// <summary>One detuned layer of a pad note; the caller pans the layers apart.</summary>
     public static int Pad(float[] buf, double hz, double holdSeconds, float velocity, int rate, double cents)
     {

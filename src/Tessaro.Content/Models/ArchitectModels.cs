@@ -78,7 +78,7 @@ internal static class ArchitectModels
         {
             float a = 90f * i + 20f;
             var q = Geo.Euler(0f, 0f, a);
-            b.Add(sails, Shapes.Box(0.05f, 0.85f, 0.03f).Move(0f, 0.45f, 0f).Transform(Mat4.CreateFromQuaternion(q) * Mat4.CreateTranslation(hub + new Vec3(0f, 0f, -0.05f))), 0x6D4C41);
+            b.Add(sails, Shapes.Box(0.05f, 0.85f, 0.03f).Move(0f, 0.48f, 0f).Transform(Mat4.CreateFromQuaternion(q) * Mat4.CreateTranslation(hub + new Vec3(0f, 0f, -0.05f))), 0x6D4C41);
             b.Add(sails, Shapes.Box(0.22f, 0.6f, 0.02f).Move(0.14f, 0.55f, 0f).Transform(Mat4.CreateFromQuaternion(q) * Mat4.CreateTranslation(hub + new Vec3(0f, 0f, -0.035f))), 0xFFFFFF);
         }
         return b.Build();

@@ -203,11 +203,13 @@ internal static class FoodModels
             var p2 = poly[(i + 1) % n];
             var a = Vec2.Normalize(p0 - p1);
             var c = Vec2.Normalize(p2 - p1);
+            // Never more than 45% of either edge, so neighbouring arcs do not meet.
+            float rr = MathF.Min(r, 0.45f * MathF.Min(Vec2.Distance(p0, p1), Vec2.Distance(p2, p1)));
             for (int k = 0; k <= 4; k++)
             {
                 float t = k / 4f;
-                var q0 = p1 + a * r;
-                var q2 = p1 + c * r;
+                var q0 = p1 + a * rr;
+                var q2 = p1 + c * rr;
                 res.Add((1 - t) * (1 - t) * q0 + 2 * (1 - t) * t * p1 + t * t * q2);
             }
         }

@@ -285,6 +285,13 @@ public sealed class MeshSlicer
                 result.Status = SliceStatus.TooManyPieces;
                 return;
             }
+            result.PositiveBoundsVolume = SideVolume(pos);
+            result.NegativeBoundsVolume = SideVolume(neg);
+            if (result.PositiveBoundsVolume < options.MinSideBoundsVolume || result.NegativeBoundsVolume < options.MinSideBoundsVolume)
+            {
+                result.Status = SliceStatus.TooSmall;
+                return;
+            }
         }
 
         ChainLoops(result);
@@ -313,6 +320,30 @@ public sealed class MeshSlicer
             result.Negative.Add(EmitWhole(neg, -1, source, options, sub));
         }
         result.Status = SliceStatus.Cut;
+    }
+
+    /// <summary>Bounds volume of a side's vertices (its caps sit on its cut points, so they add nothing).</summary>
+    private float SideVolume(Side side)
+    {
+        Vec3 min = new(float.MaxValue), max = new(float.MinValue);
+        var kind = side.Kind.Items;
+        var src = side.Src.Items;
+        var P = positions;
+        int pre = side.PrefixCount;
+        for (int l = 0; l < pre; l++)
+        {
+            Vec3 p = P[src[l]];
+            min = Vec3.Min(min, p);
+            max = Vec3.Max(max, p);
+        }
+        for (int l = pre; l < side.Kind.Count; l++)
+        {
+            Vec3 p = kind[l] == KindOriginal ? P[src[l]] : cutPos.Items[src[l]];
+            min = Vec3.Min(min, p);
+            max = Vec3.Max(max, p);
+        }
+        Vec3 s = Vec3.Max(max - min, Vec3.Zero);
+        return s.X * s.Y * s.Z;
     }
 
     private static string? Validate(SliceSource source, SlicePlane p)

@@ -19,6 +19,12 @@ public sealed class SliceOptions
     public int MaxPieces = int.MaxValue;
 
     /// <summary>
+    /// Refuse the split (<see cref="SliceStatus.TooSmall"/>) before building anything when either side's bounds
+    /// volume is below this (two-piece splits only).
+    /// </summary>
+    public float MinSideBoundsVolume = float.NegativeInfinity;
+
+    /// <summary>
     /// Cap texture coordinates: uv = (dot(CapUvU, (p, 1)), dot(CapUvV, (p, 1))) of the cap vertex position p.
     /// When null, the plane's own 2D basis is used.
     /// </summary>

@@ -13,6 +13,9 @@ public sealed class SliceResult
     /// <summary>Open chains too short to close, dropped.</summary>
     public int OpenChainsDropped;
     public int CrossedTriangles;
+    /// <summary>Bounds volume of everything on each side (two-piece splits; also set when refused as too small).</summary>
+    public float PositiveBoundsVolume;
+    public float NegativeBoundsVolume;
     /// <summary>Set for <see cref="SliceStatus.BadInput"/>.</summary>
     public string? Error;
 
@@ -27,6 +30,8 @@ public sealed class SliceResult
         OpenChainsClosed = 0;
         OpenChainsDropped = 0;
         CrossedTriangles = 0;
+        PositiveBoundsVolume = 0;
+        NegativeBoundsVolume = 0;
         Error = null;
     }
 }

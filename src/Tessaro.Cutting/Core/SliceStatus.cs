@@ -11,6 +11,8 @@ public enum SliceStatus
     OneSideEmpty,
     /// <summary>More pieces than the caller allows.</summary>
     TooManyPieces,
+    /// <summary>A side's bounds volume is below <see cref="SliceOptions.MinSideBoundsVolume"/>; no pieces were built.</summary>
+    TooSmall,
     /// <summary>The mesh data is unusable (indices out of range, non-finite positions, attribute arrays too short).</summary>
     BadInput,
 }

@@ -16,6 +16,8 @@ namespace Tessaro.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IEngineService, IDisposable
 {
     readonly GpuMeshCache _meshes = new();
+    readonly MultisampleTarget _msaa = new();
+    readonly MultisampleTarget _captureMsaa = new();
     readonly List<DrawItem> _opaque = [];
     readonly List<DrawItem> _transparent = [];
     readonly List<ILayer> _layers = [];
@@ -132,7 +134,7 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginTextureMode(rt);
-            DrawScene(width, height, clear: true, camera);
+            DrawScene(width, height, clear: true, camera, _captureMsaa);
             Raylib.EndTextureMode();
             byte* p = (byte*)Rlgl.ReadTexturePixels(rt.Texture.Id, width, height, PixelFormat.UncompressedR8G8B8A8);
             if (p == null) return null;
@@ -158,7 +160,26 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
     }
 
     /// <summary>Draws the scene into the current target (window or render texture) of the given size.</summary>
-    public void DrawScene(int width, int height, bool clear, Camera? camera = null)
+    public void DrawScene(int width, int height, bool clear, Camera? camera = null) =>
+        DrawScene(width, height, clear, camera, _msaa);
+
+    void DrawScene(int width, int height, bool clear, Camera? camera, MultisampleTarget msaa)
+    {
+        bool multisampled = AntiAliasing && msaa.Begin(Math.Max(1, width), Math.Max(1, height));
+        try
+        {
+            DrawSceneNow(width, height, clear, camera);
+        }
+        finally
+        {
+            if (multisampled) msaa.End();
+        }
+    }
+
+    /// <summary>Draw through a 4× multisampled buffer (on by default).</summary>
+    public bool AntiAliasing { get; set; } = true;
+
+    void DrawSceneNow(int width, int height, bool clear, Camera? camera)
     {
         EnsureLoaded();
         TargetWidth = Math.Max(1, width);
@@ -381,6 +402,8 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _msaa.Dispose();
+        _captureMsaa.Dispose();
         if (_frameTarget.Id != 0) Raylib.UnloadRenderTexture(_frameTarget);
         _frameTarget = default;
         if (_loaded)

@@ -184,7 +184,10 @@ public class PrefsMgr
         set
         {
             Store.SetInt(PrefSoundOn, value ? 1 : 0);
-            // Forwarded to the audio service's SoundOn once it lands.
+            if (gameMgr?.audioMgr is { } audio)
+            {
+                audio.SoundOn = value;
+            }
         }
     }
 
@@ -194,7 +197,10 @@ public class PrefsMgr
         set
         {
             Store.SetInt(PrefMusicOn, value ? 1 : 0);
-            // Forwarded to the audio service's MusicOn once it lands.
+            if (gameMgr?.audioMgr is { } audio)
+            {
+                audio.MusicOn = value;
+            }
         }
     }
 

@@ -79,6 +79,13 @@ public static class UltilsFuntion
     /// <summary>The text of the built-in text file at <paramref name="path"/>; empty text when there is none.</summary>
     public static string LoadTextFile(string path) => Resources.Load<TextAsset>(path)?.Text ?? "";
 
+    /// <summary>True when the pointer lies on the screen's edge (pixels, origin bottom-left).</summary>
+    public static bool IsOutScreen()
+    {
+        var p = Input.MousePosition;
+        return p.X == 0 || p.Y == 0 || p.X >= Screen.Width - 1 || p.Y >= Screen.Height - 1;
+    }
+
     /// <summary>A box that starts at the object's position with no size and grows over every active renderer below it.</summary>
     public static Aabb CalculateBoundGroupModel(SceneObject go_root)
     {

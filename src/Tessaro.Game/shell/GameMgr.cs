@@ -20,7 +20,7 @@ public class GameMgr : Component
 
     public GeneralVariables generalVariables = null!;
     // adsMgr (AdsMgr) joins here with the advertising service.
-    // audioMgr (AudioMgr) joins here with the audio service.
+    public AudioMgr audioMgr = null!;
     // popupMgr (PopupMgr) joins here with the screen and popup manager.
     public PrefsMgr prefsMgr = null!;
     // sceneMgr (SceneMgr) joins here with the scene flow.
@@ -78,7 +78,7 @@ public class GameMgr : Component
         generalVariables = new GeneralVariables(this);
         // popupMgr = new PopupMgr(this): finds the canvases, shows the first-loading cover.
         localizeMgr = new LocalizeMgr(this);
-        // audioMgr = new AudioMgr(this): loads its mixer and sound sources.
+        audioMgr = new AudioMgr(this);
         prefabMgr = new PrefabsMgr(this);
         prefsMgr = new PrefsMgr(this);
         // sceneMgr = new SceneMgr(this).
@@ -107,7 +107,8 @@ public class GameMgr : Component
     /// <summary>Applies the stored settings.</summary>
     public void SetGameConfig()
     {
-        // audioMgr.MusicVolume := prefsMgr.MusicVolume and audioMgr.SoundVolume := prefsMgr.SoundVolume join with the audio service.
+        audioMgr.MusicVolume = prefsMgr.MusicVolume;
+        audioMgr.SoundVolume = prefsMgr.SoundVolume;
         generalVariables.currentLanguage = prefsMgr.GameLanguage;
     }
 

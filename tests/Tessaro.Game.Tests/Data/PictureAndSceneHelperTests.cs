@@ -104,6 +104,21 @@ public class PictureAndSceneHelperTests
         Assert.Equal(new Vec3(11, 6, 1), box.Max);
     }
 
+    [Theory]
+    [InlineData(0f, 500f, true)]
+    [InlineData(500f, 0f, true)]
+    [InlineData(1079f, 500f, true)]
+    [InlineData(500f, 1919f, true)]
+    [InlineData(1f, 1f, false)]
+    [InlineData(1078f, 1918f, false)]
+    public void IsOutScreen_is_true_on_the_screen_edge(float x, float y, bool expected)
+    {
+        using var run = new GameTestHost();
+        InputSimulator.Move(x, y);
+        run.Host.Step(1 / 60f);
+        Assert.Equal(expected, UltilsFuntion.IsOutScreen());
+    }
+
     [Fact]
     public void LoadTextFile_reads_built_in_text_and_gives_empty_text_when_missing()
     {

@@ -156,6 +156,13 @@ internal sealed class ModelBuilder
         if (flip)
             for (int f = 0; f < faces.Count; f++) faces[f] = (faces[f].A, faces[f].C, faces[f].B);
 
+        if (Environment.GetEnvironmentVariable("TESSARO_MODEL_DEBUG") == "1")
+        {
+            var flat = faces.SelectMany(f => new[] { f.A, f.B, f.C }).ToArray();
+            int bad = MeshMath.BadEdgeCount(pts, flat);
+            if (bad > 0) Console.WriteLine($"  open shell: {bad} bad edges, {faces.Count} faces, first point {pts[0]}");
+        }
+
         var faceN = new Vec3[faces.Count];
         var incident = new List<int>[weldPos.Count];
         for (int f = 0; f < faces.Count; f++)

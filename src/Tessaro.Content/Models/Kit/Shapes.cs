@@ -295,6 +295,10 @@ internal static class Shapes
                 float a = Geo.Pi / 2f * t / bevelSteps;
                 rings.Add((bevel - bevel * MathF.Sin(a), h - bevel + bevel * MathF.Cos(a)));
             }
+            // A narrow flat band on each cap keeps the rounded edge's smoothing off the large cap triangles.
+            float band = bevel * 1.35f;
+            rings.Insert(0, (band, -h));
+            rings.Add((band, h));
         }
         var insetCache = new Dictionary<float, List<Vec2>>();
         List<Vec2> Inset(float d)
@@ -412,6 +416,23 @@ internal static class Shapes
                 {
                     bestScore = score;
                     bestK = k;
+                }
+            }
+            if (bestK < 0)
+            {
+                // Bevelled outlines can fold a little at sharp tips: still close the cap, taking the most convex corner.
+                float bestCross = float.MinValue;
+                for (int k = 0; k < idx.Count; k++)
+                {
+                    var a = poly[idx[(k + idx.Count - 1) % idx.Count]];
+                    var b = poly[idx[k]];
+                    var c = poly[idx[(k + 1) % idx.Count]];
+                    float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+                    if (cross > bestCross)
+                    {
+                        bestCross = cross;
+                        bestK = k;
+                    }
                 }
             }
             if (bestK >= 0)

@@ -1,0 +1,48 @@
+using BenchmarkDotNet.Attributes;
+using Tessaro.Cutting.Core;
+using Tessaro.Cutting.Tests.Fixtures;
+using Tessaro.Engine;
+
+namespace Tessaro.Bench;
+
+/// <summary>A 12-part random cut of a 100k-triangle model, capped, as the puzzle does it at level start.</summary>
+[MemoryDiagnoser]
+public class TwelvePartBench
+{
+    [Params("sphere", "torus", "ushape")]
+    public string Shape = "sphere";
+
+    private EngineHost? host;
+    private Mesh mesh = new();
+    private SliceSource source = new();
+    private readonly MeshSlicer slicer = new();
+    private Material body = null!, section = null!;
+    private int seed;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new EngineHost();
+        var shape = BenchMeshes.Get(Shape, 100_000);
+        mesh = RandomCut.ModelMesh(shape);
+        source = shape.Source();
+        body = new Material(Shader.Find(Shader.Diffuse));
+        section = new Material(Shader.Find(Shader.Diffuse));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host?.Dispose();
+
+    [Benchmark]
+    public int SliceablePiece12()
+    {
+        var model = RandomCut.Model(mesh, body, section);
+        var parts = RandomCut.Cut(model, 12, new Random(seed++ % 16));
+        int n = parts.Count;
+        foreach (var p in parts) SceneObject.DestroyImmediate(p);
+        return n;
+    }
+
+    [Benchmark]
+    public int Core12() => RandomCut.CutCore(slicer, source, 12, new Random(seed++ % 16));
+}

@@ -1,0 +1,8 @@
+namespace Tessaro.Engine;
+
+/// <summary>Local: particles move with the emitter; World: once born they stay in the scene.</summary>
+public enum ParticleSimulationSpace
+{
+    Local,
+    World,
+}

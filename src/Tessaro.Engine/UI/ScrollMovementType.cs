@@ -1,0 +1,9 @@
+namespace Tessaro.Engine;
+
+/// <summary>What a scroll view does at its ends: nothing, spring back (elastic), or stop hard (clamped).</summary>
+public enum ScrollMovementType
+{
+    Unrestricted,
+    Elastic,
+    Clamped,
+}
