@@ -1,4 +1,5 @@
 using Tessaro.Content.Models;
+using Tessaro.Cutting;
 using Tessaro.Engine;
 
 namespace Tessaro.Content.Packs;
@@ -10,9 +11,6 @@ namespace Tessaro.Content.Packs;
 /// </summary>
 public static class ModelPackTemplates
 {
-    /// <summary>Adds the slicing component with its section material to a mesh holder (set by the game's cutting side).</summary>
-    public static Action<SceneObject, Material>? AddSlicer { get; set; }
-
     public static SceneObject Build(ModelEntry entry, ModelData data)
     {
         var root = SceneObject.NewTemplate(entry.Key);
@@ -60,7 +58,7 @@ public static class ModelPackTemplates
             Name = entry.Key + "_section",
             Color = new Rgba(data.SectionColor.X, data.SectionColor.Y, data.SectionColor.Z, 1f),
         };
-        AddSlicer?.Invoke(holder, section);
+        holder.AddComponent<SliceablePiece>().SectionViewMaterial = section;
         return root;
     }
 }

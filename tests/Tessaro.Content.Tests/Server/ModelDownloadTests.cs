@@ -142,6 +142,13 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         Vec3 e = ModelLibrary.Find(Key)!.Generator().DisplayEuler;
         Assert.True(Quat.Dot(MathUtil.Euler(e.X, e.Y, e.Z), instance.Transform.Rotation) > 0.9999f);
 
+        // The pack carries the slicer and its section material, so the model cuts like a built-in one.
+        var slicer = instance.GetComponentInChildren<Tessaro.Cutting.SliceablePiece>()!;
+        Assert.NotNull(slicer.SectionViewMaterial);
+        Vec3 centre = filter.Transform.TransformPoint(filter.Mesh.Bounds.Center);
+        Assert.True(slicer.Slice(new Plane(Vec3.UnitY, centre), 0f));
+        Assert.NotNull(slicer.PartUp);
+
         Sprite? picture = null;
         model.GetSpriteUI(s => picture = s);
         Assert.Equal(256, picture!.Texture.Width);
