@@ -1,5 +1,4 @@
 using Tessaro.Content.Models;
-using Tessaro.Content.Packs;
 using Tessaro.Engine;
 using Tessaro.Game;
 
@@ -26,7 +25,7 @@ public static class FixedCuts
     public static int PartCount(ModelEntry model) => Math.Max(2, (model.MinParts + model.MaxParts) / 2);
 
     public static FixedSliceData For(ModelEntry model) =>
-        Author(ModelPackTemplates.Build(model, model.Generator()), PartCount(model));
+        Author(ModelContent.BuildTemplate(model), PartCount(model));
 
     /// <summary>Records up to <paramref name="parts"/> - 1 cuts of the model template's mesh.</summary>
     public static FixedSliceData Author(SceneObject template, int parts)

@@ -1,6 +1,5 @@
 using Tessaro.Content.Data;
 using Tessaro.Content.Models;
-using Tessaro.Content.Packs;
 using Tessaro.Cutting;
 using Tessaro.Engine;
 using Tessaro.Game;
@@ -29,7 +28,7 @@ public sealed class FixedCutReplayTests : IDisposable
     public void FixedCutReplaysIntoItsParts(string key)
     {
         ModelEntry entry = ModelLibrary.Find(key)!;
-        SceneObject template = ModelPackTemplates.Build(entry, entry.Generator());
+        SceneObject template = ModelContent.BuildTemplate(entry);
         FixedSliceData cut = XMLSerializer.DeserializeXML<FixedSliceData>(DataDocuments.All[DataDocuments.FixedCutPath(key)]);
         List<Vec3> directions = UltilsFuntion.ParseListVector3(cut.fixedCutLocalDirection, ':');
         List<Vec3> points = UltilsFuntion.ParseListVector3(cut.fixedCutLocalPos, ':');

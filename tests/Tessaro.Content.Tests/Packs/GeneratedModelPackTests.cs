@@ -19,9 +19,12 @@ public class GeneratedModelPackTests
         AssetPack pack = AssetPack.FromBytes(a.Pack, entry.Key);
         SceneObject template = ModelPackAssets.Template(pack, entry.Key)!;
         Assert.Equal(entry.Key, template.Name);
-        Transform body = template.Transform.GetChild(0);
-        MeshFilter filter = body.GetChild(0).SceneObject.GetComponent<MeshFilter>()!;
-        ModelData data = entry.Generator();
+        SceneObject builtIn = ModelContent.BuildTemplate(entry);
+        Assert.Equal(builtIn.Transform.LocalRotation, template.Transform.LocalRotation);
+        Assert.Equal(builtIn.Transform.GetChild(0).SceneObject.Name, template.Transform.GetChild(0).SceneObject.Name);
+        MeshFilter filter = template.GetComponentInChildren<MeshFilter>(true)!;
+        Assert.NotNull(template.GetComponentInChildren<Tessaro.Cutting.SliceablePiece>(true)!.SectionViewMaterial);
+        ModelData data = ModelContent.Data(entry);
         Assert.Equal(data.Positions.Length, filter.Mesh!.VertexCount);
         Assert.Equal(data.SubMeshes.Length, filter.Mesh.SubMeshCount);
         Assert.Equal(256, ModelPackAssets.Picture(pack, entry.Key)!.Width);

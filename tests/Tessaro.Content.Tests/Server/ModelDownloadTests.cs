@@ -38,6 +38,7 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         File.WriteAllText(Path.Combine(dataPath, GameSettings.FileName), $"{{ \"contentServerUrl\": \"{server.Urls.First()}/\" }}");
         host = new EngineHost(new EngineOptions { DataPath = dataPath, ContentPath = Path.Combine(dataPath, "no-content") });
         DataContent.RegisterAll();
+        ModelContent.RegisterAll();
         root = new SceneObject("GameMgr").AddComponent<GameMgr>();
         Assert.True(host.RunUntil(() => root.IsStartUpDone, 5f));
         Assert.Equal(server.Urls.First() + "/tessaro/", ServerConfig.URL_ASSET_BUNDLE);
@@ -118,6 +119,7 @@ public sealed class ModelDownloadTests : IAsyncLifetime
     {
         ModelContainData model = root.gameDataMgr.dataCategory.GetDataModel(0, 7);
         Assert.Equal(Key, model.key_model);
+        Assert.True(root.gameDataMgr.dataCategory.GetDataModel(0, 0).CheckLocalModelAvailable());
         Assert.False(model.CheckLocalModelAvailable());
         Assert.False(model.CheckAssetPackAvailable());
         Assert.Null(model.GetModelPrefab());
