@@ -40,3 +40,24 @@ public class GeneratedModelPackTests
         Assert.False(string.IsNullOrEmpty(cut.sequencePartCutIndex));
     }
 }
+
+public class PackPictureTests
+{
+    private static AssetPack PackWithPicture(byte[] picture)
+    {
+        var writer = new AssetPackWriter("m");
+        writer.AddEntry("picture.png", picture);
+        writer.AddAsset(ModelPackAssets.PictureName("m"), AssetPackKinds.Texture, "picture.png");
+        return AssetPack.FromBytes(writer.ToBytes());
+    }
+
+    [Fact]
+    public void OversizedOrFakePicturesAreRefusedBeforeDecoding()
+    {
+        // A PNG header that claims 100000 x 100000 pixels, with no data behind it.
+        byte[] huge = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 1, 0x86, 0xA0, 0, 1, 0x86, 0xA0, 8, 6, 0, 0, 0];
+        Assert.Throws<AssetPackException>(() => ModelPackAssets.Picture(PackWithPicture(huge), "m"));
+        Assert.Throws<AssetPackException>(() => ModelPackAssets.Picture(PackWithPicture("not a png"u8.ToArray()), "m"));
+        Assert.Equal(2, ModelPackAssets.Picture(PackWithPicture(Png.Encode(2, 2, new byte[16])), "m")!.Width);
+    }
+}
