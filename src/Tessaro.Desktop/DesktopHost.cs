@@ -93,6 +93,14 @@ public sealed class DesktopHost : IDisposable
         var fontPath = FontLocator.Find(_options.FontPath);
         var glyphs = new GlyphSet();
         CollectContentGlyphs(_host.ContentPath, glyphs);
+        try
+        {
+            BuiltInContent.CollectGlyphs(glyphs);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"font: the built-in texts could not be read for their characters: {e.Message}");
+        }
         _fonts = new FontAtlasSet(fontPath, glyphs);
         if (fontPath != null) Log.Info($"font: {fontPath} ({glyphs.Count} characters)");
         _previousMeasurer = EngineText.Measurer;

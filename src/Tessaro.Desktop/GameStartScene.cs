@@ -18,6 +18,8 @@ public static class GameStartScene
 
     public static SceneObject Build()
     {
+        BuiltInContent.Register();
+
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camObj.Transform.Position = new Vec3(0, 0, CameraZ);
         var cam = camObj.AddComponent<Camera>();
