@@ -32,6 +32,7 @@ public sealed class DesktopHost : IDisposable
     bool _windowOpen;
     int _windowWidth, _windowHeight;
     float _renderScale = 1f;
+    int _appliedFps = 60;
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
@@ -155,6 +156,12 @@ public sealed class DesktopHost : IDisposable
 
             var t0 = Stopwatch.GetTimestamp();
             _inputBackend?.Poll(frame, now);
+            // The game sets its frame rate through the engine; the bench runs uncapped.
+            if (!_options.Bench && host.TargetFrameRate != _appliedFps)
+            {
+                _appliedFps = host.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, _appliedFps));
+            }
             Raylib.BeginDrawing();
             var s0 = Stopwatch.GetTimestamp();
             host.Step(dt);
@@ -174,7 +181,28 @@ public sealed class DesktopHost : IDisposable
             frame++;
         }
         if (_options.Frames == 0 && _options.ScreenshotPath != null) Log.Warning("--screenshot is written only with --frames");
+        if (_options.CapturePath != null) WriteCapture(_options.CapturePath, _options.CaptureSize);
         return 0;
+    }
+
+    void WriteCapture(string path, int size)
+    {
+        var cam = Camera.Main;
+        var tex = cam != null ? RenderCapture.Capture(cam, size, size) : null;
+        if (tex == null)
+        {
+            Log.Error("capture: nothing was rendered (no main camera?)");
+            return;
+        }
+        try
+        {
+            File.WriteAllBytes(path, Png.Encode(tex));
+            Log.Info($"capture {size}x{size} written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"capture could not be written to {path}: {e.Message}");
+        }
     }
 
     static InputScript LoadScript(string path)

@@ -12,9 +12,17 @@ public class ScreenshotTests
     {
         var dir = DesktopProcess.NewDataDir();
         var shot = Path.Combine(dir, "start.png");
-        var run = DesktopProcess.Run(Timeout, "--demo", "--frames", "150", "--fixed-step", "--screenshot", shot, "--data-dir", dir);
+        var capture = Path.Combine(dir, "capture.png");
+        var run = DesktopProcess.Run(Timeout, "--demo", "--frames", "150", "--fixed-step", "--screenshot", shot, "--capture", capture, "--data-dir", dir);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.True(File.Exists(shot), "no screenshot: " + run.Output);
+
+        // Render to texture and read-back: the same scene through the main camera, the right way up.
+        var cap = DesktopProcess.LoadPng(capture);
+        Assert.Equal((256, 256), (cap.Width, cap.Height));
+        var capTop = cap.GetPixel(2, 2);
+        var capBottom = cap.GetPixel(2, 253);
+        Assert.True(capTop.R > capTop.B && capBottom.B > capBottom.R, $"capture upside down or blank: top {capTop}, bottom {capBottom}");
 
         var img = DesktopProcess.LoadPng(shot);
         Assert.Equal((540, 960), (img.Width, img.Height));
