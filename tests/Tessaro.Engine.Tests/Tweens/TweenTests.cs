@@ -273,4 +273,15 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(2, Tween.Kill(o));
         Assert.True(Tween.IsTweening(img));
     }
+
+    [Fact]
+    public void ABadDurationEndsTheTweenInsteadOfWritingNaN()
+    {
+        var t = new SceneObject("a").Transform;
+        bool done = false;
+        t.TweenMove(new Vec3(1, 2, 3), float.NaN).SetDelay(float.PositiveInfinity).OnComplete(() => done = true);
+        host.RunFrames(2, Dt);
+        Assert.True(done);
+        Assert.Equal(new Vec3(1, 2, 3), t.Position);
+    }
 }
