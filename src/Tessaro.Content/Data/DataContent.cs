@@ -5,7 +5,7 @@ namespace Tessaro.Content.Data;
 /// <summary>Puts the built-in data documents into the resources, each under its path, as text assets.</summary>
 public static class DataContent
 {
-    public static void Register()
+    public static void RegisterAll()
     {
         foreach (var (path, text) in DataDocuments.All)
         {
