@@ -261,7 +261,7 @@ public abstract class Tween
         catch (Exception e)
         {
             // One faulty callback must not stop every other tween of the frame.
-            Log.Error($"Tween callback failed: {e}");
+            CallbackGuard.Report(e, "tween callback failed");
         }
     }
 

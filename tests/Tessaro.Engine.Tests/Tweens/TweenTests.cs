@@ -216,6 +216,12 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void AThrowingCallbackIsLoggedAndOtherTweensGoOn()
     {
+        Tween.To(() => 0f, _ => { }, 1f, 0.05f).OnComplete(() => throw new InvalidOperationException("boom"));
+        // A test host lets it escape...
+        Assert.Throws<InvalidOperationException>(() => host.RunSeconds(0.1f, Dt));
+
+        // ...the game's host logs it and goes on.
+        using var game = new EngineHost();
         float v = 0f;
         var logged = new List<string>();
         void Sink(LogLevel l, string s) { if (l == LogLevel.Error) logged.Add(s); }
@@ -224,7 +230,7 @@ public sealed class TweenTests : IDisposable
         {
             Tween.To(() => 0f, _ => { }, 1f, 0.05f).OnComplete(() => throw new InvalidOperationException("boom"));
             Tween.To(() => v, x => v = x, 1f, 0.2f);
-            host.RunSeconds(0.3f, Dt);
+            game.RunSeconds(0.3f, Dt);
         }
         finally { Log.Sink -= Sink; }
         Assert.Equal(1f, v);
