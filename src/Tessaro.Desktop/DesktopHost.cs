@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Tessaro.Desktop.Audio;
 using Tessaro.Desktop.Demo;
+using Tessaro.Desktop.Devices;
 using Tessaro.Desktop.Rendering;
+using Tessaro.Desktop.Text;
 using Tessaro.Engine;
+using EngineText = Tessaro.Engine.Text;
 
 namespace Tessaro.Desktop;
 
@@ -20,6 +24,11 @@ public sealed class DesktopHost : IDisposable
     EngineHost? _host;
     SceneRenderer? _renderer;
     GpuTextureCache? _textures;
+    FontAtlasSet? _fonts;
+    UiPainter? _ui;
+    RaylibInputBackend? _inputBackend;
+    ScriptPlayer? _script;
+    ITextMeasurer? _previousMeasurer;
     bool _windowOpen;
     int _windowWidth, _windowHeight;
     float _renderScale = 1f;
@@ -28,6 +37,8 @@ public sealed class DesktopHost : IDisposable
 
     public EngineHost Engine => _host ?? throw new InvalidOperationException("the desktop host is not started");
     public SceneRenderer Renderer => _renderer ?? throw new InvalidOperationException("the desktop host is not started");
+    public FontAtlasSet Fonts => _fonts ?? throw new InvalidOperationException("the desktop host is not started");
+    public UiPainter Ui => _ui ?? throw new InvalidOperationException("the desktop host is not started");
 
     /// <summary>Frame times in milliseconds of the frames run so far (the bench reads them).</summary>
     public List<double> FrameTimes { get; } = [];
@@ -37,6 +48,9 @@ public sealed class DesktopHost : IDisposable
 
     public void Start()
     {
+        // A bad input script is the caller's mistake: say so before any window opens.
+        if (_options.InputScriptPath != null) _script = new ScriptPlayer(LoadScript(_options.InputScriptPath));
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisample hint: the renderer smooths edges in its own multisampled buffer.
         var flags = ConfigFlags.ResizableWindow;
@@ -71,6 +85,21 @@ public sealed class DesktopHost : IDisposable
         _renderer = new SceneRenderer(_textures);
         _host.AddService(_renderer);
         RenderCapture.Backend = _renderer.Capture;
+
+        var fontPath = FontLocator.Find(_options.FontPath);
+        var glyphs = new GlyphSet();
+        CollectContentGlyphs(_host.ContentPath, glyphs);
+        _fonts = new FontAtlasSet(fontPath, glyphs);
+        if (fontPath != null) Log.Info($"font: {fontPath} ({glyphs.Count} characters)");
+        _previousMeasurer = EngineText.Measurer;
+        EngineText.Measurer = new FontTextMeasurer(_fonts);
+        _ui = new UiPainter(_fonts, _textures);
+        _ui.Attach(_renderer);
+        _renderer.LayerSources.Add(new EffectPainter(_textures));
+
+        _inputBackend = new RaylibInputBackend(InputService.Current, _script);
+        _ = EventSystem.Current;
+        RaylibAudioBackend.Register(_host);
 
         BuildScene?.Invoke(this);
     }
@@ -113,10 +142,17 @@ public sealed class DesktopHost : IDisposable
             last = now;
 
             var t0 = Stopwatch.GetTimestamp();
+            _inputBackend?.Poll(frame, now);
             Raylib.BeginDrawing();
             host.Step(dt);
             bool lastFrame = _options.Frames > 0 && frame == _options.Frames - 1;
             if (lastFrame && _options.ScreenshotPath != null) ScreenCapture.SaveWindow(_options.ScreenshotPath);
+            if (_script != null)
+            {
+                foreach (var path in _script.PendingScreenshots) ScreenCapture.SaveWindow(path);
+                _script.PendingScreenshots.Clear();
+                if (_script.QuitRequested) host.Quit();
+            }
             Rlgl.DrawRenderBatchActive();
             Raylib.EndDrawing();
             // Includes the buffer swap, so GPU work of the frame is counted too.
@@ -127,15 +163,62 @@ public sealed class DesktopHost : IDisposable
         return 0;
     }
 
+    static InputScript LoadScript(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new InvalidOperationException($"cannot read the input script {path}: {e.Message}");
+        }
+        if (!InputScript.TryParse(text, out var script, out var error)) throw new InvalidOperationException(error);
+        return script;
+    }
+
+    /// <summary>
+    /// Characters of the built-in text tables (the localisation table above all), so the font atlases
+    /// hold every Japanese character from the start instead of growing screen by screen.
+    /// </summary>
+    public static void CollectContentGlyphs(string contentPath, GlyphSet glyphs)
+    {
+        if (!Directory.Exists(contentPath)) return;
+        const long MaxBytes = 8 << 20;
+        long read = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(contentPath, "*", SearchOption.AllDirectories))
+            {
+                var ext = Path.GetExtension(file).ToLowerInvariant();
+                if (ext is not (".csv" or ".txt" or ".xml" or ".json" or ".tsv")) continue;
+                var len = new FileInfo(file).Length;
+                if (read + len > MaxBytes) continue;
+                read += len;
+                var text = File.ReadAllText(file);
+                // Latin is covered already; only wide characters are worth collecting from data files.
+                foreach (var rune in text.EnumerateRunes())
+                    if (rune.Value >= 0x2E80) glyphs.AddText(rune.ToString());
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"font: cannot read the content texts: {e.Message}");
+        }
+    }
+
     public void Dispose()
     {
         if (_host != null)
         {
             RenderCapture.Backend = null;
+            if (_previousMeasurer != null) EngineText.Measurer = _previousMeasurer;
             _host.Dispose();
             _host = null;
         }
         _textures?.Dispose();
+        _fonts?.Dispose();
         if (_windowOpen)
         {
             Raylib.CloseWindow();

@@ -82,6 +82,21 @@ public abstract class Tween
 
     public bool IsRelative { get; private set; }
 
+    /// <summary>Plays from the given value to the current one (an appear animation); applied at once.</summary>
+    public Tween From()
+    {
+        IsFrom = true;
+        OnFrom();
+        return this;
+    }
+
+    public bool IsFrom { get; private set; }
+
+    /// <summary>The scene object whose destruction stops the tween quietly.</summary>
+    public SceneObject? Owner => owner;
+
+    protected virtual void OnFrom() { }
+
     /// <summary>True: advance with real time, unaffected by the time scale (pause menus).</summary>
     public Tween SetUpdate(bool ignoreTimeScale) { IgnoreTimeScale = ignoreTimeScale; return this; }
 

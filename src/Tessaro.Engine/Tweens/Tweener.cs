@@ -24,10 +24,28 @@ public sealed class Tweener<T> : Tween
 
     public T EndValue => endValue;
 
+    private bool fromApplied;
+
     protected override void Begin()
     {
+        if (IsFrom)
+        {
+            if (!fromApplied) OnFrom();
+            return;
+        }
         startValue = getter();
         if (IsRelative) endValue = TweenMath.Add(startValue, endValue);
+    }
+
+    protected override void OnFrom()
+    {
+        if (fromApplied) return;
+        fromApplied = true;
+        T current = getter();
+        T from = IsRelative ? TweenMath.Add(current, endValue) : endValue;
+        startValue = from;
+        endValue = current;
+        setter(from);
     }
 
     protected override void ApplyValue(float easedFraction) => setter(lerp(startValue, endValue, easedFraction));

@@ -250,4 +250,27 @@ public sealed class TweenTests : IDisposable
         host.RunSeconds(0.3f, Dt);
         Assert.Equal(300f, rt.AnchoredPosition.X);
     }
+
+    [Fact]
+    public void FromStartsAtTheGivenValueAndEndsAtTheCurrentOne()
+    {
+        var t = new SceneObject("popup").Transform;
+        t.TweenScale(0f, 0.2f).From();
+        Assert.Equal(Vec3.Zero, t.LocalScale); // applied at once, before the first frame
+        host.RunSeconds(0.3f, Dt);
+        Assert.Equal(Vec3.One, t.LocalScale);
+    }
+
+    [Fact]
+    public void KillingASceneObjectStopsTheTweensOfItsParts()
+    {
+        var o = new SceneObject("icon");
+        var img = SceneObject.NewUI("img", o.Transform).AddComponent<Image>();
+        o.Transform.TweenMove(Vec3.One, 1f);
+        o.Transform.TweenScale(2f, 1f);
+        img.TweenFade(0f, 1f); // a child's graphic is another object's: not killed
+        Assert.True(Tween.IsTweening(o));
+        Assert.Equal(2, Tween.Kill(o));
+        Assert.True(Tween.IsTweening(img));
+    }
 }
