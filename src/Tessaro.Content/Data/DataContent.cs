@@ -7,10 +7,11 @@ public static class DataContent
 {
     public static void RegisterAll()
     {
-        foreach (var (path, text) in DataDocuments.All)
+        foreach (string path in DataDocuments.Paths)
         {
-            string name = path[(path.LastIndexOf('/') + 1)..];
-            Resources.Register(path, () => new TextAsset(text) { Name = name });
+            string p = path;
+            string name = p[(p.LastIndexOf('/') + 1)..];
+            Resources.Register(p, () => new TextAsset(DataDocuments.Get(p)) { Name = name });
         }
     }
 

@@ -103,7 +103,8 @@ public static class FixedCuts
         };
     }
 
-    private static Vec3 Round(Vec3 v) => UltilsFuntion.ParseVector3(UltilsFuntion.FormatVector3(v));
+    // Adding zero turns a rounded -0 into 0, so the documents read plainly.
+    private static Vec3 Round(Vec3 v) => UltilsFuntion.ParseVector3(UltilsFuntion.FormatVector3(v)) + Vec3.Zero;
 
     private readonly record struct Tri(Vec3 A, Vec3 B, Vec3 C)
     {

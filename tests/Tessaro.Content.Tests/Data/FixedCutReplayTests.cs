@@ -29,7 +29,7 @@ public sealed class FixedCutReplayTests : IDisposable
     {
         ModelEntry entry = ModelLibrary.Find(key)!;
         SceneObject template = ModelContent.BuildTemplate(entry);
-        FixedSliceData cut = XMLSerializer.DeserializeXML<FixedSliceData>(DataDocuments.All[DataDocuments.FixedCutPath(key)]);
+        FixedSliceData cut = XMLSerializer.DeserializeXML<FixedSliceData>(DataDocuments.Get(DataDocuments.FixedCutPath(key)));
         List<Vec3> directions = UltilsFuntion.ParseListVector3(cut.fixedCutLocalDirection, ':');
         List<Vec3> points = UltilsFuntion.ParseListVector3(cut.fixedCutLocalPos, ':');
         List<int> sequence = UltilsFuntion.ParseList(cut.sequencePartCutIndex, ':');

@@ -82,8 +82,15 @@ public sealed class ModelDownloadTests : IAsyncLifetime
     private bool Download(string key, List<float>? progress = null)
     {
         bool? stored = null;
-        root.serverMgr.DownloadModelPack(Folder, key, ok => stored = ok, p => progress?.Add(p));
+        int progressAtEnd = -1;
+        root.serverMgr.DownloadModelPack(Folder, key, ok =>
+        {
+            stored = ok;
+            progressAtEnd = progress?.Count ?? 0;
+        }, p => progress?.Add(p));
         Assert.True(RunUntil(() => stored.HasValue), "download did not finish");
+        host!.RunFrames(3);
+        Assert.Equal(progressAtEnd, progress?.Count ?? 0); // no progress after the end
         return stored!.Value;
     }
 
