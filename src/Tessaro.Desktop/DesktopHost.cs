@@ -43,6 +43,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frame times in milliseconds of the frames run so far (the bench reads them).</summary>
     public List<double> FrameTimes { get; } = [];
 
+    /// <summary>Milliseconds of each frame spent in the engine's step (game code, layout, draw submission).</summary>
+    public List<double> StepTimes { get; } = [];
+
     /// <summary>Called once the engine exists, before the first frame; builds the scene.</summary>
     public Action<DesktopHost>? BuildScene { get; set; }
 
@@ -83,6 +86,7 @@ public sealed class DesktopHost : IDisposable
 
         _textures = new GpuTextureCache();
         _renderer = new SceneRenderer(_textures);
+        _renderer.AntiAliasing = !_options.NoAntiAliasing;
         _host.AddService(_renderer);
         RenderCapture.Backend = _renderer.Capture;
 
@@ -144,7 +148,9 @@ public sealed class DesktopHost : IDisposable
             var t0 = Stopwatch.GetTimestamp();
             _inputBackend?.Poll(frame, now);
             Raylib.BeginDrawing();
+            var s0 = Stopwatch.GetTimestamp();
             host.Step(dt);
+            StepTimes.Add(Stopwatch.GetElapsedTime(s0).TotalMilliseconds);
             bool lastFrame = _options.Frames > 0 && frame == _options.Frames - 1;
             if (lastFrame && _options.ScreenshotPath != null) ScreenCapture.SaveWindow(_options.ScreenshotPath);
             if (_script != null)

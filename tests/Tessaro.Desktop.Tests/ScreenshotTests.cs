@@ -116,6 +116,28 @@ public class ScreenshotTests
     }
 
     [SkippableFact]
+    public void GameRootStartsOnAFreshDataDirectory()
+    {
+        var dir = DesktopProcess.NewDataDir();
+        var shot = Path.Combine(dir, "game.png");
+        var run = DesktopProcess.Run(Timeout, "--frames", "120", "--fixed-step", "--screenshot", shot, "--data-dir", dir);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.DoesNotContain("Exception", run.Output);
+        // The player store lives in the given folder.
+        Assert.Contains(Directory.GetFiles(dir, "*", SearchOption.AllDirectories), f => !f.EndsWith(".png"));
+        // The first-loading cover: the title in the accent colour at the middle of the screen.
+        var img = DesktopProcess.LoadPng(shot);
+        int accent = 0;
+        for (int y = img.Height * 40 / 100; y < img.Height * 48 / 100; y++)
+            for (int x = 0; x < img.Width; x++)
+            {
+                var c = img.GetPixel(x, y);
+                if (c.R > 0.9f && c.G < 0.6f && c.B < 0.5f) accent++;
+            }
+        Assert.True(accent > 500, $"title not found ({accent} accent pixels)");
+    }
+
+    [SkippableFact]
     public void BadInputScriptIsRejectedBeforeTheWindowOpens()
     {
         var dir = DesktopProcess.NewDataDir();

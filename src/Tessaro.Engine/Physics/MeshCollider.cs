@@ -88,6 +88,7 @@ public sealed class MeshCollider : Collider
         var verts = new List<Vec3>();
         var fronts = new List<Vec3>();
         Vec3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        int skipped = 0;
         for (int s = 0; s < m.SubMeshCount; s++)
         {
             var tris = m.GetTriangles(s);
@@ -95,7 +96,11 @@ public sealed class MeshCollider : Collider
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
                 int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-                if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
+                if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length)
+                {
+                    skipped++;
+                    continue;
+                }
                 Vec3 va = vertices[a], vb = vertices[b], vc = vertices[c];
                 Vec3 gn = Vec3.Cross(vb - va, vc - va);
                 Vec3 front = Vec3.Zero; // zero: hit from both sides
@@ -112,6 +117,7 @@ public sealed class MeshCollider : Collider
                 max = Vec3.Max(max, Vec3.Max(va, Vec3.Max(vb, vc)));
             }
         }
+        if (skipped > 0) Log.Warning($"mesh collider on '{Name}': {skipped} triangles of mesh '{m.Name}' point past its vertices; left out");
         triVerts = verts.ToArray();
         triFront = fronts.ToArray();
         bvh = new TriangleBvh(triVerts);

@@ -66,7 +66,7 @@ public abstract class Tween
 
     public Tween SetEase(Func<float, float> function) { easeFunction = function; easeCurve = null; return this; }
 
-    public Tween SetDelay(float seconds) { Delay = MathF.Max(0f, seconds); return this; }
+    public Tween SetDelay(float seconds) { Delay = TweenMath.SafeSeconds(seconds); return this; }
 
     public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
     {
@@ -261,7 +261,7 @@ public abstract class Tween
         catch (Exception e)
         {
             // One faulty callback must not stop every other tween of the frame.
-            Log.Error($"Tween callback failed: {e}");
+            CallbackGuard.Report(e, "tween callback failed");
         }
     }
 

@@ -17,7 +17,7 @@ public sealed class Tweener<T> : Tween
         this.lerp = lerp;
         this.distance = distance;
         this.endValue = endValue;
-        Duration = MathF.Max(0f, duration);
+        Duration = TweenMath.SafeSeconds(duration);
     }
 
     public T StartValue => startValue;

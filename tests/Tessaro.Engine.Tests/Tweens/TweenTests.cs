@@ -216,6 +216,12 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void AThrowingCallbackIsLoggedAndOtherTweensGoOn()
     {
+        Tween.To(() => 0f, _ => { }, 1f, 0.05f).OnComplete(() => throw new InvalidOperationException("boom"));
+        // A test host lets it escape...
+        Assert.Throws<InvalidOperationException>(() => host.RunSeconds(0.1f, Dt));
+
+        // ...the game's host logs it and goes on.
+        using var game = new EngineHost();
         float v = 0f;
         var logged = new List<string>();
         void Sink(LogLevel l, string s) { if (l == LogLevel.Error) logged.Add(s); }
@@ -224,7 +230,7 @@ public sealed class TweenTests : IDisposable
         {
             Tween.To(() => 0f, _ => { }, 1f, 0.05f).OnComplete(() => throw new InvalidOperationException("boom"));
             Tween.To(() => v, x => v = x, 1f, 0.2f);
-            host.RunSeconds(0.3f, Dt);
+            game.RunSeconds(0.3f, Dt);
         }
         finally { Log.Sink -= Sink; }
         Assert.Equal(1f, v);
@@ -272,5 +278,16 @@ public sealed class TweenTests : IDisposable
         Assert.True(Tween.IsTweening(o));
         Assert.Equal(2, Tween.Kill(o));
         Assert.True(Tween.IsTweening(img));
+    }
+
+    [Fact]
+    public void ABadDurationEndsTheTweenInsteadOfWritingNaN()
+    {
+        var t = new SceneObject("a").Transform;
+        bool done = false;
+        t.TweenMove(new Vec3(1, 2, 3), float.NaN).SetDelay(float.PositiveInfinity).OnComplete(() => done = true);
+        host.RunFrames(2, Dt);
+        Assert.True(done);
+        Assert.Equal(new Vec3(1, 2, 3), t.Position);
     }
 }

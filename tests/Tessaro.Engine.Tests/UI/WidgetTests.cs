@@ -175,4 +175,54 @@ public sealed class WidgetTests : IDisposable
         ui.Settle();
         Assert.True(toggles[2].IsOn);
     }
+
+    sealed class Slot : Component, IPointerDownHandler, IPointerClickHandler
+    {
+        public readonly List<string> Calls = [];
+        public void OnPointerDown(PointerEventData e) => Calls.Add("down " + Name);
+        public void OnPointerClick(PointerEventData e) => Calls.Add("tap " + Name);
+    }
+
+    [Fact]
+    public void TraySlotsTakeTapsWhileSwipesScrollTheTray()
+    {
+        var view = UiScene.Rect("ScrollViewPart", ui.Root, new Vec2(1080, 560), new Vec2(0, -500));
+        view.SceneObject.AddComponent<Image>();
+        view.SceneObject.AddComponent<RectMask>();
+        var content = UiScene.Rect("Content", view, new Vec2(0, 560), Vec2.Zero, new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(0, 0.5f));
+        var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 50;
+        row.ChildForceExpandWidth = false;
+        content.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        var slots = new List<Slot>();
+        for (int i = 0; i < 6; i++)
+        {
+            var slot = UiScene.Rect($"slot{i}", content, new Vec2(300, 560));
+            slot.SceneObject.AddComponent<Image>();
+            slots.Add(slot.SceneObject.AddComponent<Slot>());
+        }
+        ui.Frames();
+        Assert.Equal(6 * 300 + 5 * 50, content.Rect.Width, 2);
+        Assert.Equal(350f + 150f, ((RectTransform)slots[1].Transform).AnchoredPosition.X, 2);
+
+        Vec2 onSlot1 = UIQuery.ScreenCenter(slots[1].SceneObject);
+        InputSimulator.Click(onSlot1);
+        ui.Settle();
+        Assert.Equal(new[] { "down slot1", "tap slot1" }, slots[1].Calls);
+
+        slots[1].Calls.Clear();
+        InputSimulator.Drag(onSlot1, onSlot1 - new Vec2(400, 0), frames: 8);
+        ui.Settle();
+        Assert.Equal(new[] { "down slot1" }, slots[1].Calls); // pressed, then the swipe took over
+        Assert.Equal(-400f, content.AnchoredPosition.X, 1);
+
+        scroll.Horizontal = false; // a part is being dragged out of the tray
+        InputSimulator.Drag(onSlot1, onSlot1 + new Vec2(300, 200), frames: 8);
+        ui.Settle();
+        Assert.Equal(-400f, content.AnchoredPosition.X, 1);
+    }
 }
