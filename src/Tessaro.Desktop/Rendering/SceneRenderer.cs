@@ -33,6 +33,12 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
 
     public GpuTextureCache Textures { get; }
 
+    /// <summary>Particle emitters and trails found in the scene this frame.</summary>
+    public List<Component> Effects { get; } = [];
+
+    /// <summary>Transform of the camera of the frame being drawn.</summary>
+    public Transform? CameraTransform { get; private set; }
+
     /// <summary>Things drawn in the sorted pass besides transparent meshes (the UI canvases).</summary>
     public List<ILayerSource> LayerSources { get; } = [];
 
@@ -249,6 +255,8 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _layers.Clear();
+        Effects.Clear();
+        CameraTransform = cam.Transform;
         var host = EngineHost.Current;
         foreach (var root in host.Roots)
             if (root.ActiveSelf) Walk(root.Transform);
@@ -261,6 +269,11 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         if (!obj.ActiveSelf) return;
         foreach (var c in obj.Components)
         {
+            if (c is ParticleEmitter { Enabled: true, ParticleCount: > 0 } or TrailRenderer { Enabled: true, PositionCount: > 1 })
+            {
+                Effects.Add(c);
+                continue;
+            }
             if (c is not Renderer r || !r.Enabled || r.Materials.Length == 0) continue;
             EngineMesh? mesh = r is SkinnedMeshRenderer sk ? Bake(sk) : r.RenderMesh;
             if (mesh == null || mesh.VertexCount == 0) continue;

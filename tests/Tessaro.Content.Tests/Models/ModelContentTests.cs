@@ -1,0 +1,99 @@
+using Tessaro.Content.Models;
+using Tessaro.Cutting;
+using Tessaro.Engine;
+using Tessaro.Game;
+
+namespace Tessaro.Content.Tests.Models;
+
+using Resources = Tessaro.Engine.Resources;
+
+public sealed class ModelContentTests : IDisposable
+{
+    private readonly EngineHost host = new(new EngineOptions { RethrowExceptions = true });
+
+    public ModelContentTests() => ModelContent.RegisterAll();
+
+    public void Dispose()
+    {
+        Resources.Reset();
+        host.Dispose();
+    }
+
+    public static TheoryData<string> BuiltInKeys()
+    {
+        var d = new TheoryData<string>();
+        foreach (var m in ModelLibrary.AllModels.Where(m => !m.ServerOnly)) d.Add(m.Key);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(BuiltInKeys))]
+    public void TemplateInstantiatesInTheFormThePuzzleExpects(string key)
+    {
+        var entry = ModelLibrary.Find(key)!;
+        var template = Resources.Load<SceneObject>(ModelLibrary.ModelPath(entry))!;
+        Assert.True(template.IsTemplate);
+        Assert.Equal(key, template.Name);
+        Assert.Same(template, Resources.Load<SceneObject>(ModelLibrary.ModelPath(entry)));
+
+        var model = SceneObject.Instantiate(template);
+        var first = model.Transform.GetChild(0).SceneObject;
+        var mesh = first.GetComponent<MeshFilter>()!.Mesh!;
+        var renderer = first.GetComponent<MeshRenderer>()!;
+        var slicer = first.GetComponent<SliceablePiece>()!;
+        Assert.Same(slicer, model.GetComponentInChildren<SliceablePiece>());
+        Assert.Equal(mesh.SubMeshCount, renderer.Materials.Length);
+        Assert.All(renderer.Materials, m => Assert.Equal(Shader.Diffuse, m.Shader.Name));
+        Assert.NotNull(slicer.SectionViewMaterial);
+        Assert.Equal(Vec3.One, first.Transform.LocalScale);
+        var d = ModelContent.Data(entry);
+        Assert.True(Quat.Dot(MathUtil.Euler(d.DisplayEuler), template.Transform.LocalRotation) > 0.9999f);
+        Assert.True(mesh.Bounds.Size.Y > 0.1f && mesh.Bounds.Center.Length() < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData("fruit_apple")]
+    [InlineData("food_burger")]
+    [InlineData("car_tractor")]
+    [InlineData("meal_ramen")]
+    public void FirstCutThroughTheOriginSplitsTheModelInTwo(string key)
+    {
+        var template = Resources.Load<SceneObject>(ModelLibrary.ModelPath(ModelLibrary.Find(key)!))!;
+        var model = SceneObject.Instantiate(template);
+        var slicer = model.GetComponentInChildren<SliceablePiece>()!;
+        var volume = model.GetComponentInChildren<MeshFilter>()!.Mesh!.Bounds.Size;
+        float v = volume.X * volume.Y * volume.Z;
+        Assert.True(slicer.Slice(new Plane(Vec3.Normalize(new Vec3(0.3f, 1f, 0.2f)), Vec3.Zero), 0.1f * v / 6f));
+        Assert.NotNull(slicer.PartUp);
+        Assert.NotNull(slicer.PartDown);
+    }
+
+    [Fact]
+    public void ServerOnlyModelsHaveAPictureButNoBuiltInTemplate()
+    {
+        foreach (var entry in ModelLibrary.AllModels)
+        {
+            Assert.Equal(!entry.ServerOnly, Resources.IsRegistered(ModelLibrary.ModelPath(entry)));
+            Assert.True(Resources.IsRegistered(ModelLibrary.ConfigPath(entry)));
+        }
+        var server = ModelLibrary.AllModels.First(m => m.ServerOnly);
+        Assert.Null(Resources.Load<SceneObject>(ModelLibrary.ModelPath(server)));
+        var config = Resources.Load<SceneObject>(ModelLibrary.ConfigPath(server))!;
+        Assert.NotNull(config.GetComponent<ModelConfig>()!.spriteUI);
+        // The pack builder still gets a full template for it.
+        Assert.NotNull(ModelContent.BuildTemplate(server).GetComponentInChildren<SliceablePiece>());
+    }
+
+    [Fact]
+    public void ConfigTemplateCarriesTheCataloguePicture()
+    {
+        var entry = ModelLibrary.Find("cake_cupcake")!;
+        var config = Resources.Load<SceneObject>(ModelLibrary.ConfigPath(entry))!;
+        var sprite = config.GetComponent<ModelConfig>()!.spriteUI!;
+        Assert.Equal((ModelContent.PictureSize, ModelContent.PictureSize), (sprite.Texture.Width, sprite.Texture.Height));
+        Assert.Equal(new Vec2(0.5f, 0.5f), sprite.Pivot);
+        Assert.Contains(Enumerable.Range(0, sprite.Texture.Width * sprite.Texture.Height), i => sprite.Texture.Pixels[i * 4 + 3] == 255);
+        var copy = SceneObject.Instantiate(config);
+        Assert.Same(sprite, copy.GetComponent<ModelConfig>()!.spriteUI);
+    }
+}
