@@ -283,6 +283,9 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
             case ImageType.Filled:
                 DrawFilled(img, m, r, uv, tex, color);
                 break;
+            case ImageType.Tiled when sprite != null:
+                DrawTiled(m, r, sprite, uv, tex, color);
+                break;
             default:
                 Quad(m, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.Z, uv.W, tex, color);
                 break;
@@ -317,6 +320,28 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
             for (int i = 0; i < 3; i++)
                 if (xs[i + 1] > xs[i] && ys[j + 1] > ys[j])
                     Quad(m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], tex, color);
+    }
+
+    /// <summary>The sprite repeated at its own size from the lower-left corner; the last row and column are cut.</summary>
+    void DrawTiled(Mat4 m, EngineRect r, Sprite s, Vec4 uv, uint tex, Rgba color)
+    {
+        float k = 100f / Math.Max(1e-3f, s.PixelsPerUnit);
+        float tw = Math.Max(1f, s.Width * k), th = Math.Max(1f, s.Height * k);
+        // Keep absurdly small tiles from flooding the batch.
+        if (r.Width / tw * (r.Height / th) > 4096f)
+        {
+            Quad(m, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.Z, uv.W, tex, color);
+            return;
+        }
+        for (float y = r.Y; y < r.YMax - 1e-3f; y += th)
+        {
+            float y1 = Math.Min(y + th, r.YMax), fy = (y1 - y) / th;
+            for (float x = r.X; x < r.XMax - 1e-3f; x += tw)
+            {
+                float x1 = Math.Min(x + tw, r.XMax), fx = (x1 - x) / tw;
+                Quad(m, x, y, x1, y1, uv.X, uv.Y, uv.X + (uv.Z - uv.X) * fx, uv.Y + (uv.W - uv.Y) * fy, tex, color);
+            }
+        }
     }
 
     void DrawFilled(Image img, Mat4 m, EngineRect r, Vec4 uv, uint tex, Rgba color)
