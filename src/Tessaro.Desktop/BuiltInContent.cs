@@ -1,6 +1,7 @@
 using Tessaro.Content.Audio;
 using Tessaro.Content.Data;
 using Tessaro.Content.Models;
+using Tessaro.Content.Pictures;
 using Tessaro.Desktop.Text;
 
 namespace Tessaro.Desktop;
@@ -14,6 +15,7 @@ public static class BuiltInContent
     {
         if (_registered) return;
         _registered = true;
+        SvgRasterizer.RegisterDecoder();
         DataContent.RegisterAll();
         ModelContent.RegisterAll();
         AudioContent.RegisterAll();

@@ -27,6 +27,8 @@ public static class BenchUi
         Sprite[] icons = [DemoSprites.Star(), DemoSprites.Coin(), DemoSprites.Gem()];
         string[] names = ["Cake ケーキ", "Apple りんご", "House 家", "Fish 魚", "Car 車", "Cloud 雲", "Bento 弁当"];
         float cw = 1080f / Columns, ch = 1920f / Rows;
+        // Locked cells show their icon in grey, as the catalogue does.
+        var locked = new Material(Shader.Find(Shader.UIGrayscale));
         for (int r = 0; r < Rows; r++)
         {
             for (int c = 0; c < Columns; c++)
@@ -45,6 +47,7 @@ public static class BenchUi
 
                 var icon = SceneObject.NewUI("img_icon", rt).AddComponent<Image>();
                 icon.Sprite = icons[i % icons.Length];
+                if (i % 4 == 3) icon.Material = locked;
                 var irt = icon.RectTransform;
                 irt.AnchorMin = irt.AnchorMax = new Vec2(0.5f, 0.62f);
                 irt.SizeDelta = new Vec2(110, 110);

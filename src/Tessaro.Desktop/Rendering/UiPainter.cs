@@ -36,7 +36,7 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
     sealed class CanvasLayer(UiPainter painter, Canvas canvas, float depth) : SceneRenderer.ILayer
     {
         public float Depth => depth;
-        public int Order => canvas.SortingOrder;
+        public int Order => canvas.EffectiveSortingOrder;
         public void Draw(SceneRenderer renderer) => painter.DrawCanvas(renderer, canvas, overlay: false);
     }
 
@@ -73,7 +73,14 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
         _overlays.Clear();
         foreach (var canvas in Canvas.All)
         {
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
+            if (!canvas.IsActiveAndEnabled) continue;
+            if (!canvas.IsRootCanvas)
+            {
+                // A nested canvas that sorts on its own is a layer of its own; others draw inside their parent.
+                if (canvas.OverrideSorting && canvas.RootCanvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay)
+                    into.Add(new CanvasLayer(this, canvas, Vec3.Transform(canvas.Transform.Position, renderer.View).Z));
+                continue;
+            }
             if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
             {
                 _overlays.Add(canvas);
@@ -126,7 +133,7 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
         }
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        DrawTree(canvas.Transform, 1f, null);
+        DrawTree(canvas.Transform, InheritedAlpha(canvas.Transform), InheritedClip(canvas.Transform), isRoot: true);
         Flush();
         SetScissor(null);
         UseShader(null);
@@ -134,10 +141,11 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
 
     EngineRect? _scissor;
 
-    void DrawTree(Transform t, float alpha, EngineRect? clip)
+    void DrawTree(Transform t, float alpha, EngineRect? clip, bool isRoot = false)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf) return;
+        if (!isRoot && !_overlayPass && obj.GetComponent<Canvas>() is { Enabled: true, OverrideSorting: true }) return;
         foreach (var c in obj.Components)
         {
             if (c is CanvasGroup { Enabled: true } g) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
@@ -159,6 +167,29 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
             // A nested canvas that sorts on its own is still drawn here, in place; its order only matters for ray casts.
             DrawTree(child, alpha, clip);
         }
+    }
+
+    /// <summary>Alpha of the canvas groups above a nested canvas (1 for a root canvas).</summary>
+    static float InheritedAlpha(Transform t)
+    {
+        float alpha = 1f;
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            if (p.SceneObject.GetComponent<CanvasGroup>() is not { Enabled: true } g) continue;
+            alpha *= g.Alpha;
+            if (g.IgnoreParentGroups) break;
+        }
+        return alpha;
+    }
+
+    /// <summary>Clip of the masks above a nested canvas (none for a root canvas).</summary>
+    EngineRect? InheritedClip(Transform t)
+    {
+        EngineRect? clip = null;
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p is RectTransform rt && p.SceneObject.GetComponent<RectMask>() is { Enabled: true })
+                clip = clip is { } c ? c.Intersect(ScreenRectOf(rt)) : ScreenRectOf(rt);
+        return clip;
     }
 
     /// <summary>Screen rectangle (pixels, origin bottom-left) of a UI rectangle with the frame's camera.</summary>
@@ -252,6 +283,9 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
             case ImageType.Filled:
                 DrawFilled(img, m, r, uv, tex, color);
                 break;
+            case ImageType.Tiled when sprite != null:
+                DrawTiled(m, r, sprite, uv, tex, color);
+                break;
             default:
                 Quad(m, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.Z, uv.W, tex, color);
                 break;
@@ -286,6 +320,28 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
             for (int i = 0; i < 3; i++)
                 if (xs[i + 1] > xs[i] && ys[j + 1] > ys[j])
                     Quad(m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], tex, color);
+    }
+
+    /// <summary>The sprite repeated at its own size from the lower-left corner; the last row and column are cut.</summary>
+    void DrawTiled(Mat4 m, EngineRect r, Sprite s, Vec4 uv, uint tex, Rgba color)
+    {
+        float k = 100f / Math.Max(1e-3f, s.PixelsPerUnit);
+        float tw = Math.Max(1f, s.Width * k), th = Math.Max(1f, s.Height * k);
+        // Keep absurdly small tiles from flooding the batch.
+        if (r.Width / tw * (r.Height / th) > 4096f)
+        {
+            Quad(m, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.Z, uv.W, tex, color);
+            return;
+        }
+        for (float y = r.Y; y < r.YMax - 1e-3f; y += th)
+        {
+            float y1 = Math.Min(y + th, r.YMax), fy = (y1 - y) / th;
+            for (float x = r.X; x < r.XMax - 1e-3f; x += tw)
+            {
+                float x1 = Math.Min(x + tw, r.XMax), fx = (x1 - x) / tw;
+                Quad(m, x, y, x1, y1, uv.X, uv.Y, uv.X + (uv.Z - uv.X) * fx, uv.Y + (uv.W - uv.Y) * fy, tex, color);
+            }
+        }
     }
 
     void DrawFilled(Image img, Mat4 m, EngineRect r, Vec4 uv, uint tex, Rgba color)
