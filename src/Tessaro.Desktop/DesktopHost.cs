@@ -55,6 +55,11 @@ public sealed class DesktopHost : IDisposable
         // A bad input script is the caller's mistake: say so before any window opens.
         if (_options.InputScriptPath != null) _script = new ScriptPlayer(LoadScript(_options.InputScriptPath));
 
+        // raylib carries on (and crashes) when GLFW finds no display, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run");
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisample hint: the renderer smooths edges in its own multisampled buffer.
         var flags = ConfigFlags.ResizableWindow;
