@@ -96,7 +96,7 @@ public sealed class DesktopHost : IDisposable
         _host.AddService(_renderer);
         RenderCapture.Backend = _renderer.Capture;
 
-        var fontPath = FontLocator.Find(_options.FontPath);
+        var fontPath = FontLocator.Find(_options.FontPath, Path.Combine(dataDir, "settings.json"));
         var glyphs = new GlyphSet();
         CollectContentGlyphs(_host.ContentPath, glyphs);
         try
