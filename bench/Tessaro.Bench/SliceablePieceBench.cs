@@ -32,6 +32,8 @@ public class SliceablePieceBench
         SceneObject.DestroyImmediate(model);
         SceneObject.DestroyImmediate(piece.PartUp);
         SceneObject.DestroyImmediate(piece.PartDown);
+        // A frame, as in the game: the engine lets go of destroyed components when it runs one.
+        host!.Step(0f);
         return ok;
     }
 }

@@ -113,7 +113,7 @@ public class BuiltInDataTests
         }
         Assert.Equal("Finish 3 of the 8 models in Fruits to unlock this category.",
             string.Format(table["category_condition_unlock"].en_us!, 3, 8, "Fruits"));
-        Assert.Equal("進み具合：2/3", string.Format(table["categoty_current_progress"].jp!, 2, 3));
+        Assert.Equal("達成状況：2/3", string.Format(table["categoty_current_progress"].jp!, 2, 3));
     }
 
     [Fact]
