@@ -68,6 +68,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(_options.Width, _options.Height, "Tessaro");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         _windowOpen = true;
+        WindowIcon.Apply();
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -185,6 +186,8 @@ public sealed class DesktopHost : IDisposable
             FrameTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             frame++;
         }
+        string why = host.QuitRequested ? "the game quit" : Raylib.WindowShouldClose() ? "the window was closed" : "frame budget spent";
+        Log.Info($"ran {frame} frames; {why}");
         if (_options.Frames == 0 && _options.ScreenshotPath != null) Log.Warning("--screenshot is written only with --frames");
         if (_options.CapturePath != null) WriteCapture(_options.CapturePath, _options.CaptureSize);
         return 0;
