@@ -463,8 +463,7 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
         float unitPixels = UnitPixels(m);
         float size = layout.FontSize;
         var atlas = _fonts.ForPixelSize(size * unitPixels);
-        var metrics = _fonts.Metrics;
-        float metricScale = size / metrics.BaseSize;
+        float metricScale = size / _fonts.MetricsSize;
         float drawScale = size / atlas.BaseSize;
         float pad = (layout.LineHeight / Math.Max(0.01f, text.LineSpacing) - size) * 0.5f;
         float padding = atlas.Font.GlyphPadding;
@@ -490,7 +489,7 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
                     float vTop = (rec.Y - padding) / th, vBottom = (rec.Y + rec.Height + padding) / th;
                     QuadVerts(m, x0, y0, x1, y1, u0, vBottom, u1, vTop);
                 }
-                penX += metrics.Advance(cp) * metricScale;
+                penX += _fonts.Advance(cp) * metricScale;
             }
         }
         Rlgl.End();
