@@ -55,6 +55,11 @@ public sealed class DesktopHost : IDisposable
         // A bad input script is the caller's mistake: say so before any window opens.
         if (_options.InputScriptPath != null) _script = new ScriptPlayer(LoadScript(_options.InputScriptPath));
 
+        // raylib carries on (and crashes) when GLFW finds no display, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run");
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisample hint: the renderer smooths edges in its own multisampled buffer.
         var flags = ConfigFlags.ResizableWindow;
@@ -63,6 +68,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(_options.Width, _options.Height, "Tessaro");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         _windowOpen = true;
+        WindowIcon.Apply();
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -91,7 +97,7 @@ public sealed class DesktopHost : IDisposable
         _host.AddService(_renderer);
         RenderCapture.Backend = _renderer.Capture;
 
-        var fontPath = FontLocator.Find(_options.FontPath);
+        var fontPath = FontLocator.Find(_options.FontPath, Path.Combine(dataDir, "settings.json"));
         var glyphs = new GlyphSet();
         CollectContentGlyphs(_host.ContentPath, glyphs);
         try
@@ -180,6 +186,8 @@ public sealed class DesktopHost : IDisposable
             FrameTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             frame++;
         }
+        string why = host.QuitRequested ? "the game quit" : Raylib.WindowShouldClose() ? "the window was closed" : "frame budget spent";
+        Log.Info($"ran {frame} frames; {why}");
         if (_options.Frames == 0 && _options.ScreenshotPath != null) Log.Warning("--screenshot is written only with --frames");
         if (_options.CapturePath != null) WriteCapture(_options.CapturePath, _options.CaptureSize);
         return 0;

@@ -25,7 +25,15 @@ public static class FrameBench
                 BenchUi.Build(root.Transform, Engine.Camera.Main ?? throw new InvalidOperationException("the start screen has no camera"));
             },
         };
-        desktop.Start();
+        try
+        {
+            desktop.Start();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"bench: {e.Message}");
+            return 1;
+        }
         desktop.Run();
         var times = desktop.FrameTimes.Skip(WarmupFrames).OrderBy(t => t).ToArray();
         if (options.ScreenshotPath != null) Console.WriteLine($"bench: last frame written to {options.ScreenshotPath}");

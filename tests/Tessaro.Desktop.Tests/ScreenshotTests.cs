@@ -146,6 +146,20 @@ public class ScreenshotTests
     }
 
     [SkippableFact]
+    public void BackKeyTwiceQuitsCleanly()
+    {
+        var dir = DesktopProcess.NewDataDir();
+        var script = Path.Combine(dir, "back.txt");
+        File.WriteAllText(script, """
+            f10 key Escape
+            f20 key Back
+            """);
+        var run = DesktopProcess.Run(Timeout, "--demo", "--frames", "600", "--fixed-step", "--input", script, "--data-dir", dir);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Matches(@"ran 2\d frames; the game quit", run.Output);
+    }
+
+    [SkippableFact]
     public void BadInputScriptIsRejectedBeforeTheWindowOpens()
     {
         var dir = DesktopProcess.NewDataDir();

@@ -10,18 +10,8 @@ public static class DemoUi
     public static readonly Rgba Accent = new(1f, 0.49f, 0.36f);
     public static readonly Rgba AccentDark = new(0.86f, 0.33f, 0.27f);
 
-    public sealed class Handles
-    {
-        public required Canvas Canvas { get; init; }
-        public required EngineText Status { get; init; }
-        public required Button Button { get; init; }
-        public int Clicks { get; set; }
-        public Action? Clicked { get; set; }
-        public required Image Progress { get; init; }
-        public required Image Ring { get; init; }
-    }
 
-    public static Handles Build(Transform parent, Camera camera)
+    public static DemoUiHandles Build(Transform parent, Camera camera)
     {
         var canvasObj = SceneObject.NewUI("CanvasHome", parent);
         var canvas = canvasObj.AddComponent<Canvas>();
@@ -98,7 +88,7 @@ public static class DemoUi
 
         DemoTray.Build((RectTransform)root, rounded);
 
-        var handles = new Handles { Canvas = canvas, Status = status, Button = btn, Progress = fill, Ring = ring };
+        var handles = new DemoUiHandles { Canvas = canvas, Status = status, Button = btn, Progress = fill, Ring = ring };
         btn.OnClick.AddListener(() =>
         {
             handles.Clicks++;

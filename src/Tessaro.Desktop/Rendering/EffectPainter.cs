@@ -7,21 +7,21 @@ namespace Tessaro.Desktop.Rendering;
 /// Draws particle emitters (camera-facing sprites) and trails (camera-facing ribbons) in the sorted
 /// pass, at the depth of their object, alpha blended without writing depth.
 /// </summary>
-public sealed class EffectPainter : SceneRenderer.ILayerSource, IDisposable
+public sealed class EffectPainter : IRenderLayerSource, IDisposable
 {
     readonly GpuTextureCache _textures;
     readonly Engine.Texture2D _dot = SoftDot(64);
 
     public EffectPainter(GpuTextureCache textures) => _textures = textures;
 
-    sealed class EffectLayer(EffectPainter painter, Component effect, float depth) : SceneRenderer.ILayer
+    sealed class EffectLayer(EffectPainter painter, Component effect, float depth) : IRenderLayer
     {
         public float Depth => depth;
         public int Order => 0;
         public void Draw(SceneRenderer renderer) => painter.Draw(renderer, effect);
     }
 
-    public void Collect(SceneRenderer renderer, List<SceneRenderer.ILayer> into)
+    public void Collect(SceneRenderer renderer, List<IRenderLayer> into)
     {
         foreach (var e in renderer.Effects)
             into.Add(new EffectLayer(this, e, Vec3.Transform(e.Transform.Position, renderer.View).Z));

@@ -15,7 +15,7 @@ namespace Tessaro.Desktop.Rendering;
 /// pixels. Inside a canvas, graphics are drawn in hierarchy order (siblings later on top), faded by
 /// the canvas groups above them and clipped by the masks above them.
 /// </summary>
-public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
+public sealed unsafe class UiPainter : IRenderLayerSource
 {
     readonly FontAtlasSet _fonts;
     readonly GpuTextureCache _textures;
@@ -33,7 +33,7 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
 
     public int GraphicsDrawn { get; private set; }
 
-    sealed class CanvasLayer(UiPainter painter, Canvas canvas, float depth) : SceneRenderer.ILayer
+    sealed class CanvasLayer(UiPainter painter, Canvas canvas, float depth) : IRenderLayer
     {
         public float Depth => depth;
         public int Order => canvas.EffectiveSortingOrder;
@@ -41,7 +41,7 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
     }
 
     /// <summary>Clip rectangle (target pixels, origin top-left) for a 3D object under a masked UI element.</summary>
-    public SceneRenderer.Rect? ClipOf(Transform t)
+    public PixelRect? ClipOf(Transform t)
     {
         if (_renderer == null) return null;
         EngineRect? clip = null;
@@ -55,7 +55,7 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
         }
         if (clip is not { } k) return null;
         int x0 = (int)MathF.Floor(k.X), y0 = (int)MathF.Floor(_renderer.TargetHeight - k.YMax);
-        return new SceneRenderer.Rect(x0, y0, (int)MathF.Ceiling(k.Width), (int)MathF.Ceiling(k.Height));
+        return new PixelRect(x0, y0, (int)MathF.Ceiling(k.Width), (int)MathF.Ceiling(k.Height));
     }
 
     public void Attach(SceneRenderer renderer)
@@ -66,7 +66,7 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
         renderer.AfterScene = DrawOverlays;
     }
 
-    public void Collect(SceneRenderer renderer, List<SceneRenderer.ILayer> into)
+    public void Collect(SceneRenderer renderer, List<IRenderLayer> into)
     {
         _renderer = renderer;
         GraphicsDrawn = 0;
@@ -463,8 +463,7 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
         float unitPixels = UnitPixels(m);
         float size = layout.FontSize;
         var atlas = _fonts.ForPixelSize(size * unitPixels);
-        var metrics = _fonts.Metrics;
-        float metricScale = size / metrics.BaseSize;
+        float metricScale = size / _fonts.MetricsSize;
         float drawScale = size / atlas.BaseSize;
         float pad = (layout.LineHeight / Math.Max(0.01f, text.LineSpacing) - size) * 0.5f;
         float padding = atlas.Font.GlyphPadding;
@@ -490,7 +489,7 @@ public sealed unsafe class UiPainter : SceneRenderer.ILayerSource
                     float vTop = (rec.Y - padding) / th, vBottom = (rec.Y + rec.Height + padding) / th;
                     QuadVerts(m, x0, y0, x1, y1, u0, vBottom, u1, vTop);
                 }
-                penX += metrics.Advance(cp) * metricScale;
+                penX += _fonts.Advance(cp) * metricScale;
             }
         }
         Rlgl.End();

@@ -19,10 +19,9 @@ public sealed class FontTextMeasurer : ITextMeasurer
     {
         if (string.IsNullOrEmpty(text)) return 0f;
         _fonts.Glyphs.AddText(text);
-        var metrics = _fonts.Metrics;
         float w = 0f;
-        foreach (var rune in text.EnumerateRunes()) w += metrics.Advance(rune.Value);
-        return w * fontSize / metrics.BaseSize;
+        foreach (var rune in text.EnumerateRunes()) w += _fonts.Advance(rune.Value);
+        return w * fontSize / _fonts.MetricsSize;
     }
 
     public float LineHeight(int fontSize, string? font) => fontSize * LinePitch;
