@@ -6,6 +6,11 @@ using Tessaro.Content.Pictures;
 //   dotnet run --project tools/Tessaro.ModelTool -- --contact-sheet out/models.png [--cell 256] [--category Fruits]
 //   dotnet run --project tools/Tessaro.ModelTool -- --stats
 //   dotnet run --project tools/Tessaro.ModelTool -- --open-edges KEY
+//   dotnet run --project tools/Tessaro.ModelTool -- --cut-check [ROUNDS]   (random level cuts of every model)
+//   dotnet run --project tools/Tessaro.ModelTool -- --first-cut PLANES     (first cuts only: warnings per model)
+//   dotnet run --project tools/Tessaro.ModelTool -- --cut-debug KEY        (open edges of three first-cut pieces)
+//   dotnet run --project tools/Tessaro.ModelTool -- --cut-picture KEY FILE NX NY NZ OFFSET
+//   dotnet run --project tools/Tessaro.ModelTool -- --overlaps [KEY]       (shells reaching into other shells)
 //   dotnet run --project tools/Tessaro.ModelTool -- --picture fruit_apple out/apple.png
 if (args.Length >= 2 && args[0] == "--contact-sheet")
 {
@@ -34,6 +39,32 @@ if (args.Length >= 3 && args[0] == "--picture")
     var pixels = ModelThumbnailRenderer.Render(entry.Generator(), size);
     File.WriteAllBytes(args[2], ModelThumbnailPng.Encode(pixels, size, size));
     return 0;
+}
+if (args[0] == "--cut-picture") { CutPicture.Run(args[1], args[2], new Vec3(float.Parse(args[3]), float.Parse(args[4]), float.Parse(args[5])), float.Parse(args[6])); return 0; }
+if (args[0] == "--cut-debug") { CutDebug.Run(args[1]); return 0; }
+if (args[0] == "--first-cut") { FirstCutCheck.Run(int.Parse(args[1])); return 0; }
+if (args.Length >= 1 && args[0] == "--overlaps")
+{
+    // Shells that reach into other shells, per model (the cutter nests their section loops).
+    int models = 0;
+    foreach (var m in ModelLibrary.AllModels.Where(m => args.Length < 2 || m.Key == args[1]))
+    {
+        var d = m.Generator();
+        var shells = ShellOverlap.Shells(d.Positions, d.SubMeshes);
+        var o = ShellOverlap.Overlaps(d.Positions, d.SubMeshes);
+        if (o.Count == 0) continue;
+        models++;
+        Console.WriteLine($"{m.Key,-20} {o.Count} overlapping pairs of {shells.Count} shells");
+        if (args.Length >= 2)
+            foreach (var (a, b, n) in o)
+                Console.WriteLine($"   shell {a} (sub {shells[a].SubMesh}, {shells[a].Min}..{shells[a].Max}) has {n} vertices inside shell {b} (sub {shells[b].SubMesh}, {shells[b].Min}..{shells[b].Max})");
+    }
+    Console.WriteLine($"{models} model(s) with overlapping shells");
+    return 0;
+}
+if (args.Length >= 1 && args[0] == "--cut-check")
+{
+    return CutCheck.Run(args.Length >= 2 ? int.Parse(args[1]) : 3);
 }
 if (args.Length >= 2 && args[0] == "--open-edges")
 {
@@ -71,5 +102,5 @@ if (args.Length >= 1 && args[0] == "--stats")
     Console.WriteLine($"total triangles {total}");
     return 0;
 }
-Console.Error.WriteLine("usage: --contact-sheet FILE [--cell N] [--category NAME] | --picture KEY FILE [SIZE] | --stats | --open-edges KEY");
+Console.Error.WriteLine("usage: --contact-sheet FILE [--cell N] [--category NAME] | --picture KEY FILE [SIZE] | --stats | --open-edges KEY | --cut-check [ROUNDS] | --first-cut PLANES");
 return 2;

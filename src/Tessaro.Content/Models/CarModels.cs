@@ -30,7 +30,7 @@ internal static class CarModels
             {
                 var (tyre, hub) = Parts.Wheel(radius, width);
                 k.B.Add(k.Rubber, tyre.Rotate(0f, 90f, 0f).Move(x, radius, s * halfTrack));
-                k.B.Add(k.Detail, hub.Rotate(0f, 90f, 0f).Move(x, radius, s * halfTrack + s * 0.004f), Hub);
+                k.B.Add(k.Detail, hub.Rotate(0f, 90f, 0f).Move(x, radius, s * halfTrack), Hub);
             }
     }
 
@@ -41,7 +41,7 @@ internal static class CarModels
     private static void SideWindows(Kit k, IReadOnlyList<Vec2> outline, float halfWidth)
     {
         for (int s = -1; s <= 1; s += 2)
-            k.B.Add(k.Detail, Shapes.Extrude(outline, 0.02f, 0.006f, 1).Move(0f, 0f, s * (halfWidth + 0.004f)), Glass);
+            k.B.Add(k.Detail, Shapes.Extrude(outline, 0.02f, 0.006f, 1).Move(0f, 0f, s * (halfWidth + 0.016f)), Glass);
     }
 
     private static void Lights(Kit k, float xFront, float xBack, float y, float halfW)
@@ -65,7 +65,7 @@ internal static class CarModels
         Lights(k, 0.9f, -0.9f, 0.45f, 0.26f);
         k.B.Add(k.Detail, Shapes.RoundedBox(0.1f, 0.08f, 0.84f, 0.03f, 2, 1).Move(0.88f, 0.26f, 0f), Hub);
         k.B.Add(k.Detail, Shapes.RoundedBox(0.1f, 0.08f, 0.84f, 0.03f, 2, 1).Move(-0.88f, 0.26f, 0f), Hub);
-        Wheels(k, 0.19f, 0.14f, 0.37f, 0.55f, -0.55f);
+        Wheels(k, 0.19f, 0.14f, 0.48f, 0.55f, -0.55f);
         return k.B.Build();
     }
 
@@ -78,7 +78,7 @@ internal static class CarModels
         k.B.Add(k.Detail, Shapes.RoundedBox(1.25f, 0.72f, 0.86f, 0.04f, 2, 1).Move(-0.4f, 0.66f, 0f), 0xF5F5F5);
         k.B.Add(k.Detail, Shapes.RoundedBox(2.0f, 0.1f, 0.8f, 0.03f, 1, 1).Move(0f, 0.25f, 0f), 0x546E7A);
         Lights(k, 1.0f, -1.03f, 0.4f, 0.28f);
-        Wheels(k, 0.19f, 0.16f, 0.36f, 0.72f, -0.45f, -0.82f);
+        Wheels(k, 0.19f, 0.16f, 0.52f, 0.72f, -0.45f, -0.82f);
         return k.B.Build();
     }
 
@@ -95,7 +95,7 @@ internal static class CarModels
         k.B.Add(k.Detail, Shapes.RoundedBox(0.02f, 0.26f, 0.6f, 0.008f, 1, 1).Move(-1.105f, 0.88f, 0f), Glass);
         k.B.Add(k.Detail, Shapes.RoundedBox(2.24f, 0.06f, 0.82f, 0.02f, 1, 1).Move(0f, 0.56f, 0f), 0xE65100);
         Lights(k, 1.1f, -1.1f, 0.4f, 0.3f);
-        Wheels(k, 0.19f, 0.15f, 0.36f, 0.7f, -0.7f);
+        Wheels(k, 0.19f, 0.15f, 0.49f, 0.7f, -0.7f);
         return k.B.Build();
     }
 
@@ -113,8 +113,8 @@ internal static class CarModels
             k.B.Add(k.Detail, Shapes.Cylinder(0.11f, 0.02f, 20).Rotate(90f, 0f, 0f).Move(0.25f, 0.3f, s * 0.335f), 0xFFFFFF);
             k.B.Add(k.Detail, Shapes.Box(0.06f, 0.12f, 0.02f).Move(0.25f, 0.3f, s * 0.35f), 0x263238);
         }
-        Wheels(k, 0.16f, 0.16f, 0.42f, 0.62f);
-        Wheels(k, 0.21f, 0.2f, 0.44f, -0.62f);
+        Wheels(k, 0.16f, 0.16f, 0.43f, 0.62f);
+        Wheels(k, 0.21f, 0.2f, 0.45f, -0.62f);
         return k.B.Build();
     }
 
@@ -127,7 +127,7 @@ internal static class CarModels
         k.B.Add(k.Detail, Shapes.Box(0.02f, 0.36f, 0.66f).Rotate(0f, 0f, 38.7f).Move(0.79f, 0.83f, 0f), Glass);
         k.B.Add(k.Detail, Shapes.RoundedBox(1.96f, 0.07f, 0.9f, 0.02f, 1, 1).Move(0f, 0.5f, 0f), 0xFFFFFF);
         Lights(k, 0.95f, -0.97f, 0.4f, 0.3f);
-        Wheels(k, 0.19f, 0.15f, 0.4f, 0.6f, -0.6f);
+        Wheels(k, 0.19f, 0.15f, 0.52f, 0.6f, -0.6f);
         return k.B.Build();
     }
 
@@ -143,7 +143,7 @@ internal static class CarModels
         k.B.Add(k.Detail, Shapes.Box(0.02f, 0.4f, 0.5f).Move(-0.06f, 0.88f, 0f), Glass);
         k.B.Add(k.Detail, Shapes.Cylinder(0.035f, 0.4f, 10).Move(0.5f, 0.85f, 0.12f), 0x37474F);
         k.B.Add(k.Detail, Shapes.RoundedBox(0.06f, 0.24f, 0.4f, 0.02f, 1, 1).Move(0.73f, 0.45f, 0f), 0x9E9E9E);
-        Wheels(k, 0.2f, 0.14f, 0.3f, 0.45f);
+        Wheels(k, 0.2f, 0.14f, 0.32f, 0.45f);
         Wheels(k, 0.38f, 0.22f, 0.44f, -0.38f);
         return k.B.Build();
     }
@@ -164,7 +164,7 @@ internal static class CarModels
         k.B.Add(k.Detail, Shapes.Box(0.2f, 0.04f, 0.4f).Move(-0.35f, 0.81f, 0f), 0xCFD8DC);
         k.B.Add(k.Detail, Shapes.RoundedBox(0.12f, 0.08f, 0.3f, 0.03f, 2, 1).Move(0.72f, 1.0f, 0f), 0x42A5F5);
         Lights(k, 1.05f, -1.1f, 0.38f, 0.28f);
-        Wheels(k, 0.19f, 0.16f, 0.36f, 0.75f, -0.55f, -0.9f);
+        Wheels(k, 0.19f, 0.16f, 0.52f, 0.75f, -0.55f, -0.9f);
         return k.B.Build();
     }
 
@@ -185,10 +185,10 @@ internal static class CarModels
             k.B.Add(k.Detail, Shapes.RoundedBox(0.5f, 0.3f, 0.06f, 0.02f, 1, 1).Move(-0.2f, 0.73f, s * 0.3f), 0x6D4C41);
         var (tyre, hub) = Parts.Wheel(0.2f, 0.14f);
         k.B.Add(k.Rubber, tyre.Move(-0.89f, 0.55f, 0f));
-        k.B.Add(k.Detail, hub.Move(-0.893f, 0.55f, 0f), Hub);
+        k.B.Add(k.Detail, hub.Move(-0.89f, 0.55f, 0f), Hub);
         for (int s = -1; s <= 1; s += 2)
             k.B.Add(k.Detail, Shapes.Cylinder(0.06f, 0.03f, 12, 0.01f, 1).Rotate(0f, 0f, 90f).Move(0.86f, 0.5f, s * 0.28f), Light);
-        Wheels(k, 0.22f, 0.17f, 0.4f, 0.52f, -0.52f);
+        Wheels(k, 0.22f, 0.17f, 0.52f, 0.52f, -0.52f);
         return k.B.Build();
     }
 }

@@ -10,7 +10,8 @@ internal static class MarineModels
     {
         var q = Mat4.CreateFromQuaternion(FruitModels.RotationTo(-Vec3.UnitZ, Vec3.Normalize(look)));
         b.Add(pal, Shapes.Sphere(r, 14, 10).Move(at), 0xFFFFFF);
-        b.Add(pal, Shapes.Sphere(r * 0.55f, 12, 8).Scale(1f, 1f, 0.6f).Move(0f, 0f, -r * 0.72f).Transform(q).Move(at), 0x212121);
+        // The pupil sits just in front of the eyeball, not inside it.
+        b.Add(pal, Shapes.Ellipsoid(r * 0.5f, r * 0.5f, r * 0.2f, 4).Move(0f, 0f, -r * 1.2f - 0.004f).Transform(q).Move(at), 0x212121);
     }
 
     public static ModelData Fish()

@@ -1,21 +1,19 @@
 namespace Tessaro.Content.Tests.Models;
 
-/// <summary>Closedness and orientation measures of triangle lists, with vertices welded by position.</summary>
+/// <summary>
+/// Closedness and orientation measures of triangle lists, with vertices welded by exact position (as
+/// the cutter welds them).
+/// </summary>
 internal static class MeshChecks
 {
-    private const float Quantum = 1e-5f;
-
-    private static (long, long, long) Key(Vec3 p)
-        => ((long)MathF.Round(p.X / Quantum), (long)MathF.Round(p.Y / Quantum), (long)MathF.Round(p.Z / Quantum));
-
     /// <summary>Welded vertex index of every corner.</summary>
     public static int[] Weld(Vec3[] pos, int[] tris, out int count)
     {
-        var map = new Dictionary<(long, long, long), int>();
+        var map = new Dictionary<Vec3, int>();
         var w = new int[tris.Length];
         for (int i = 0; i < tris.Length; i++)
         {
-            var k = Key(pos[tris[i]]);
+            var k = pos[tris[i]];
             if (!map.TryGetValue(k, out int id))
             {
                 id = map.Count;

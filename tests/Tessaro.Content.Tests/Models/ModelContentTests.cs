@@ -68,6 +68,66 @@ public sealed class ModelContentTests : IDisposable
         Assert.NotNull(slicer.PartDown);
     }
 
+    /// <summary>The two halves of each of three first cuts of a model (the first through the origin).</summary>
+    private static List<Mesh> FirstCutPieces(string key, List<string> complaints)
+    {
+        void Sink(LogLevel level, string message)
+        {
+            if (level != LogLevel.Info) complaints.Add(message);
+        }
+        var pieces = new List<Mesh>();
+        Log.Sink += Sink;
+        try
+        {
+            var template = Resources.Load<SceneObject>(ModelLibrary.ModelPath(ModelLibrary.Find(key)!))!;
+            var rng = new Random(key.Length * 31 + key[^1]);
+            for (int i = 0; i < 3; i++)
+            {
+                var model = SceneObject.Instantiate(template);
+                var slicer = model.GetComponentInChildren<SliceablePiece>()!;
+                var normal = Vec3.Normalize(new Vec3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f));
+                var point = i == 0 ? Vec3.Zero : new Vec3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * 0.4f;
+                if (!slicer.Slice(new Plane(normal, point))) continue;
+                pieces.Add(slicer.PartUp!.GetComponentInChildren<MeshFilter>()!.Mesh!);
+                pieces.Add(slicer.PartDown!.GetComponentInChildren<MeshFilter>()!.Mesh!);
+            }
+        }
+        finally
+        {
+            Log.Sink -= Sink;
+        }
+        return pieces;
+    }
+
+    [Theory]
+    [MemberData(nameof(BuiltInKeys))]
+    public void FirstCutsFindNoOpenCutLines(string key)
+    {
+        // The generated meshes are exactly closed, so the cutter never has to patch an open cut line.
+        var complaints = new List<string>();
+        var pieces = FirstCutPieces(key, complaints);
+        Assert.Empty(complaints);
+        Assert.NotEmpty(pieces);
+    }
+
+    [Theory]
+    [InlineData("fruit_apple")]
+    [InlineData("fruit_lemon")]
+    [InlineData("veg_pumpkin")]
+    [InlineData("food_icecream")]
+    public void ModelsWithSeparateShellsCutIntoClosedPieces(string key)
+    {
+        // Only where no shell reaches into another: the cutter nests all section loops of a cut together.
+        var d = ModelContent.Data(ModelLibrary.Find(key)!);
+        Assert.Empty(Tessaro.Content.Models.Kit.ShellOverlap.Overlaps(d.Positions, d.SubMeshes));
+        foreach (var mesh in FirstCutPieces(key, new List<string>()))
+        {
+            var all = Enumerable.Range(0, mesh.SubMeshCount).SelectMany(mesh.GetTriangles).ToArray();
+            Assert.Empty(MeshChecks.BadEdges(mesh.Vertices, all));
+            Assert.True(MeshChecks.ShellVolumes(mesh.Vertices, all).All(v => v > 0));
+        }
+    }
+
     [Fact]
     public void ServerOnlyModelsHaveAPictureButNoBuiltInTemplate()
     {

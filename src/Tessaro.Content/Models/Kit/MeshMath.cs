@@ -54,16 +54,16 @@ public static class MeshMath
     }
 
     /// <summary>
-    /// Edges of a triangle list, vertices welded by position, that are not shared by exactly two
-    /// triangles running opposite ways (open, non-manifold or inconsistently wound edges).
+    /// Edges of a triangle list, vertices welded by exact position (as the cutter welds them), that are
+    /// not shared by exactly two triangles running opposite ways (open, non-manifold or inconsistently
+    /// wound edges).
     /// </summary>
-    public static int BadEdgeCount(Vec3[] pos, int[] tris, float quantum = 1e-5f)
+    public static int BadEdgeCount(Vec3[] pos, int[] tris)
     {
-        var weld = new Dictionary<(long, long, long), int>();
+        var weld = new Dictionary<Vec3, int>();
         int W(int i)
         {
-            var p = pos[i];
-            var k = ((long)MathF.Round(p.X / quantum), (long)MathF.Round(p.Y / quantum), (long)MathF.Round(p.Z / quantum));
+            var k = pos[i];
             if (!weld.TryGetValue(k, out int w))
             {
                 w = weld.Count;

@@ -78,17 +78,29 @@ internal sealed class ModelBuilder
     public ModelData Build()
     {
         if (materials.Count is < 1 or > 3) throw new InvalidOperationException($"{Name}: {materials.Count} materials");
-        // Fit: centre the bounds on the origin and scale the largest extent to FitSize.
+        // Separate the shells first (in the generator's own units), then centre the bounds on the origin
+        // and scale the largest extent to FitSize.
+        var work = shells.Select(e => e.Shell.Clone()).ToList();
         var min = new Vec3(float.MaxValue);
         var max = new Vec3(float.MinValue);
-        foreach (var (s, _) in shells)
-            foreach (var p in s.P)
+        foreach (var sh in work)
+            foreach (var p in sh.P)
+            {
+                min = Vec3.Min(min, p);
+                max = Vec3.Max(max, p);
+            }
+        float k = FitSize / MathF.Max(max.X - min.X, MathF.Max(max.Y - min.Y, max.Z - min.Z));
+        Separate(work, SeparationGap / k, RefineEdge / k);
+        min = new Vec3(float.MaxValue);
+        max = new Vec3(float.MinValue);
+        foreach (var sh in work)
+            foreach (var p in sh.P)
             {
                 min = Vec3.Min(min, p);
                 max = Vec3.Max(max, p);
             }
         var size = max - min;
-        float k = FitSize / MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        k = FitSize / MathF.Max(size.X, MathF.Max(size.Y, size.Z));
         var fit = Mat4.CreateTranslation(-(min + max) / 2f) * Mat4.CreateScale(k);
 
         var pos = new List<Vec3>();
@@ -97,12 +109,8 @@ internal sealed class ModelBuilder
         var subs = new List<int>[materials.Count];
         for (int i = 0; i < subs.Length; i++) subs[i] = new List<int>();
 
-        foreach (var (shell, mat) in shells)
-        {
-            var pts = new Vec3[shell.P.Count];
-            for (int i = 0; i < pts.Length; i++) pts[i] = Vec3.Transform(shell.P[i], fit);
-            AppendShell(pts, shell, subs[mat], pos, nrm, uv);
-        }
+        for (int s = 0; s < work.Count; s++)
+            AppendShell(work[s].P.Select(p => Vec3.Transform(p, fit)).ToArray(), work[s], subs[shells[s].Material], pos, nrm, uv);
 
         var positions = pos.ToArray();
         var normals = nrm.ToArray();
@@ -121,6 +129,139 @@ internal sealed class ModelBuilder
             DisplayEuler = DisplayEuler,
         };
     }
+
+    /// <summary>Gap (in finished model units) left between a shell and an earlier shell it was pushed out of.</summary>
+    public const float SeparationGap = 0.003f;
+
+    /// <summary>Longest edge (finished units) an attachment keeps where it has to follow another shell's surface.</summary>
+    public const float RefineEdge = 0.08f;
+
+    // Refinement of coarse attachments before they are pushed out: off for now (it multiplies triangles
+    // and the cut still nests crossing sections); kept for shells that need it later.
+    private const int MaxRefine = 0;
+
+    /// <summary>
+    /// Keeps shells out of each other: every point of a shell that lies inside an earlier shell (the
+    /// body it is attached to) moves to that shell's surface plus a small gap. A plane cut caps each
+    /// section loop by nesting, so a shell reaching into another would punch a hole in its cap.
+    /// </summary>
+    private static void Separate(List<Shell> work, float baseGap, float maxEdge)
+    {
+        int n = work.Count;
+        var boxes = work.Select(Box).ToArray();
+        // Attachments leave the shells added before them (bodies come first in every generator).
+        for (int a = 1; a < n; a++)
+        {
+            for (int b = 0; b < a; b++)
+            {
+                if (!Meet(boxes[a], boxes[b])) continue;
+                var sb = work[b];
+                var pb = sb.P.ToArray();
+                var tb = sb.Tris.ToArray();
+                bool aInB = AnyInside(work[a].P, boxes[b], pb, tb);
+                bool bInA = !aInB && AnyInside(sb.P, boxes[a], work[a].P.ToArray(), work[a].Tris.ToArray());
+                if (!aInB && !bInA) continue;
+                // A coarse attachment cannot follow a curved body: refine it first.
+                for (int level = 0; level < MaxRefine && LongestEdge(work[a]) > maxEdge && work[a].Tris.Count <= 1000; level++)
+                    work[a] = Subdivide(work[a]);
+                var pa = work[a].P;
+                // Same input point, same answer: seam copies of a point move together and stay welded.
+                var moved = new Dictionary<Vec3, Vec3>();
+                var (bmin, bmax) = boxes[b];
+                for (int i = 0; i < pa.Count; i++)
+                {
+                    var p = pa[i];
+                    if (p.X <= bmin.X || p.Y <= bmin.Y || p.Z <= bmin.Z || p.X >= bmax.X || p.Y >= bmax.Y || p.Z >= bmax.Z) continue;
+                    if (!moved.TryGetValue(p, out var to))
+                    {
+                        to = p;
+                        if (ShellOverlap.Inside(p, pb, tb))
+                        {
+                            var c = ShellOverlap.ClosestPoint(p, pb, tb);
+                            var d = c - p;
+                            float len = d.Length();
+                            // A gap of its own per shell (two attachments pushed onto one spot must not meet),
+                            // growing a little with the depth so points at different depths stay apart.
+                            float gap = baseGap * (1f + 0.05f * (a % 13)) + 0.2f * len;
+                            to = len > 1e-9f ? c + d / len * gap : c;
+                        }
+                        moved[p] = to;
+                    }
+                    pa[i] = to;
+                }
+                boxes[a] = Box(work[a]);
+            }
+        }
+    }
+
+    private static (Vec3 Min, Vec3 Max) Box(Shell s)
+    {
+        var min = new Vec3(float.MaxValue);
+        var max = new Vec3(float.MinValue);
+        foreach (var p in s.P)
+        {
+            min = Vec3.Min(min, p);
+            max = Vec3.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    private static bool Meet((Vec3 Min, Vec3 Max) a, (Vec3 Min, Vec3 Max) b)
+        => a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
+
+    private static bool AnyInside(List<Vec3> points, (Vec3 Min, Vec3 Max) box, Vec3[] pos, int[] tris)
+    {
+        foreach (var p in points)
+        {
+            if (p.X <= box.Min.X || p.Y <= box.Min.Y || p.Z <= box.Min.Z || p.X >= box.Max.X || p.Y >= box.Max.Y || p.Z >= box.Max.Z) continue;
+            if (ShellOverlap.Inside(p, pos, tris)) return true;
+        }
+        return false;
+    }
+
+    private static float LongestEdge(Shell s)
+    {
+        float m = 0f;
+        for (int t = 0; t < s.Tris.Count; t += 3)
+        {
+            var a = s.P[s.Tris[t]];
+            var b = s.P[s.Tris[t + 1]];
+            var c = s.P[s.Tris[t + 2]];
+            m = MathF.Max(m, MathF.Max(Vec3.DistanceSquared(a, b), MathF.Max(Vec3.DistanceSquared(b, c), Vec3.DistanceSquared(c, a))));
+        }
+        return MathF.Sqrt(m);
+    }
+
+    /// <summary>Splits every triangle in four; edge midpoints depend only on the two end positions, so seams stay bit-identical.</summary>
+    private static Shell Subdivide(Shell s)
+    {
+        var r = new Shell { CreaseDegrees = s.CreaseDegrees };
+        r.P.AddRange(s.P);
+        r.Uv.AddRange(s.Uv);
+        var mids = new Dictionary<(int, int), int>();
+        int Mid(int i, int j)
+        {
+            var key = i < j ? (i, j) : (j, i);
+            if (mids.TryGetValue(key, out int m)) return m;
+            Vec3 p = s.P[i], q = s.P[j];
+            if (Less(q, p)) (p, q) = (q, p);
+            m = r.Add((p + q) * 0.5f, (s.Uv[i] + s.Uv[j]) * 0.5f);
+            mids[key] = m;
+            return m;
+        }
+        for (int t = 0; t < s.Tris.Count; t += 3)
+        {
+            int a = s.Tris[t], b = s.Tris[t + 1], c = s.Tris[t + 2];
+            int ab = Mid(a, b), bc = Mid(b, c), ca = Mid(c, a);
+            r.Tri(a, ab, ca);
+            r.Tri(ab, b, bc);
+            r.Tri(ca, bc, c);
+            r.Tri(ab, bc, ca);
+        }
+        return r;
+    }
+
+    private static bool Less(Vec3 a, Vec3 b) => a.X != b.X ? a.X < b.X : a.Y != b.Y ? a.Y < b.Y : a.Z < b.Z;
 
     private static void AppendShell(Vec3[] pts, Shell shell, List<int> tris, List<Vec3> outPos, List<Vec3> outNrm, List<Vec2> outUv)
     {

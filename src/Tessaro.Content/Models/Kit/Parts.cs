@@ -31,7 +31,10 @@ internal static class Parts
             .Smooth(60f);
     }
 
-    /// <summary>A wheel (tyre with a hub), axis along x, centred at the origin.</summary>
+    /// <summary>
+    /// A wheel, axis along x, centred at the origin: a solid tyre and two hub caps standing just off its
+    /// side faces (kept apart so a cut sees separate sections).
+    /// </summary>
     public static (Shell Tyre, Shell Hub) Wheel(float radius, float width)
     {
         var tyre = Shapes.Lathe(
@@ -40,7 +43,14 @@ internal static class Parts
             new(radius, -width * 0.3f), new(radius, width * 0.3f), new(radius * 0.9f, width / 2f),
             new(radius * 0.62f, width / 2f), new(0f, width / 2f),
         ], 24).Rotate(0f, 0f, 90f).Smooth(50f);
-        var hub = Shapes.Cylinder(radius * 0.5f, width * 1.08f, 16, radius * 0.08f, 2).Rotate(0f, 0f, 90f);
+        float capThick = MathF.Max(width * 0.12f, 0.012f);
+        var hub = Shapes.Cylinder(radius * 0.5f, capThick, 16, capThick * 0.4f, 2).Rotate(0f, 0f, 90f).Move(width / 2f + capThick / 2f + 0.004f, 0f, 0f);
+        var other = Shapes.Cylinder(radius * 0.5f, capThick, 16, capThick * 0.4f, 2).Rotate(0f, 0f, 90f).Move(-(width / 2f + capThick / 2f + 0.004f), 0f, 0f);
+        // Both caps in one shell list entry would merge them; return the outer one and let callers add the inner one.
+        hub.P.AddRange(other.P);
+        hub.Uv.AddRange(other.Uv);
+        int offset = hub.P.Count - other.P.Count;
+        foreach (int t in other.Tris) hub.Tris.Add(t + offset);
         return (tyre, hub);
     }
 
