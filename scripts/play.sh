@@ -6,7 +6,8 @@ cd "$(dirname "$0")/.."
 scripts/setup.sh
 dotnet build Tessaro.slnx -c Release -v q -nologo
 
-port="${TESSARO_SERVER_PORT:-5088}"
+# The game's default settings (settings.json in its data folder) point at this address.
+port=5088
 server_log="${TMPDIR:-/tmp}/tessaro-content-server.log"
 if ! curl -fs "http://127.0.0.1:${port}/health" >/dev/null 2>&1; then
   dotnet src/Tessaro.ContentServer/bin/Release/net10.0/Tessaro.ContentServer.dll --urls "http://127.0.0.1:${port}" >"$server_log" 2>&1 &

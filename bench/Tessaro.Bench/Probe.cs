@@ -50,6 +50,7 @@ public static class Probe
                 var list = RandomCut.Cut(RandomCut.Model(mesh, body, body), 12, new Random(i % 16));
                 parts += list.Count;
                 foreach (var p in list) SceneObject.DestroyImmediate(p);
+                host.Step(0f);
             }
             sw.Stop();
             Console.WriteLine($"12-part {shape,-7} SliceablePiece {sw.Elapsed.TotalMilliseconds / reps,8:F3} ms  {(GC.GetAllocatedBytesForCurrentThread() - before) / reps / 1024.0,9:F1} KiB  parts {parts / (double)reps}");

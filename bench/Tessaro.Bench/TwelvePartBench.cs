@@ -40,6 +40,8 @@ public class TwelvePartBench
         var parts = RandomCut.Cut(model, 12, new Random(seed++ % 16));
         int n = parts.Count;
         foreach (var p in parts) SceneObject.DestroyImmediate(p);
+        // A frame, as in the game: the engine lets go of destroyed components when it runs one.
+        host!.Step(0f);
         return n;
     }
 

@@ -22,6 +22,7 @@ public static class ContentServerApp
         if (!options.Quiet)
         {
             builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
+            builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         }
         var app = builder.Build();
 

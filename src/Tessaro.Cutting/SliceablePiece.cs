@@ -28,8 +28,8 @@ public sealed class SliceablePiece : Component
     /// <summary>Why the last slice was refused (<see cref="SliceRefusal.None"/> after a success).</summary>
     public SliceRefusal LastRefusal { get; private set; }
 
-    private readonly SliceOptions options = new();
-    private readonly SliceResult result = new();
+    private SliceOptions options = new();
+    private SliceResult result = new();
 
     // The last refused offer: the puzzle offers a refused plane again and again, and the same plane on the
     // same unchanged mesh and pose gives the same answer, so it is answered without cutting again.
@@ -39,6 +39,14 @@ public sealed class SliceablePiece : Component
     private Plane lastPlane;
     private SliceRefusal lastWhy;
     private float lastSmallest;
+
+    protected override void OnCloned(CloneContext context)
+    {
+        // A copy gets scratch of its own rather than sharing the original's.
+        options = new SliceOptions();
+        result = new SliceResult();
+        lastMesh = null;
+    }
 
     /// <summary>Slices unless either side's bounds volume is below <paramref name="minSize"/>.</summary>
     public bool Slice(Plane plane, float minSize) => SliceCore(plane, minSize, true);

@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Tessaro.Desktop.Audio;
 using Tessaro.Desktop.Demo;
+using Tessaro.Desktop.Devices;
 using Tessaro.Desktop.Rendering;
+using Tessaro.Desktop.Text;
 using Tessaro.Engine;
+using EngineText = Tessaro.Engine.Text;
 
 namespace Tessaro.Desktop;
 
@@ -20,23 +24,42 @@ public sealed class DesktopHost : IDisposable
     EngineHost? _host;
     SceneRenderer? _renderer;
     GpuTextureCache? _textures;
+    FontAtlasSet? _fonts;
+    UiPainter? _ui;
+    RaylibInputBackend? _inputBackend;
+    ScriptPlayer? _script;
+    ITextMeasurer? _previousMeasurer;
     bool _windowOpen;
     int _windowWidth, _windowHeight;
     float _renderScale = 1f;
+    int _appliedFps = 60;
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
     public EngineHost Engine => _host ?? throw new InvalidOperationException("the desktop host is not started");
     public SceneRenderer Renderer => _renderer ?? throw new InvalidOperationException("the desktop host is not started");
+    public FontAtlasSet Fonts => _fonts ?? throw new InvalidOperationException("the desktop host is not started");
+    public UiPainter Ui => _ui ?? throw new InvalidOperationException("the desktop host is not started");
 
     /// <summary>Frame times in milliseconds of the frames run so far (the bench reads them).</summary>
     public List<double> FrameTimes { get; } = [];
+
+    /// <summary>Milliseconds of each frame spent in the engine's step (game code, layout, draw submission).</summary>
+    public List<double> StepTimes { get; } = [];
 
     /// <summary>Called once the engine exists, before the first frame; builds the scene.</summary>
     public Action<DesktopHost>? BuildScene { get; set; }
 
     public void Start()
     {
+        // A bad input script is the caller's mistake: say so before any window opens.
+        if (_options.InputScriptPath != null) _script = new ScriptPlayer(LoadScript(_options.InputScriptPath));
+
+        // raylib carries on (and crashes) when GLFW finds no display, so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run");
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisample hint: the renderer smooths edges in its own multisampled buffer.
         var flags = ConfigFlags.ResizableWindow;
@@ -45,6 +68,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(_options.Width, _options.Height, "Tessaro");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         _windowOpen = true;
+        WindowIcon.Apply();
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -69,8 +93,32 @@ public sealed class DesktopHost : IDisposable
 
         _textures = new GpuTextureCache();
         _renderer = new SceneRenderer(_textures);
+        _renderer.AntiAliasing = !_options.NoAntiAliasing;
         _host.AddService(_renderer);
         RenderCapture.Backend = _renderer.Capture;
+
+        var fontPath = FontLocator.Find(_options.FontPath, Path.Combine(dataDir, "settings.json"));
+        var glyphs = new GlyphSet();
+        CollectContentGlyphs(_host.ContentPath, glyphs);
+        try
+        {
+            BuiltInContent.CollectGlyphs(glyphs);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"font: the built-in texts could not be read for their characters: {e.Message}");
+        }
+        _fonts = new FontAtlasSet(fontPath, glyphs);
+        if (fontPath != null) Log.Info($"font: {fontPath} ({glyphs.Count} characters)");
+        _previousMeasurer = EngineText.Measurer;
+        EngineText.Measurer = new FontTextMeasurer(_fonts);
+        _ui = new UiPainter(_fonts, _textures);
+        _ui.Attach(_renderer);
+        _renderer.LayerSources.Add(new EffectPainter(_textures));
+
+        _inputBackend = new RaylibInputBackend(InputService.Current, _script);
+        _ = EventSystem.Current;
+        RaylibAudioBackend.Register(_host);
 
         BuildScene?.Invoke(this);
     }
@@ -113,18 +161,101 @@ public sealed class DesktopHost : IDisposable
             last = now;
 
             var t0 = Stopwatch.GetTimestamp();
+            _inputBackend?.Poll(frame, now);
+            // The game sets its frame rate through the engine; the bench runs uncapped.
+            if (!_options.Bench && host.TargetFrameRate != _appliedFps)
+            {
+                _appliedFps = host.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, _appliedFps));
+            }
             Raylib.BeginDrawing();
+            var s0 = Stopwatch.GetTimestamp();
             host.Step(dt);
+            StepTimes.Add(Stopwatch.GetElapsedTime(s0).TotalMilliseconds);
             bool lastFrame = _options.Frames > 0 && frame == _options.Frames - 1;
             if (lastFrame && _options.ScreenshotPath != null) ScreenCapture.SaveWindow(_options.ScreenshotPath);
+            if (_script != null)
+            {
+                foreach (var path in _script.PendingScreenshots) ScreenCapture.SaveWindow(path);
+                _script.PendingScreenshots.Clear();
+                if (_script.QuitRequested) host.Quit();
+            }
             Rlgl.DrawRenderBatchActive();
             Raylib.EndDrawing();
             // Includes the buffer swap, so GPU work of the frame is counted too.
             FrameTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             frame++;
         }
+        string why = host.QuitRequested ? "the game quit" : Raylib.WindowShouldClose() ? "the window was closed" : "frame budget spent";
+        Log.Info($"ran {frame} frames; {why}");
         if (_options.Frames == 0 && _options.ScreenshotPath != null) Log.Warning("--screenshot is written only with --frames");
+        if (_options.CapturePath != null) WriteCapture(_options.CapturePath, _options.CaptureSize);
         return 0;
+    }
+
+    void WriteCapture(string path, int size)
+    {
+        var cam = Camera.Main;
+        var tex = cam != null ? RenderCapture.Capture(cam, size, size) : null;
+        if (tex == null)
+        {
+            Log.Error("capture: nothing was rendered (no main camera?)");
+            return;
+        }
+        try
+        {
+            File.WriteAllBytes(path, Png.Encode(tex));
+            Log.Info($"capture {size}x{size} written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"capture could not be written to {path}: {e.Message}");
+        }
+    }
+
+    static InputScript LoadScript(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new InvalidOperationException($"cannot read the input script {path}: {e.Message}");
+        }
+        if (!InputScript.TryParse(text, out var script, out var error)) throw new InvalidOperationException(error);
+        return script;
+    }
+
+    /// <summary>
+    /// Characters of the built-in text tables (the localisation table above all), so the font atlases
+    /// hold every Japanese character from the start instead of growing screen by screen.
+    /// </summary>
+    public static void CollectContentGlyphs(string contentPath, GlyphSet glyphs)
+    {
+        if (!Directory.Exists(contentPath)) return;
+        const long MaxBytes = 8 << 20;
+        long read = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(contentPath, "*", SearchOption.AllDirectories))
+            {
+                var ext = Path.GetExtension(file).ToLowerInvariant();
+                if (ext is not (".csv" or ".txt" or ".xml" or ".json" or ".tsv")) continue;
+                var len = new FileInfo(file).Length;
+                if (read + len > MaxBytes) continue;
+                read += len;
+                var text = File.ReadAllText(file);
+                // Latin is covered already; only wide characters are worth collecting from data files.
+                foreach (var rune in text.EnumerateRunes())
+                    if (rune.Value >= 0x2E80) glyphs.AddText(rune.ToString());
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"font: cannot read the content texts: {e.Message}");
+        }
     }
 
     public void Dispose()
@@ -132,10 +263,12 @@ public sealed class DesktopHost : IDisposable
         if (_host != null)
         {
             RenderCapture.Backend = null;
+            if (_previousMeasurer != null) EngineText.Measurer = _previousMeasurer;
             _host.Dispose();
             _host = null;
         }
         _textures?.Dispose();
+        _fonts?.Dispose();
         if (_windowOpen)
         {
             Raylib.CloseWindow();

@@ -24,6 +24,11 @@ public sealed class DesktopOptions
     /// <summary>Advance game time by a fixed 1/60 s per frame (deterministic tests).</summary>
     public bool FixedStep { get; set; }
     public bool Hidden { get; set; }
+    /// <summary>At the end, render the main camera into a texture of this size and write it here (render-to-texture check).</summary>
+    public string? CapturePath { get; set; }
+    public int CaptureSize { get; set; } = 256;
+    /// <summary>Draw without the multisampled buffer (slow software GL, comparisons).</summary>
+    public bool NoAntiAliasing { get; set; }
 
     public static bool TryParse(string[] args, out DesktopOptions options, out string error)
     {
@@ -79,6 +84,11 @@ public sealed class DesktopOptions
                 case "--bench": options.Bench = true; options.Demo = true; break;
                 case "--fixed-step": options.FixedStep = true; break;
                 case "--hidden": options.Hidden = true; break;
+                case "--no-aa": options.NoAntiAliasing = true; break;
+                case "--capture":
+                    options.CapturePath = Next();
+                    if (string.IsNullOrWhiteSpace(options.CapturePath)) { error = "--capture needs a file"; return false; }
+                    break;
                 default:
                     error = $"unknown option '{a}'";
                     return false;
@@ -99,6 +109,8 @@ public sealed class DesktopOptions
           --demo              show the built-in start screen
           --bench             print the median frame time of a heavy scene
           --fixed-step        advance game time 1/60 s per frame
+          --no-aa             draw without anti-aliasing
+          --capture FILE      at the end, render the main camera to a 256x256 texture and save it
         """;
 
     static bool TryInt(string? s, int min, int max, out int value) =>

@@ -19,7 +19,11 @@ public static class Program
         }
         if (options.Bench) return FrameBench.Run(options);
 
-        using var desktop = new DesktopHost(options) { BuildScene = DesktopHost.BuildDemo };
+        // The game's root and start scene; --demo shows the built-in start screen instead.
+        using var desktop = new DesktopHost(options)
+        {
+            BuildScene = options.Demo ? DesktopHost.BuildDemo : _ => GameStartScene.Build(),
+        };
         try
         {
             desktop.Start();

@@ -1,4 +1,4 @@
-using Tessaro.Desktop.Input;
+using Tessaro.Desktop.Devices;
 
 namespace Tessaro.Desktop.Tests;
 

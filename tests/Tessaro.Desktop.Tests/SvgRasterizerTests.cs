@@ -39,4 +39,22 @@ public class SvgRasterizerTests
         Assert.False(SvgRasterizer.TryRasterize("<svg/>", 0, 16, out _, out var error));
         Assert.Contains("size", error);
     }
+
+    [Fact]
+    public void SvgFilesLoadAsTexturesThroughTheResources()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tessaro-svg-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "Icons"));
+        File.WriteAllText(Path.Combine(dir, "Icons", "dot.svg"),
+            "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 20 10\"><rect width=\"20\" height=\"10\" fill=\"#00ff00\"/></svg>");
+        File.WriteAllText(Path.Combine(dir, "Icons", "broken.svg"), "<svg");
+        SvgRasterizer.RegisterDecoder();
+        using var host = new Tessaro.Engine.EngineHost(new Tessaro.Engine.EngineOptions { ContentPath = dir });
+        var tex = Tessaro.Engine.Resources.Load<Tessaro.Engine.Texture2D>("Icons/dot");
+        Assert.NotNull(tex);
+        // Rendered large enough to stay crisp: the short side reaches the minimum, the aspect is kept.
+        Assert.Equal((512, 256), (tex.Width, tex.Height));
+        Assert.Equal(1f, tex.GetPixel(100, 100).G, 2);
+        Assert.Null(Tessaro.Engine.Resources.Load<Tessaro.Engine.Texture2D>("Icons/broken"));
+    }
 }

@@ -60,11 +60,13 @@ public static class AudioContent
     /// <summary>
     /// Registers the mixer at "Mixer/MainMixer", every clip under "AudioClips/..." and, under the
     /// audio paths the game plays by ("AudioSources/..."), an object template carrying an audio
-    /// source set up with the clip, loop flag and mixer group. Clips render on first use (a few
-    /// hundred milliseconds a track) unless <see cref="Prewarm"/> has rendered them already.
+    /// source set up with the clip, loop flag and mixer group. A clip file in the content folder
+    /// (as <see cref="WriteAll"/> lays them out) is used as it is; otherwise the clip renders on
+    /// first use (a few hundred milliseconds a track) unless <see cref="Prewarm"/> has started it.
     /// </summary>
     public static void RegisterAll()
     {
+        ForgetRendered();
         Resources.Register(MixerPath, CreateMixer);
         foreach (var entry in All)
         {
@@ -74,7 +76,16 @@ public static class AudioContent
         }
     }
 
-    /// <summary>Starts rendering every clip on the thread pool, so the first play does not wait.</summary>
+    /// <summary>Drops rendered and loaded clips; the next use renders or reads them again.</summary>
+    internal static void ForgetRendered()
+    {
+        lock (Gate)
+        {
+            Rendered.Clear();
+        }
+    }
+
+    /// <summary>Starts rendering every clip on the thread pool (after <see cref="RegisterAll"/>), so the first play does not wait.</summary>
     public static void Prewarm()
     {
         foreach (var e in All) _ = Render(e);
@@ -90,6 +101,11 @@ public static class AudioContent
                 // Held as 16-bit samples: half the memory of floats and what the device plays anyway.
                 lazy = new Lazy<Task<AudioClip>>(() => Task.Run(() =>
                 {
+                    // A file written by the content build stands in for rendering.
+                    if (Resources.ContentFolder.Load(e.ClipPath, typeof(AudioClip)) is AudioClip file)
+                    {
+                        return file;
+                    }
                     var f = e.Generate();
                     return AudioClip.CreatePcm16(f.Name, f.GetPcm16(), f.Channels, f.SampleRate);
                 }));
@@ -99,7 +115,19 @@ public static class AudioContent
         return lazy.Value;
     }
 
-    static AudioClip Clip(AudioContentEntry e) => Render(e).GetAwaiter().GetResult();
+    static AudioClip? Clip(AudioContentEntry e)
+    {
+        try
+        {
+            return Render(e).GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            // A sound that cannot be made is a silent sound, not a stopped game.
+            Log.Error($"Audio: cannot make the clip '{e.ClipPath}': {ex.Message}");
+            return null;
+        }
+    }
 
     static SceneObject Template(AudioContentEntry e)
     {

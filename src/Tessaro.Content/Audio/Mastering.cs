@@ -7,14 +7,30 @@ internal static class Mastering
     public const float PeakCeilingDb = -1.5f;
     public const float EffectPeakDb = -3f;
 
-    /// <summary>Scales to the RMS target unless that would push the peak past the ceiling; returns the gain.</summary>
+    /// <summary>
+    /// Scales to the RMS target. The few peaks that would then pass the ceiling are rounded off by a
+    /// soft knee (memoryless, so a loop stays seamless); only if that is not enough is the whole
+    /// track turned down. Returns the gain.
+    /// </summary>
     public static float Normalise(float[] samples, float rmsDb, float peakDb)
     {
         var rms = AudioMeasure.Rms(samples);
         var peak = AudioMeasure.Peak(samples);
         if (rms <= 0 || peak <= 0) return 1f;
-        var g = Math.Min(AudioMeasure.FromDb(rmsDb) / rms, AudioMeasure.FromDb(peakDb) / peak);
-        for (var i = 0; i < samples.Length; i++) samples[i] *= g;
+        var ceiling = AudioMeasure.FromDb(peakDb);
+        var g = AudioMeasure.FromDb(rmsDb) / rms;
+        // Above 1.6x the ceiling the knee would squash too hard; turn the track down instead.
+        g = Math.Min(g, ceiling * 1.6f / peak);
+        var limit = peak * g > ceiling;
+        var knee = ceiling * 0.65f;
+        var room = ceiling - knee;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var x = samples[i] * g;
+            var a = Math.Abs(x);
+            if (limit && a > knee) x = MathF.CopySign(knee + room * MathF.Tanh((a - knee) / room), x);
+            samples[i] = x;
+        }
         return g;
     }
 

@@ -91,7 +91,7 @@ internal static class MusicComposer
                 var midi = Modes.Midi(spec.Tonic, spec.Mode, Mod(idx, 7));
                 while (midi - centre > 6) midi -= 12;
                 while (centre - midi > 6) midi += 12;
-                score.Notes.Add(new NoteEvent(bar * spec.BeatsPerBar, spec.BeatsPerBar, midi, 0.8f, Part.Pad));
+                score.Notes.Add(new NoteEvent(bar * spec.BeatsPerBar, spec.BeatsPerBar, midi, 0.8f, Role.Pad));
             }
         }
     }
@@ -110,19 +110,19 @@ internal static class MusicComposer
             switch (spec.Bass)
             {
                 case BassStyle.Whole:
-                    score.Notes.Add(new NoteEvent(t, bpb * 0.94, root, 0.9f, Part.Bass));
+                    score.Notes.Add(new NoteEvent(t, bpb * 0.94, root, 0.9f, Role.Bass));
                     break;
                 case BassStyle.HalfFifth:
-                    score.Notes.Add(new NoteEvent(t, bpb * 0.5 - 0.1, root, 0.9f, Part.Bass));
-                    score.Notes.Add(new NoteEvent(t + bpb * 0.5, bpb * 0.5 - 0.1, fifth, 0.75f, Part.Bass));
+                    score.Notes.Add(new NoteEvent(t, bpb * 0.5 - 0.1, root, 0.9f, Role.Bass));
+                    score.Notes.Add(new NoteEvent(t + bpb * 0.5, bpb * 0.5 - 0.1, fifth, 0.75f, Role.Bass));
                     break;
                 case BassStyle.Syncopated:
-                    score.Notes.Add(new NoteEvent(t, 1.4, root, 0.9f, Part.Bass));
-                    score.Notes.Add(new NoteEvent(t + 1.5, 0.9, root, 0.7f, Part.Bass));
-                    score.Notes.Add(new NoteEvent(t + 2.5, 1.4, bar % 2 == 0 ? fifth : root + 12, 0.75f, Part.Bass));
+                    score.Notes.Add(new NoteEvent(t, 1.4, root, 0.9f, Role.Bass));
+                    score.Notes.Add(new NoteEvent(t + 1.5, 0.9, root, 0.7f, Role.Bass));
+                    score.Notes.Add(new NoteEvent(t + 2.5, 1.4, bar % 2 == 0 ? fifth : root + 12, 0.75f, Role.Bass));
                     break;
                 case BassStyle.Waltz:
-                    score.Notes.Add(new NoteEvent(t, 1.8, root, 0.9f, Part.Bass));
+                    score.Notes.Add(new NoteEvent(t, 1.8, root, 0.9f, Role.Bass));
                     break;
             }
         }
@@ -151,7 +151,7 @@ internal static class MusicComposer
                 // Oom-pah-pah: the chord on beats two and three.
                 for (var beat = 1; beat < bpb; beat++)
                     foreach (var p in pitches.Take(3))
-                        score.Notes.Add(new NoteEvent(bar * bpb + beat + rng.NextSigned() * 0.01, 0.7, p, 0.5f + rng.NextSigned() * 0.05f, Part.Arp));
+                        score.Notes.Add(new NoteEvent(bar * bpb + beat + rng.NextSigned() * 0.01, 0.7, p, 0.5f + rng.NextSigned() * 0.05f, Role.Arp));
                 continue;
             }
             var step = spec.Arp == ArpStyle.Quarters ? 1.0 : 0.5;
@@ -161,7 +161,7 @@ internal static class MusicComposer
                 var beat = bar * bpb + k * step;
                 var offbeat = step < 1 && k % 2 == 1;
                 var v = (k == 0 ? 0.62f : offbeat ? 0.45f : 0.53f) + rng.NextSigned() * 0.05f;
-                score.Notes.Add(new NoteEvent(Swung(spec, beat) + rng.NextSigned() * 0.008, step * 1.6, pitches[order[k % order.Length] % pitches.Count], v, Part.Arp));
+                score.Notes.Add(new NoteEvent(Swung(spec, beat) + rng.NextSigned() * 0.008, step * 1.6, pitches[order[k % order.Length] % pitches.Count], v, Role.Arp));
             }
         }
     }
@@ -213,15 +213,15 @@ internal static class MusicComposer
             foreach (var n in notes)
             {
                 var bar = baseBar + n.Bar;
-                // Re-fit held and downbeat notes to this bar's chord (the echo may sit on other chords).
+                // Re-fit held and strong-beat notes to this bar's chord (the echo may sit on other chords).
                 var index = n.Index;
-                if (n.Start == 0 || n.Len >= 3) index = NearestChordTone(spec, bar, index, 0);
+                if (n.Start == 0 || (!three && n.Start == 4) || n.Len >= 3) index = NearestChordTone(spec, bar, index, 0);
                 index = Math.Clamp(index, LeadLow, LeadHigh);
                 var beat = bar * spec.BeatsPerBar + n.Start * 0.5;
                 var strong = n.Start == 0 || (!three && n.Start == 4);
                 var v = (strong ? 0.9f : 0.78f) + rng.NextSigned() * 0.05f;
                 var len = n.Len * 0.5 * 0.92;
-                score.Notes.Add(new NoteEvent(Swung(spec, beat) + rng.NextSigned() * 0.01, len, Modes.Midi(spec.Tonic, spec.Mode, index), v, Part.Lead));
+                score.Notes.Add(new NoteEvent(Swung(spec, beat) + rng.NextSigned() * 0.01, len, Modes.Midi(spec.Tonic, spec.Mode, index), v, Role.Lead));
             }
         }
     }
@@ -247,7 +247,7 @@ internal static class MusicComposer
                 // A pickup into the next phrase: a step towards the coming downbeat.
                 idx = last + (last > 11 ? -1 : 1);
             }
-            else if (start == 0 || len >= 3 || isLast)
+            else if (start == 0 || (spec.BeatsPerBar == 4 && start == 4) || len >= 3 || isLast)
             {
                 idx = NearestChordTone(spec, bar, idx, step);
             }

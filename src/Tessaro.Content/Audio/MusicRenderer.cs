@@ -5,12 +5,12 @@ internal static class MusicRenderer
 {
     public const int SampleRate = 22050;
 
-    // Per part: gain, pan, reverb send, echo send (the lead's echo comes from the recipe).
-    static (float Gain, float Pan, float Reverb, float Echo) Mix(Part part) => part switch
+    // Per role: gain, pan, reverb send, echo send (the lead's echo comes from the recipe).
+    static (float Gain, float Pan, float Reverb, float Echo) Mix(Role role) => role switch
     {
-        Part.Lead => (0.34f, 0.12f, 0.32f, 0f),
-        Part.Arp => (0.16f, -0.35f, 0.38f, 0.08f),
-        Part.Pad => (0.075f, 0f, 0.5f, 0f),
+        Role.Lead => (0.34f, 0.12f, 0.32f, 0f),
+        Role.Arp => (0.16f, -0.35f, 0.38f, 0.08f),
+        Role.Pad => (0.075f, 0f, 0.5f, 0f),
         _ => (0.36f, 0f, 0.04f, 0f),
     };
 
@@ -40,8 +40,8 @@ internal static class MusicRenderer
             var start = (int)Math.Round(note.Beat * framesPerBeat);
             var hold = note.Beats * 60.0 / spec.Bpm;
             var hz = Modes.Hz(note.Midi);
-            var (gain, pan, reverb, echo) = Mix(note.Part);
-            if (note.Part == Part.Pad)
+            var (gain, pan, reverb, echo) = Mix(note.Role);
+            if (note.Role == Role.Pad)
             {
                 // Two layers a few cents apart, spread left and right: a slow, wide chorus.
                 var n1 = Voices.Pad(scratch, hz, hold, note.Velocity, rate, -6);
@@ -50,15 +50,15 @@ internal static class MusicRenderer
                 bus.Add(start, scratch.AsSpan(0, n2), gain, 0.6f, reverb, 0);
                 continue;
             }
-            var instrument = note.Part switch
+            var instrument = note.Role switch
             {
-                Part.Lead => spec.Lead,
-                Part.Arp => spec.ArpVoice,
+                Role.Lead => spec.Lead,
+                Role.Arp => spec.ArpVoice,
                 _ => spec.BassVoice,
             };
-            if (note.Part == Part.Lead) echo = spec.LeadEcho;
+            if (note.Role == Role.Lead) echo = spec.LeadEcho;
             var n = Voices.Render(instrument, scratch, hz, hold, note.Velocity, rate, ref rng);
-            bus.Add(start, scratch.AsSpan(0, n), gain * LeadTrim(instrument, note.Part), pan, reverb, echo);
+            bus.Add(start, scratch.AsSpan(0, n), gain * LeadTrim(instrument, note.Role), pan, reverb, echo);
         }
 
         foreach (var hit in score.Hits)
@@ -79,9 +79,9 @@ internal static class MusicRenderer
     }
 
     // Voices differ in loudness for the same velocity; even them out so every track's tune sits alike.
-    static float LeadTrim(Instrument instrument, Part part)
+    static float LeadTrim(Instrument instrument, Role role)
     {
-        if (part == Part.Bass) return instrument == Instrument.PluckBass ? 1.15f : 1f;
+        if (role == Role.Bass) return instrument == Instrument.PluckBass ? 1.15f : 1f;
         return instrument switch
         {
             Instrument.Flute => 0.75f,

@@ -5,12 +5,13 @@ namespace Tessaro.Content.Data;
 /// <summary>Puts the built-in data documents into the resources, each under its path, as text assets.</summary>
 public static class DataContent
 {
-    public static void Register()
+    public static void RegisterAll()
     {
-        foreach (var (path, text) in DataDocuments.All)
+        foreach (string path in DataDocuments.Paths)
         {
-            string name = path[(path.LastIndexOf('/') + 1)..];
-            Resources.Register(path, () => new TextAsset(text) { Name = name });
+            string p = path;
+            string name = p[(p.LastIndexOf('/') + 1)..];
+            Resources.Register(p, () => new TextAsset(DataDocuments.Get(p)) { Name = name });
         }
     }
 

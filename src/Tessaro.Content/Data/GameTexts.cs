@@ -13,7 +13,7 @@ public static class GameTexts
         // {0} completed models needed, {1} models in the previous category, {2} its name.
         new("category_condition_unlock", "Finish {0} of the {1} models in {2} to unlock this category.", "{2}のモデルを{1}個中{0}個完成させると、このカテゴリーが解放されます。"),
         // {0} completed so far, {1} needed.
-        new("categoty_current_progress", "Progress: {0}/{1}", "進み具合：{0}/{1}"),
+        new("categoty_current_progress", "Progress: {0}/{1}", "達成状況：{0}/{1}"),
         new("claim", "Claim", "受け取る"),
         new("collect", "Collect", "受け取る"),
         new("collected", "Collected", "受け取り済み"),

@@ -12,11 +12,11 @@ public sealed record GeneratedModelPack(string Key, byte[] Pack, byte[] Picture)
 
     public static GeneratedModelPack Build(ModelEntry entry)
     {
-        ModelData data = entry.Generator();
-        SceneObject template = ModelPackTemplates.Build(entry, data);
-        byte[] rgba = ModelThumbnailRenderer.Render(data, PictureSize);
+        // The very template the game would have built in, so a pack model and a built-in one are alike.
+        SceneObject template = ModelContent.BuildTemplate(entry);
+        byte[] rgba = ModelThumbnailRenderer.Render(ModelContent.Data(entry), PictureSize);
         var picture = new Texture2D(PictureSize, PictureSize, rgba) { Name = entry.Key };
-        string? cut = CatalogueData.HasFixedCut(entry) ? DataDocuments.All[DataDocuments.FixedCutPath(entry.Key)] : null;
+        string? cut = CatalogueData.HasFixedCut(entry) ? DataDocuments.Get(DataDocuments.FixedCutPath(entry.Key)) : null;
         byte[] pack = ModelPackBuilder.Build(entry.Key, template, picture, cut);
         return new GeneratedModelPack(entry.Key, pack, Png.Encode(PictureSize, PictureSize, rgba));
     }

@@ -12,6 +12,7 @@ public static class ModelPackBuilder
 {
     public static byte[] Build(string key, SceneObject template, Texture2D? picture, string? fixedCutXml)
     {
+        ModelPackAssets.RegisterCodecs();
         var writer = new AssetPackWriter(key);
         PackTemplate.Write(template, writer, key);
         if (picture != null)

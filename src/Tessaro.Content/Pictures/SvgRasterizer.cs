@@ -11,6 +11,61 @@ public static class SvgRasterizer
 {
     public const int MaxSize = 4096;
 
+    /// <summary>Shortest side, in pixels, of an SVG loaded as a resource: icons stay crisp on a 1080-wide screen.</summary>
+    public const int ResourceMinSide = 256;
+
+    static int _decoderRegistered;
+
+    /// <summary>Lets the resources load ".svg" files as textures (and so as sprites), rendered at load.</summary>
+    public static void RegisterDecoder()
+    {
+        if (Interlocked.Exchange(ref _decoderRegistered, 1) == 1) return;
+        Tessaro.Engine.Resources.AddDecoder(".svg", (file, requested) =>
+        {
+            if (requested != typeof(Tessaro.Engine.Texture2D) && requested != typeof(object)) return null;
+            var text = System.Text.Encoding.UTF8.GetString(file.Bytes);
+            if (!TryMeasure(text, out float w, out float h, out var error))
+            {
+                Tessaro.Engine.Log.Error($"Resources: '{file.Path}{file.Extension}' is not a readable SVG: {error}");
+                return null;
+            }
+            float scale = Math.Max(1f, ResourceMinSide / Math.Min(w, h));
+            scale = Math.Min(scale, MaxSize / Math.Max(w, h));
+            int tw = Math.Clamp((int)MathF.Round(w * scale), 1, MaxSize), th = Math.Clamp((int)MathF.Round(h * scale), 1, MaxSize);
+            return ToTexture(text, tw, th, file.Name);
+        });
+    }
+
+    /// <summary>The document's own size in SVG units; false for a document that cannot be read.</summary>
+    public static bool TryMeasure(string svgText, out float width, out float height, out string error)
+    {
+        width = height = 0;
+        if (string.IsNullOrWhiteSpace(svgText))
+        {
+            error = "SVG: empty document";
+            return false;
+        }
+        try
+        {
+            using var svg = new SKSvg();
+            var picture = svg.FromSvg(svgText);
+            if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
+            {
+                error = "SVG: document could not be parsed or has no size";
+                return false;
+            }
+            width = picture.CullRect.Width;
+            height = picture.CullRect.Height;
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error = "SVG: " + e.Message;
+            return false;
+        }
+    }
+
     /// <summary>An SVG as a texture of the given size; null (and a log line naming it) when the document is bad.</summary>
     public static Tessaro.Engine.Texture2D? ToTexture(string svgText, int width, int height, string name)
     {

@@ -84,6 +84,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             var music = Raylib.LoadMusicStreamFromMemory(data.FileType, data.Bytes, data.Size);
             if (!Raylib.IsMusicValid(music))
             {
+                if (!data.Reported)
+                {
+                    data.Reported = true;
+                    Log.Warning($"Audio: the device cannot play the clip '{clip.Name}'.");
+                }
                 voice.State = AudioVoiceState.Stopped;
                 return;
             }
@@ -267,6 +272,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public sbyte* FileType;
         public Sound Sound;
         public bool HasSound;
+        public bool Reported;
     }
 
     sealed class VoiceData

@@ -89,4 +89,61 @@ public static class DemoMeshes
         mesh.SetTriangles(new[] { 0, 1, 2, 0, 2, 3 }, 0);
         return mesh;
     }
+
+    /// <summary>A UV sphere of radius 1 with a vertical colour blend.</summary>
+    public static Mesh Sphere(int rings, int segments, Rgba top, Rgba bottom)
+    {
+        var verts = new List<Vec3>();
+        var colors = new List<Rgba>();
+        var uv = new List<Vec2>();
+        for (int r = 0; r <= rings; r++)
+        {
+            float v = (float)r / rings, phi = v * MathF.PI;
+            for (int s = 0; s <= segments; s++)
+            {
+                float u = (float)s / segments, theta = u * MathF.PI * 2f;
+                var p = new Vec3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                verts.Add(p);
+                colors.Add(Rgba.Lerp(bottom, top, 0.5f + 0.5f * p.Y));
+                uv.Add(new Vec2(u, 1 - v));
+            }
+        }
+        var tris = new List<int>();
+        int row = segments + 1;
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * row + s, b = a + row, c = b + 1, d = a + 1;
+                tris.AddRange([a, d, b, d, c, b]);
+            }
+        var mesh = new Mesh("sphere") { Vertices = verts.ToArray(), Normals = verts.ToArray(), Uv = uv.ToArray(), Colors = colors.ToArray() };
+        mesh.SetTriangles(tris.ToArray(), 0);
+        FixWinding(mesh);
+        return mesh;
+    }
+
+    /// <summary>A cube of side 2 with flat faces (each face its own four vertices).</summary>
+    public static Mesh Box(Rgba color)
+    {
+        var verts = new List<Vec3>();
+        var normals = new List<Vec3>();
+        var tris = new List<int>();
+        Vec3[] axes = [Vec3.UnitX, -Vec3.UnitX, Vec3.UnitY, -Vec3.UnitY, Vec3.UnitZ, -Vec3.UnitZ];
+        foreach (var n in axes)
+        {
+            var t = MathF.Abs(n.Y) > 0.5f ? Vec3.UnitX : Vec3.UnitY;
+            var b = Vec3.Cross(n, t);
+            int i0 = verts.Count;
+            foreach (var (x, y) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+            {
+                verts.Add(n + t * x + b * y);
+                normals.Add(n);
+            }
+            tris.AddRange([i0, i0 + 1, i0 + 2, i0, i0 + 2, i0 + 3]);
+        }
+        var mesh = new Mesh("box") { Vertices = verts.ToArray(), Normals = normals.ToArray(), Colors = Enumerable.Repeat(color, verts.Count).ToArray() };
+        mesh.SetTriangles(tris.ToArray(), 0);
+        FixWinding(mesh);
+        return mesh;
+    }
 }

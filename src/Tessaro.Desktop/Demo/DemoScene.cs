@@ -36,11 +36,53 @@ public static class DemoScene
         bg.AddComponent<MeshRenderer>().Material = new Material(Shader.Find(Shader.Unlit));
 
         var model = new SceneObject("Model", root.Transform);
-        model.Transform.LocalPosition = new Vec3(0, 1.6f, 0);
-        model.Transform.LocalScale = new Vec3(2.3f);
+        model.Transform.LocalPosition = new Vec3(0, 2.15f, 0);
+        model.Transform.LocalScale = new Vec3(1.55f);
         model.AddComponent<MeshFilter>().Mesh = DemoMeshes.TorusKnot(knotTubular, knotRadial);
-        model.AddComponent<MeshRenderer>().Material = new Material(Shader.Find(Shader.Diffuse)) { Color = Rgba.White };
-        model.AddComponent<Spinner>();
+        var modelRenderer = model.AddComponent<MeshRenderer>();
+        modelRenderer.Material = new Material(Shader.Find(Shader.Diffuse)) { Color = Rgba.White };
+        var spinner = model.AddComponent<Spinner>();
+
+        var ui = DemoUi.Build(root.Transform, cam);
+        var controls = model.AddComponent<DemoControls>();
+        controls.Status = ui.Status;
+        controls.Spinner = spinner;
+        controls.Model = modelRenderer;
+
+        // Soft sparkles drifting around the model, and a burst of confetti on every click of Play.
+        var sparkles = new SceneObject("Sparkles", root.Transform);
+        sparkles.Transform.LocalPosition = new Vec3(0, 2.15f, -1f);
+        var glow = sparkles.AddComponent<ParticleEmitter>();
+        glow.Shape = ParticleShape.Circle;
+        glow.ShapeRadius = 3.2f;
+        glow.EmissionRate = 7f;
+        glow.StartLifetime = 2.8f;
+        glow.StartSpeedMin = 0.05f;
+        glow.StartSpeedMax = 0.35f;
+        glow.StartSizeMin = 0.12f;
+        glow.StartSizeMax = 0.32f;
+        glow.StartColor = new Rgba(1f, 1f, 1f, 0.85f);
+        glow.EndColor = new Rgba(1f, 0.9f, 0.8f, 0f);
+        glow.Seed = 7;
+
+        var confettiObj = new SceneObject("Confetti", root.Transform);
+        confettiObj.Transform.LocalPosition = new Vec3(0, -5.7f, 20f);
+        var confetti = confettiObj.AddComponent<ParticleEmitter>();
+        confetti.Loop = false;
+        confetti.PlayOnEnable = false;
+        confetti.EmissionRate = 0f;
+        confetti.Shape = ParticleShape.Circle;
+        confetti.ShapeRadius = 0.6f;
+        confetti.StartLifetime = 1.4f;
+        confetti.StartSpeedMin = 3f;
+        confetti.StartSpeedMax = 7f;
+        confetti.StartSizeMin = 0.14f;
+        confetti.StartSizeMax = 0.26f;
+        confetti.Gravity = new Vec3(0, -9f, 0);
+        confetti.StartColor = new Rgba(1f, 0.8f, 0.3f, 1f);
+        confetti.EndColor = new Rgba(1f, 0.45f, 0.4f, 0f);
+        confetti.Seed = 11;
+        ui.Clicked = () => confetti.Emit(60);
         return root;
     }
 }

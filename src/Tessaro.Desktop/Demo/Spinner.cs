@@ -6,6 +6,8 @@ namespace Tessaro.Desktop.Demo;
 public sealed class Spinner : Component
 {
     public Vec3 DegreesPerSecond { get; set; } = new(12f, 40f, 0f);
+    /// <summary>Height of the bob in local units.</summary>
+    public float Bob { get; set; } = 0.08f;
     Vec3 _base;
     bool _baseSet;
 
@@ -17,6 +19,6 @@ public sealed class Spinner : Component
             _baseSet = true;
         }
         Transform.Rotate(DegreesPerSecond * Time.DeltaTime, Space.World);
-        Transform.LocalPosition = _base + new Vec3(0, MathF.Sin(Time.TimeSinceStart * 1.6f) * 0.08f, 0);
+        if (Bob != 0) Transform.LocalPosition = _base + new Vec3(0, MathF.Sin(Time.TimeSinceStart * 1.6f) * Bob, 0);
     }
 }

@@ -10,8 +10,9 @@ namespace Tessaro.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's scene with the main camera: opaque meshes first (depth written), then the
-/// transparent ones and the UI canvases together, farthest first, so that 3D objects in front of a
-/// canvas cover it and popups in front of the model cover the model.
+/// transparent ones, the UI canvases and the effects together, by sorting order and then farthest
+/// first, depth-tested, so that 3D objects in front of a canvas cover it and popups in front of the
+/// model cover the model. Overlay canvases come last.
 /// </summary>
 public sealed unsafe class SceneRenderer : IEngineService, IDisposable
 {
@@ -20,7 +21,7 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
     readonly MultisampleTarget _captureMsaa = new();
     readonly List<DrawItem> _opaque = [];
     readonly List<DrawItem> _transparent = [];
-    readonly List<ILayer> _layers = [];
+    readonly List<IRenderLayer> _layers = [];
     readonly Dictionary<SkinnedMeshRenderer, EngineMesh> _baked = new(ReferenceEqualityComparer.Instance);
     RlShader _lit, _gray;
     RlMaterial _litMaterial, _unlitMaterial, _grayMaterial;
@@ -33,8 +34,14 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
 
     public GpuTextureCache Textures { get; }
 
+    /// <summary>Particle emitters and trails found in the scene this frame.</summary>
+    public List<Component> Effects { get; } = [];
+
+    /// <summary>Transform of the camera of the frame being drawn.</summary>
+    public Transform? CameraTransform { get; private set; }
+
     /// <summary>Things drawn in the sorted pass besides transparent meshes (the UI canvases).</summary>
-    public List<ILayerSource> LayerSources { get; } = [];
+    public List<IRenderLayerSource> LayerSources { get; } = [];
 
     /// <summary>The view and projection of the frame being drawn (row-vector convention).</summary>
     public Mat4 View { get; private set; } = Mat4.Identity;
@@ -45,27 +52,10 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
 
-    /// <summary>A drawable of the sorted pass: its camera-space depth and a draw call.</summary>
-    public interface ILayer
-    {
-        float Depth { get; }
-        /// <summary>Among layers at the same depth, higher orders draw later (on top).</summary>
-        int Order { get; }
-        void Draw(SceneRenderer renderer);
-    }
-
-    public interface ILayerSource
-    {
-        void Collect(SceneRenderer renderer, List<ILayer> into);
-    }
-
-    readonly record struct DrawItem(Renderer Renderer, EngineMesh Mesh, Mat4 World, float Depth, Rect? Clip);
-
-    /// <summary>A scissor rectangle in target pixels (origin top-left), or none.</summary>
-    public readonly record struct Rect(int X, int Y, int Width, int Height);
+    readonly record struct DrawItem(Renderer Renderer, EngineMesh Mesh, Mat4 World, float Depth, PixelRect? Clip);
 
     /// <summary>Optional clip of 3D objects that sit under UI (the tray parts in a scroll view).</summary>
-    public Func<Transform, Rect?>? ClipOf { get; set; }
+    public Func<Transform, PixelRect?>? ClipOf { get; set; }
 
     void EnsureLoaded()
     {
@@ -249,6 +239,8 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _layers.Clear();
+        Effects.Clear();
+        CameraTransform = cam.Transform;
         var host = EngineHost.Current;
         foreach (var root in host.Roots)
             if (root.ActiveSelf) Walk(root.Transform);
@@ -261,6 +253,11 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         if (!obj.ActiveSelf) return;
         foreach (var c in obj.Components)
         {
+            if (c is ParticleEmitter { Enabled: true, ParticleCount: > 0 } or TrailRenderer { Enabled: true, PositionCount: > 1 })
+            {
+                Effects.Add(c);
+                continue;
+            }
             if (c is not Renderer r || !r.Enabled || r.Materials.Length == 0) continue;
             EngineMesh? mesh = r is SkinnedMeshRenderer sk ? Bake(sk) : r.RenderMesh;
             if (mesh == null || mesh.VertexCount == 0) continue;
@@ -317,7 +314,7 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
                 DrawItemNow(item, transparentPass: true);
                 Rlgl.DisableBackfaceCulling();
             }
-            else if (what is ILayer layer)
+            else if (what is IRenderLayer layer)
             {
                 layer.Draw(this);
                 Rlgl.DrawRenderBatchActive();

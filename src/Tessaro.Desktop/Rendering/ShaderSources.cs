@@ -44,10 +44,13 @@ public static class ShaderSources
             vec3 n = normalize(fragNormal);
             float ndl = dot(n, -lightDir);
             float wrapped = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
+            // Sky above, a warm bounce below, so shaded sides stay colourful instead of going muddy.
             float hemi = 0.5 + 0.5 * n.y;
-            vec3 ambient = ambientColor * mix(0.75, 1.1, hemi);
-            float rim = pow(1.0 - clamp(dot(n, -viewDir), 0.0, 1.0), 3.0) * 0.18;
-            vec3 lit = base.rgb * (ambient + lightColor * wrapped) + rim * lightColor;
+            vec3 ambient = ambientColor * mix(vec3(1.0, 0.94, 0.9), vec3(1.02, 1.04, 1.12), hemi);
+            vec3 h = normalize(-lightDir - viewDir);
+            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, ndl);
+            float rim = pow(1.0 - clamp(dot(n, -viewDir), 0.0, 1.0), 3.0) * 0.16;
+            vec3 lit = base.rgb * (ambient + lightColor * wrapped) + (spec + rim) * lightColor;
             finalColor = vec4(lit, base.a);
         }
         """;

@@ -7,7 +7,7 @@ namespace Tessaro.Desktop.Text;
 /// its on-screen size, so it stays crisp whatever the window's scale; atlases are rebuilt when new
 /// code points show up (the set only grows, so this settles after the first screens).
 /// </summary>
-public sealed class FontAtlasSet : IDisposable
+public sealed unsafe class FontAtlasSet : IDisposable
 {
     /// <summary>Atlas sizes in pixels; the first one is the metrics reference for measuring.</summary>
     public static readonly int[] Sizes = [48, 24, 32, 64, 96, 144];
@@ -15,6 +15,8 @@ public sealed class FontAtlasSet : IDisposable
     readonly byte[]? _fontData;
     readonly string _fileType;
     readonly Dictionary<int, FontAtlas> _atlases = [];
+    readonly Dictionary<int, float> _lateAdvances = [];
+    FontAtlas? _metrics;
 
     public FontAtlasSet(string? fontPath, GlyphSet glyphs)
     {
@@ -43,8 +45,42 @@ public sealed class FontAtlasSet : IDisposable
     public string? FontPath { get; }
     public int Rebuilds { get; private set; }
 
-    /// <summary>The atlas that measuring uses, so that layout does not depend on the draw size.</summary>
-    public FontAtlas Metrics => Get(Sizes[0]);
+    /// <summary>Size in pixels that advances are given in.</summary>
+    public int MetricsSize => Sizes[0];
+
+    /// <summary>
+    /// Horizontal advance of a character at <see cref="MetricsSize"/> pixels, the same whatever size the
+    /// text is drawn at, so layout does not depend on the window. Characters that arrived after the
+    /// metrics were built are measured one by one, so measuring never rebuilds a whole atlas.
+    /// </summary>
+    public float Advance(int codepoint)
+    {
+        _metrics ??= Load(MetricsSize);
+        if (_metrics.TryGetGlyph(codepoint, out _, out var info) && info.Value == codepoint) return _metrics.Advance(codepoint);
+        if (_lateAdvances.TryGetValue(codepoint, out var a)) return a;
+        a = MeasureOne(codepoint) ?? _metrics.Advance(codepoint);
+        _lateAdvances[codepoint] = a;
+        return a;
+    }
+
+    float? MeasureOne(int codepoint)
+    {
+        if (_fontData == null) return null;
+        int cp = codepoint;
+        GlyphInfo* glyphs;
+        fixed (byte* data = _fontData)
+            glyphs = Raylib.LoadFontData(data, _fontData.Length, MetricsSize, &cp, 1, FontType.Default);
+        if (glyphs == null) return null;
+        try
+        {
+            float adv = glyphs[0].AdvanceX;
+            return adv > 0 ? adv : glyphs[0].Image.Width;
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, 1);
+        }
+    }
 
     /// <summary>Atlas for text that covers <paramref name="pixelSize"/> pixels on screen.</summary>
     public FontAtlas ForPixelSize(float pixelSize)
@@ -81,5 +117,7 @@ public sealed class FontAtlasSet : IDisposable
     {
         foreach (var a in _atlases.Values) a.Dispose();
         _atlases.Clear();
+        _metrics?.Dispose();
+        _metrics = null;
     }
 }

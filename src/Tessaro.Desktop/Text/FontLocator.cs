@@ -1,8 +1,9 @@
 namespace Tessaro.Desktop.Text;
 
 /// <summary>
-/// Finds the game's TTF/OTF at run time: an explicit path (command line or TESSARO_FONT) wins,
-/// then the M+ 1 family of fonts-mplus, then any M+ file under the usual font folders.
+/// Finds the game's TTF/OTF at run time: an explicit path (command line, TESSARO_FONT, or "fontPath"
+/// in the settings file) wins, then the M+ 1 family of fonts-mplus, then any M+ file under the usual
+/// font folders.
 /// M+ covers Latin and Japanese and loads through Raylib's font loader.
 /// </summary>
 public static class FontLocator
@@ -14,9 +15,32 @@ public static class FontLocator
     /// <summary>Preferred file names, best first (a bold weight reads well on game buttons).</summary>
     static readonly string[] Preferred = ["Mplus1-Bold.otf", "Mplus1-SemiBold.otf", "Mplus1-Medium.otf", "Mplus1-Regular.otf", "Mplus2-Bold.otf", "Mplus2-Regular.otf"];
 
-    public static string? Find(string? overridePath = null)
+    /// <summary>Key of the settings file ("settings.json" in the app data folder) that names a font file.</summary>
+    public const string SettingsKey = "fontPath";
+
+    /// <summary>The "fontPath" of a settings file, or null (a missing or unreadable file is not an error here).</summary>
+    public static string? FromSettings(string? settingsFile)
     {
-        foreach (var candidate in new[] { overridePath, Environment.GetEnvironmentVariable(EnvironmentVariable) })
+        if (settingsFile == null || !File.Exists(settingsFile)) return null;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(settingsFile),
+                new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 8 });
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && doc.RootElement.TryGetProperty(SettingsKey, out var v) && v.ValueKind == System.Text.Json.JsonValueKind.String
+                ? v.GetString()
+                : null;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[font] cannot read {settingsFile}: {e.Message}");
+            return null;
+        }
+    }
+
+    public static string? Find(string? overridePath = null, string? settingsFile = null)
+    {
+        foreach (var candidate in new[] { overridePath, Environment.GetEnvironmentVariable(EnvironmentVariable), FromSettings(settingsFile) })
         {
             if (string.IsNullOrWhiteSpace(candidate)) continue;
             if (File.Exists(candidate)) return Path.GetFullPath(candidate);

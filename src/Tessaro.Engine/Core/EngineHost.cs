@@ -311,6 +311,12 @@ public sealed class EngineHost : IDisposable
     {
         _updatables.Remove(c);
         _lateUpdatables.Remove(c);
+        if (c.StartQueued)
+        {
+            // Let go of destroyed components at once, not only when the next frame runs.
+            c.StartQueued = false;
+            _pendingStart.Remove(c);
+        }
     }
 
     static bool Overrides(Type t, string method) => OverrideCache.GetOrAdd((t, method), static key =>

@@ -78,7 +78,19 @@ public static class PackTemplate
         {
             return null;
         }
-        return pack.GetOrDecode("template:" + assetName, () => Build(pack, info));
+        return pack.GetOrDecode("template:" + assetName, () =>
+        {
+            try
+            {
+                return Build(pack, info);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException
+                                          or KeyNotFoundException or IndexOutOfRangeException or OverflowException)
+            {
+                // Whatever a malformed template trips over, callers see one kind of failure.
+                throw new AssetPackException($"template '{assetName}' is malformed: {e.Message}", e);
+            }
+        });
     }
 
     private static SceneObject Build(AssetPack pack, AssetPackAssetInfo info)

@@ -2,8 +2,8 @@ namespace Tessaro.Engine;
 
 /// <summary>
 /// A triangle mesh (the object's <see cref="MeshFilter"/> mesh unless one is set). Ray casts test
-/// the local bounds first, then every triangle, against triangle data cached in local space and
-/// rebuilt when the mesh changes. Faces seen from behind (by the mesh's normals) are not hit unless
+/// the local bounds first, then a tree of triangle boxes, against triangle data cached in local
+/// space and rebuilt when the mesh changes. Faces seen from behind (by the mesh's normals) are not hit unless
 /// <see cref="Physics.QueriesHitBackfaces"/> is set; a mesh without normals is hit from both sides.
 /// For trigger contacts the mesh counts as its local bounding box.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class MeshCollider : Collider
     private Vec3[] triVerts = [];
     private Vec3[] triFront = [];
     private Vec3 localMin, localMax;
+    private TriangleBvh? bvh;
 
     /// <summary>The mesh to collide with; null means the mesh of the object's mesh filter.</summary>
     public Mesh? Mesh
@@ -43,26 +44,10 @@ public sealed class MeshCollider : Collider
         lo -= Center;
         if (!RayMath.RayAabb(lo, ld, localMin, localMax, out float enter, out _) || enter > maxDistance) return false;
 
-        bool backfaces = Physics.QueriesHitBackfaces;
-        float best = maxDistance;
-        int bestTri = -1;
-        float bu = 0f, bv = 0f;
-        var verts = triVerts;
         var front = triFront;
-        for (int i = 0, k = 0; k < verts.Length; i++, k += 3)
-        {
-            Vec3 f = front[i];
-            if (!backfaces && Vec3.Dot(f, ld) > 0f) continue;
-            if (RayMath.RayTriangle(lo, ld, verts[k], verts[k + 1], verts[k + 2], out float t, out float u, out float v) && t <= best)
-            {
-                if (t == best && bestTri >= 0) continue;
-                best = t;
-                bestTri = i;
-                bu = u;
-                bv = v;
-            }
-        }
-        if (bestTri < 0) return false;
+        Func<int, bool>? skip = Physics.QueriesHitBackfaces ? null : t => Vec3.Dot(front[t], ld) > 0f;
+        if (!bvh!.Raycast(lo, ld, maxDistance, skip, out float best, out int bestTri, out float bu, out float bv)) return false;
+        var verts = triVerts;
         int b = bestTri * 3;
         Vec3 n = Vec3.Cross(verts[b + 1] - verts[b], verts[b + 2] - verts[b]);
         if (Vec3.Dot(n, ld) > 0f) n = -n; // report the side the ray came from
@@ -103,6 +88,7 @@ public sealed class MeshCollider : Collider
         var verts = new List<Vec3>();
         var fronts = new List<Vec3>();
         Vec3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        int skipped = 0;
         for (int s = 0; s < m.SubMeshCount; s++)
         {
             var tris = m.GetTriangles(s);
@@ -110,7 +96,11 @@ public sealed class MeshCollider : Collider
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
                 int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-                if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
+                if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length)
+                {
+                    skipped++;
+                    continue;
+                }
                 Vec3 va = vertices[a], vb = vertices[b], vc = vertices[c];
                 Vec3 gn = Vec3.Cross(vb - va, vc - va);
                 Vec3 front = Vec3.Zero; // zero: hit from both sides
@@ -127,8 +117,10 @@ public sealed class MeshCollider : Collider
                 max = Vec3.Max(max, Vec3.Max(va, Vec3.Max(vb, vc)));
             }
         }
+        if (skipped > 0) Log.Warning($"mesh collider on '{Name}': {skipped} triangles of mesh '{m.Name}' point past its vertices; left out");
         triVerts = verts.ToArray();
         triFront = fronts.ToArray();
+        bvh = new TriangleBvh(triVerts);
         localMin = triVerts.Length > 0 ? min : Vec3.Zero;
         localMax = triVerts.Length > 0 ? max : Vec3.Zero;
     }

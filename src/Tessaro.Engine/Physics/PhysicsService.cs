@@ -108,7 +108,7 @@ public sealed class PhysicsService : IEngineService
             }
             catch (Exception e)
             {
-                Log.Error($"Trigger handler on '{so.Name}' failed: {e}");
+                CallbackGuard.Report(e, $"trigger handler on '{so.Name}' failed");
             }
         }
     }

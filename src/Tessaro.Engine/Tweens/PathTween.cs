@@ -21,7 +21,7 @@ public sealed class PathTween : Tween
         this.local = local;
         this.type = type;
         this.samplesPerSegment = samplesPerSegment;
-        Duration = MathF.Max(0f, duration);
+        Duration = TweenMath.SafeSeconds(duration);
         SetTarget(transform);
     }
 

@@ -66,7 +66,7 @@ public abstract class Tween
 
     public Tween SetEase(Func<float, float> function) { easeFunction = function; easeCurve = null; return this; }
 
-    public Tween SetDelay(float seconds) { Delay = MathF.Max(0f, seconds); return this; }
+    public Tween SetDelay(float seconds) { Delay = TweenMath.SafeSeconds(seconds); return this; }
 
     public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
     {
@@ -81,6 +81,21 @@ public abstract class Tween
     public Tween SetRelative(bool relative = true) { IsRelative = relative; return this; }
 
     public bool IsRelative { get; private set; }
+
+    /// <summary>Plays from the given value to the current one (an appear animation); applied at once.</summary>
+    public Tween From()
+    {
+        IsFrom = true;
+        OnFrom();
+        return this;
+    }
+
+    public bool IsFrom { get; private set; }
+
+    /// <summary>The scene object whose destruction stops the tween quietly.</summary>
+    public SceneObject? Owner => owner;
+
+    protected virtual void OnFrom() { }
 
     /// <summary>True: advance with real time, unaffected by the time scale (pause menus).</summary>
     public Tween SetUpdate(bool ignoreTimeScale) { IgnoreTimeScale = ignoreTimeScale; return this; }
@@ -246,7 +261,7 @@ public abstract class Tween
         catch (Exception e)
         {
             // One faulty callback must not stop every other tween of the frame.
-            Log.Error($"Tween callback failed: {e}");
+            CallbackGuard.Report(e, "tween callback failed");
         }
     }
 

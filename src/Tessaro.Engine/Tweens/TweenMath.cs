@@ -5,6 +5,14 @@ internal static class TweenMath
 {
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
+    /// <summary>A duration or delay from outside: negative, NaN or infinite becomes 0 (logged), so the tween ends.</summary>
+    public static float SafeSeconds(float seconds)
+    {
+        if (float.IsFinite(seconds)) return MathF.Max(0f, seconds);
+        Log.Warning($"tween time {seconds} is not a number of seconds; using 0");
+        return 0f;
+    }
+
     public static Rgba Lerp(Rgba a, Rgba b, float t)
         => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 

@@ -40,14 +40,19 @@ public sealed class TweenService : IEngineService
         tweens.RemoveAll(t => !t.IsActive);
     }
 
+    /// <summary>
+    /// Stops the tweens of a target; for a scene object also those of its transform and components.
+    /// </summary>
     public int Kill(object target, bool complete = false)
-        => KillWhere(t => ReferenceEquals(t.Target, target) || (t.Target != null && t.Target.Equals(target)), complete);
+        => KillWhere(t => ReferenceEquals(t.Target, target) || (t.Target != null && t.Target.Equals(target))
+            || (target is SceneObject so && ReferenceEquals(t.Owner, so)), complete);
 
     public int KillById(object id, bool complete = false) => KillWhere(t => Equals(t.Id, id), complete);
 
     public int KillAll(bool complete = false) => KillWhere(_ => true, complete);
 
-    public bool IsTweening(object target) => tweens.Any(t => t.IsActive && ReferenceEquals(t.Target, target));
+    public bool IsTweening(object target)
+        => tweens.Any(t => t.IsActive && (ReferenceEquals(t.Target, target) || (target is SceneObject so && ReferenceEquals(t.Owner, so))));
 
     public IEnumerable<Tween> TweensOf(object target) => tweens.Where(t => t.IsActive && ReferenceEquals(t.Target, target));
 

@@ -17,17 +17,35 @@ public sealed class Tweener<T> : Tween
         this.lerp = lerp;
         this.distance = distance;
         this.endValue = endValue;
-        Duration = MathF.Max(0f, duration);
+        Duration = TweenMath.SafeSeconds(duration);
     }
 
     public T StartValue => startValue;
 
     public T EndValue => endValue;
 
+    private bool fromApplied;
+
     protected override void Begin()
     {
+        if (IsFrom)
+        {
+            if (!fromApplied) OnFrom();
+            return;
+        }
         startValue = getter();
         if (IsRelative) endValue = TweenMath.Add(startValue, endValue);
+    }
+
+    protected override void OnFrom()
+    {
+        if (fromApplied) return;
+        fromApplied = true;
+        T current = getter();
+        T from = IsRelative ? TweenMath.Add(current, endValue) : endValue;
+        startValue = from;
+        endValue = current;
+        setter(from);
     }
 
     protected override void ApplyValue(float easedFraction) => setter(lerp(startValue, endValue, easedFraction));

@@ -73,6 +73,7 @@ public sealed class Canvas : Component
     {
         if (!all.Contains(this)) all.Add(this);
         _ = EventSystem.Current;
+        UpdateRootPose(); // code that builds a screen reads rectangles before the first frame
     }
 
     protected override void OnDisable() => all.Remove(this);

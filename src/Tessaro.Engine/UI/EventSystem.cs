@@ -204,7 +204,7 @@ public sealed class EventSystem : IEngineService
             }
             catch (Exception e)
             {
-                Log.Error($"UI handler {typeof(T).Name} on '{target.Name}' failed: {e}");
+                CallbackGuard.Report(e, $"UI handler {typeof(T).Name} on '{target.Name}' failed");
             }
         }
         return any;

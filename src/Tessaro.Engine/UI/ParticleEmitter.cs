@@ -8,6 +8,20 @@ namespace Tessaro.Engine;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
+    private static readonly List<ParticleEmitter> live = [];
+
+    /// <summary>Enabled instances on active objects of the current host, for the renderer.</summary>
+    public static IEnumerable<ParticleEmitter> Active
+    {
+        get
+        {
+            if (!EngineHost.HasCurrent) yield break;
+            var host = EngineHost.Current;
+            foreach (var e in live.ToArray())
+                if (e.IsActiveAndEnabled && ReferenceEquals(e.SceneObject.HostOrNull, host)) yield return e;
+        }
+    }
+
     private List<Particle> particles = [];
     private Random random = new(1);
     private int seed = 1;
@@ -146,10 +160,17 @@ public sealed class ParticleEmitter : Component
 
     protected override void OnEnable()
     {
+        if (!live.Contains(this)) live.Add(this);
         if (PlayOnEnable) Play();
     }
 
-    protected override void OnDisable() => Stop(clear: true);
+    protected override void OnDisable()
+    {
+        live.Remove(this);
+        Stop(clear: true);
+    }
+
+    protected override void OnDestroy() => live.Remove(this);
 
     protected override void Update() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 

@@ -7,12 +7,14 @@ namespace Tessaro.Engine;
 /// <see cref="SizeDelta"/>, and the pivot sits at the anchor point plus <see cref="AnchoredPosition"/>.
 /// The local position follows the anchored position; code that moves the transform directly
 /// (a position tween, a re-parenting that keeps the world pose) moves the anchored position with it.
-/// The two are reconciled at each layout pass and by <see cref="ApplyLayout"/>.
+/// The two are reconciled whenever a layout property is set, at each layout pass and by
+/// <see cref="ApplyLayout"/>.
 /// </summary>
 public partial class RectTransform
 {
     private Vec2 appliedLocal;
     private Vec2 appliedAnchored;
+    private bool anchoredWritten;
 
     public RectTransform()
     {
@@ -135,7 +137,8 @@ public partial class RectTransform
         Vec3 local = LocalPosition;
         Vec2 localXY = new(local.X, local.Y);
         bool localMoved = localXY != appliedLocal;
-        bool anchoredMoved = AnchoredPosition != appliedAnchored;
+        bool anchoredMoved = anchoredWritten || AnchoredPosition != appliedAnchored;
+        anchoredWritten = false;
         if (localMoved && !anchoredMoved)
         {
             AnchoredPosition = localXY - anchorRef;
@@ -147,6 +150,31 @@ public partial class RectTransform
         }
         appliedLocal = new Vec2(LocalPosition.X, LocalPosition.Y);
         appliedAnchored = AnchoredPosition;
+    }
+
+    partial void OnRectChanged()
+    {
+        // Keep the local position (and the children's, whose rectangles may depend on this one)
+        // in step with the anchored layout straight away, as code often reads it right after.
+        ApplySelf();
+        ApplyChildren(this);
+    }
+
+    partial void OnAnchoredPositionSet()
+    {
+        // Only this transform moves: the children sit in its rectangle, which keeps its shape.
+        anchoredWritten = true;
+        ApplySelf();
+    }
+
+    private static void ApplyChildren(Transform t)
+    {
+        foreach (var c in t.Children)
+        {
+            if (c is not RectTransform rt) continue;
+            rt.ApplySelf();
+            ApplyChildren(rt);
+        }
     }
 
     protected override void OnParentChanged()

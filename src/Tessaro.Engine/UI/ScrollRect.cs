@@ -81,7 +81,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     {
         if (eventData.Button != 0 || !IsActiveAndEnabled || Content == null) return;
         UpdateBounds();
-        if (!ScreenToContentParent(eventData.Position, out pointerStartLocal)) return;
+        // From the press, so the content stays under the finger once the threshold is passed.
+        if (!ScreenToContentParent(eventData.PressPosition, out pointerStartLocal)) return;
         contentStartPosition = Content.AnchoredPosition;
         Dragging = true;
     }

@@ -71,6 +71,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected override void OnEnable() => ApplyTransition();
 
+    // A canvas group above may change at any time; the tint follows it.
+    protected override void LateUpdate()
+    {
+        if (Transition == SelectionTransition.ColorTint) ApplyTransition();
+    }
+
     protected override void OnDisable()
     {
         IsPointerDown = false;

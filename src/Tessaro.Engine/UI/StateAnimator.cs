@@ -69,7 +69,7 @@ public sealed class StateAnimator : Component
         if (state.OnEnter != null)
         {
             try { state.OnEnter(this); }
-            catch (Exception e) { Log.Error($"animator state '{name}' failed: {e}"); }
+            catch (Exception e) { CallbackGuard.Report(e, $"animator state '{name}' failed"); }
         }
         if (ReferenceEquals(current, state) && state.Length <= 0f && state.Clip is not { Loop: true }) End(state);
     }
@@ -139,7 +139,7 @@ public sealed class StateAnimator : Component
     private void RaiseEnd(string name)
     {
         try { OnStateEnd?.Invoke(name); }
-        catch (Exception e) { Log.Error($"animator end of '{name}' failed: {e}"); }
+        catch (Exception e) { CallbackGuard.Report(e, $"animator end of '{name}' failed"); }
     }
 
     /// <summary>Fires the clip's events in (from, to]; a span past a loop's end wraps to its start.</summary>
@@ -155,7 +155,7 @@ public sealed class StateAnimator : Component
             {
                 if (t <= a || t > segEnd) continue;
                 try { cb(); }
-                catch (Exception e) { Log.Error($"animation event of '{clip.Name}' failed: {e}"); }
+                catch (Exception e) { CallbackGuard.Report(e, $"animation event of '{clip.Name}' failed"); }
                 if (!ReferenceEquals(current, state)) return;
             }
             if (!loop || b <= length) break;

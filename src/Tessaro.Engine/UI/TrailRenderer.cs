@@ -7,6 +7,20 @@ namespace Tessaro.Engine;
 /// </summary>
 public sealed class TrailRenderer : Component
 {
+    private static readonly List<TrailRenderer> live = [];
+
+    /// <summary>Enabled instances on active objects of the current host, for the renderer.</summary>
+    public static IEnumerable<TrailRenderer> Active
+    {
+        get
+        {
+            if (!EngineHost.HasCurrent) yield break;
+            var host = EngineHost.Current;
+            foreach (var e in live.ToArray())
+                if (e.IsActiveAndEnabled && ReferenceEquals(e.SceneObject.HostOrNull, host)) yield return e;
+        }
+    }
+
     private List<(Vec3 Position, float Time)> points = [];
 
     public float Time { get; set; } = 0.5f;
@@ -48,7 +62,18 @@ public sealed class TrailRenderer : Component
         if (points.Count == 0 || Vec3.Distance(points[^1].Position, pos) >= MinVertexDistance) points.Add((pos, now));
     }
 
-    protected override void OnDisable() => points.Clear();
+    protected override void OnEnable()
+    {
+        if (!live.Contains(this)) live.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        live.Remove(this);
+        points.Clear();
+    }
+
+    protected override void OnDestroy() => live.Remove(this);
 
     protected override void OnCloned(CloneContext context)
     {

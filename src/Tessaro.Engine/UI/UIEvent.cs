@@ -23,7 +23,7 @@ public sealed class UIEvent
         foreach (var l in listeners.ToArray())
         {
             try { l(); }
-            catch (Exception e) { Log.Error($"UI listener failed: {e}"); }
+            catch (Exception e) { CallbackGuard.Report(e, "UI listener failed"); }
         }
     }
 }

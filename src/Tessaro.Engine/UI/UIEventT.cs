@@ -22,7 +22,7 @@ public sealed class UIEvent<T>
         foreach (var l in listeners.ToArray())
         {
             try { l(value); }
-            catch (Exception e) { Log.Error($"UI listener failed: {e}"); }
+            catch (Exception e) { CallbackGuard.Report(e, "UI listener failed"); }
         }
     }
 }

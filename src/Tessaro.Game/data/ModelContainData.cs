@@ -8,6 +8,9 @@ namespace Tessaro.Game;
 /// </summary>
 public sealed class ModelContainData
 {
+    /// <summary>Largest downloaded catalogue picture, in pixels a side.</summary>
+    public const int MaxPictureSide = 2048;
+
     public GameMgr? gameMgr;
     public string key_model;
     public int indexCate;
@@ -261,7 +264,8 @@ public sealed class ModelContainData
         isLoadingImage = true;
         server.DownloadImageServer(url, (request, result) =>
         {
-            if (result == HttpRequestCallback.Success && Png.TryDecode(request.Data, out int w, out int h, out byte[] rgba, out string error))
+            if (result == HttpRequestCallback.Success && PackTextures.IsPngWithin(request.Data, MaxPictureSide)
+                && Png.TryDecode(request.Data, out int w, out int h, out byte[] rgba, out _))
             {
                 spriteUI = Sprite.Create(new Texture2D(w, h, rgba) { Name = key_model });
                 callbackgetdone?.Invoke(spriteUI);
@@ -269,7 +273,7 @@ public sealed class ModelContainData
             }
             if (result == HttpRequestCallback.Success)
             {
-                Log.Warning($"ModelContainData: picture of '{key_model}' is not a readable PNG");
+                Log.Warning($"ModelContainData: picture of '{key_model}' is not a readable PNG of at most {MaxPictureSide} pixels a side");
             }
             isLoadingImage = false;
         });

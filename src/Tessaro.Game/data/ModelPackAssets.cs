@@ -10,6 +10,17 @@ public static class ModelPackAssets
 {
     public const string PictureNameFormat = "{0}_picture";
 
+    static ModelPackAssets()
+    {
+        PackComponentCodecs.Register(new SliceablePieceCodec());
+    }
+
+    /// <summary>Makes sure the codecs of the components model templates carry are known (writers call it before packing).</summary>
+    public static void RegisterCodecs()
+    {
+        // The static constructor does the work; this only makes it run.
+    }
+
     public static string FixedCutName(string key) => string.Format(GameConfig.ModelHandleCutFileFomat, key);
 
     public static string PictureName(string key) => string.Format(PictureNameFormat, key);

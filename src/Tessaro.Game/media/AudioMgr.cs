@@ -185,7 +185,7 @@ public class AudioMgr
 
     private AudioSource? GetOrCreate(string soundName)
     {
-        if (dictAudiosource.TryGetValue(soundName, out var source))
+        if (dictAudiosource.TryGetValue(soundName, out var source) && !source.IsDestroyed)
         {
             return source;
         }

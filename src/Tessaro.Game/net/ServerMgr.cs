@@ -12,9 +12,11 @@ public sealed class ServerMgr
     public readonly GameMgr? gameMgr;
     private readonly Component runner;
 
+    /// <summary>The game's client: its tasks run on the root, and it talks to the server named in the settings file.</summary>
     public ServerMgr(GameMgr gameMgr)
         : this(gameMgr, gameMgr)
     {
+        GameSettings.Load().Apply();
     }
 
     /// <summary>A client whose tasks run on <paramref name="runner"/> (the root, or a test's component).</summary>
@@ -80,9 +82,13 @@ public sealed class ServerMgr
         }
     }
 
+    /// <summary>Largest catalogue picture accepted from the server.</summary>
+    public const long MaxImageBytes = 16L * 1024 * 1024;
+
     private static IEnumerator IeDownloadAssetbundle(string url, Action<HttpGet>? callback, Action<float>? progress)
     {
-        HttpGet request = HttpGet.Get(url).Send();
+        // A pack larger than any valid one is cut off early instead of filling memory.
+        HttpGet request = new HttpGet(url) { MaxBytes = AssetPackLimits.Default.MaxPackBytes }.Send();
         while (!request.IsDone)
         {
             progress?.Invoke(request.Progress);
@@ -93,7 +99,7 @@ public sealed class ServerMgr
 
     private static IEnumerator IeDownloadImage(string url, Action<HttpGet, HttpRequestCallback>? callback)
     {
-        HttpGet request = HttpGet.Get(url).Send();
+        HttpGet request = new HttpGet(url) { MaxBytes = MaxImageBytes }.Send();
         yield return new WaitUntil(() => request.IsDone);
         callback?.Invoke(request, request.IsSuccess ? HttpRequestCallback.Success : HttpRequestCallback.Error);
     }

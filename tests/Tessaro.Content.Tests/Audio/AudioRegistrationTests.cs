@@ -8,14 +8,34 @@ using Resources = Tessaro.Engine.Resources;
 
 public sealed class AudioRegistrationTests : IDisposable
 {
-    readonly EngineHost host = new(new EngineOptions { RethrowExceptions = true });
+    readonly string content = Path.Combine(Path.GetTempPath(), "tessaro-audio-" + Guid.NewGuid().ToString("N"));
+    readonly EngineHost host;
 
-    public AudioRegistrationTests() => AudioContent.RegisterAll();
+    public AudioRegistrationTests()
+    {
+        host = new EngineHost(new EngineOptions { RethrowExceptions = true, ContentPath = content });
+        AudioContent.RegisterAll();
+    }
 
     public void Dispose()
     {
         Resources.Reset();
         host.Dispose();
+        if (Directory.Exists(content)) Directory.Delete(content, true);
+        AudioContent.ForgetRendered(); // the clip read from this test's folder must not outlive it
+    }
+
+    [Fact]
+    public void AClipFileInTheContentFolderIsUsedInsteadOfRendering()
+    {
+        var entry = AudioContent.Find(AudioConfig.Music_bghome)!;
+        var file = Path.Combine(content, entry.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, WavCodec.EncodePcm16(new float[2 * 4410], 2, 22050));
+
+        var source = Resources.Load<SceneObject>(entry.TemplatePath)!.GetComponent<AudioSource>()!;
+        Assert.Equal(0.2f, source.Clip!.Length, 4);
+        Assert.True(source.Loop);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class ComposerTests
     {
         var spec = Spec(track);
         var score = MusicComposer.Compose(spec);
-        var lead = score.Notes.Where(n => n.Part == Part.Lead).ToList();
+        var lead = score.Notes.Where(n => n.Role == Role.Lead).ToList();
         var pitchClasses = spec.Mode.Select(m => (spec.Tonic + m) % 12).ToHashSet();
         Assert.NotEmpty(lead);
         Assert.All(score.Notes, n => Assert.Contains(n.Midi % 12, pitchClasses));

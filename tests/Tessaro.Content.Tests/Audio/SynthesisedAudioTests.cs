@@ -31,9 +31,12 @@ public sealed class SynthesisedAudioTests(AudioSetFixture set) : IClassFixture<A
         Assert.Equal(2, clip.Channels);
         Assert.True(clip.SampleRate is 22050 or 44100);
         Assert.InRange(clip.Length, 20f, 40f);
+        // Exactly a whole number of bars, or the beat would stumble at the loop point.
+        var spec = new[] { MusicTracks.Home }.Concat(MusicTracks.Gameplay).Single(t => t.Name == clip.Name);
+        Assert.Equal(Math.Round(spec.Seconds * clip.SampleRate), clip.Frames);
         Assert.All(samples, s => Assert.True(float.IsFinite(s)));
         Assert.True(AudioMeasure.ToDb(AudioMeasure.Peak(samples)) < -1f, "peak must stay below -1 dBFS");
-        Assert.InRange(AudioMeasure.ToDb(AudioMeasure.Rms(samples)), -21f, -16f);
+        Assert.InRange(AudioMeasure.ToDb(AudioMeasure.Rms(samples)), -19.5f, -16.5f);
     }
 
     [Theory]

@@ -8,7 +8,7 @@ namespace Tessaro.Content.Tests.Data;
 /// <summary>The generated built-in documents, read back the way the game reads them.</summary>
 public class BuiltInDataTests
 {
-    private static T Doc<T>(string path) => XMLSerializer.DeserializeXML<T>(DataDocuments.All[path]);
+    private static T Doc<T>(string path) => XMLSerializer.DeserializeXML<T>(DataDocuments.Get(path));
 
     [Fact]
     public void NineCategoriesUnlockInTurnByCompletedModelsOfThePreviousOne()
@@ -78,13 +78,13 @@ public class BuiltInDataTests
             }
         }
         Assert.DoesNotContain(ModelLibrary.AllModels.Where(m => !CatalogueData.HasFixedCut(m)),
-            m => DataDocuments.All.ContainsKey(DataDocuments.FixedCutPath(m.Key)));
+            m => DataDocuments.Contains(DataDocuments.FixedCutPath(m.Key)));
     }
 
     [Fact]
     public void LocalisationHasEveryKeyInEnglishAndJapanese()
     {
-        ModelLocalize[] rows = CSVSerializer.Deserialize<ModelLocalize>(DataDocuments.All[DataDocuments.LocalizationPath]);
+        ModelLocalize[] rows = CSVSerializer.Deserialize<ModelLocalize>(DataDocuments.Get(DataDocuments.LocalizationPath));
         var table = rows.ToDictionary(r => r.key!);
         Assert.Equal(rows.Length, table.Count);
 
@@ -113,7 +113,7 @@ public class BuiltInDataTests
         }
         Assert.Equal("Finish 3 of the 8 models in Fruits to unlock this category.",
             string.Format(table["category_condition_unlock"].en_us!, 3, 8, "Fruits"));
-        Assert.Equal("進み具合：2/3", string.Format(table["categoty_current_progress"].jp!, 2, 3));
+        Assert.Equal("達成状況：2/3", string.Format(table["categoty_current_progress"].jp!, 2, 3));
     }
 
     [Fact]

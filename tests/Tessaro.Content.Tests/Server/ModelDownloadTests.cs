@@ -33,13 +33,15 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         catalogue.Add(new ServedPack("fruit_renamed", pack, null));
         server = ContentServerApp.Build(new ContentServerOptions { Urls = "http://127.0.0.1:0", Quiet = true }, catalogue);
         await server.StartAsync();
-        Assert.True(ServerConfig.SetServerUrl(server.Urls.First()));
-
+        // The game finds the server through its settings file, as a player's install would.
         Directory.CreateDirectory(dataPath);
+        File.WriteAllText(Path.Combine(dataPath, GameSettings.FileName), $"{{ \"contentServerUrl\": \"{server.Urls.First()}/\" }}");
         host = new EngineHost(new EngineOptions { DataPath = dataPath, ContentPath = Path.Combine(dataPath, "no-content") });
-        DataContent.Register();
+        DataContent.RegisterAll();
+        ModelContent.RegisterAll();
         root = new SceneObject("GameMgr").AddComponent<GameMgr>();
         Assert.True(host.RunUntil(() => root.IsStartUpDone, 5f));
+        Assert.Equal(server.Urls.First() + "/tessaro/", ServerConfig.URL_ASSET_BUNDLE);
     }
 
     public async Task DisposeAsync()
@@ -80,8 +82,15 @@ public sealed class ModelDownloadTests : IAsyncLifetime
     private bool Download(string key, List<float>? progress = null)
     {
         bool? stored = null;
-        root.serverMgr.DownloadModelPack(Folder, key, ok => stored = ok, p => progress?.Add(p));
+        int progressAtEnd = -1;
+        root.serverMgr.DownloadModelPack(Folder, key, ok =>
+        {
+            stored = ok;
+            progressAtEnd = progress?.Count ?? 0;
+        }, p => progress?.Add(p));
         Assert.True(RunUntil(() => stored.HasValue), "download did not finish");
+        host!.RunFrames(3);
+        Assert.Equal(progressAtEnd, progress?.Count ?? 0); // no progress after the end
         return stored!.Value;
     }
 
@@ -117,6 +126,7 @@ public sealed class ModelDownloadTests : IAsyncLifetime
     {
         ModelContainData model = root.gameDataMgr.dataCategory.GetDataModel(0, 7);
         Assert.Equal(Key, model.key_model);
+        Assert.True(root.gameDataMgr.dataCategory.GetDataModel(0, 0).CheckLocalModelAvailable());
         Assert.False(model.CheckLocalModelAvailable());
         Assert.False(model.CheckAssetPackAvailable());
         Assert.Null(model.GetModelPrefab());
@@ -140,6 +150,13 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         Assert.NotEmpty(filter.GetComponent<MeshRenderer>()!.Materials);
         Vec3 e = ModelLibrary.Find(Key)!.Generator().DisplayEuler;
         Assert.True(Quat.Dot(MathUtil.Euler(e.X, e.Y, e.Z), instance.Transform.Rotation) > 0.9999f);
+
+        // The pack carries the slicer and its section material, so the model cuts like a built-in one.
+        var slicer = instance.GetComponentInChildren<Tessaro.Cutting.SliceablePiece>()!;
+        Assert.NotNull(slicer.SectionViewMaterial);
+        Vec3 centre = filter.Transform.TransformPoint(filter.Mesh.Bounds.Center);
+        Assert.True(slicer.Slice(new Plane(Vec3.UnitY, centre), 0f));
+        Assert.NotNull(slicer.PartUp);
 
         Sprite? picture = null;
         model.GetSpriteUI(s => picture = s);

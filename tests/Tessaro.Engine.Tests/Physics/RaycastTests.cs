@@ -167,4 +167,58 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal("UI", LayerMask.LayerToName(5));
         Assert.Equal(-1, LayerMask.NameToLayer("nothing"));
     }
+
+    [Fact]
+    public void MeshTreeFindsTheSameNearestHitsAsTestingEveryTriangle()
+    {
+        // A bumpy sphere of a few thousand triangles, without normals (hit from both sides).
+        const int rings = 40, segments = 60;
+        var v = new List<Vec3>();
+        for (int r = 0; r <= rings; r++)
+            for (int s = 0; s <= segments; s++)
+            {
+                float th = MathF.PI * r / rings, ph = 2 * MathF.PI * s / segments;
+                float rad = 1f + 0.1f * MathF.Sin(5 * th) * MathF.Cos(3 * ph);
+                v.Add(rad * new Vec3(MathF.Sin(th) * MathF.Cos(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Sin(ph)));
+            }
+        var tris = new List<int>();
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * (segments + 1) + s, b = a + segments + 1;
+                tris.AddRange([a, b, a + 1, a + 1, b, b + 1]);
+            }
+        var mesh = new Mesh { Vertices = v.ToArray() };
+        mesh.SetTriangles(tris.ToArray(), 0);
+        var o = new SceneObject("bumpy");
+        o.AddComponent<MeshCollider>().Mesh = mesh;
+
+        var rng = new Random(7);
+        int hits = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            Vec3 origin = 3f * Vector3Random(rng);
+            Vec3 dir = Vec3.Normalize(0.8f * Vector3Random(rng) - origin);
+            float best = float.PositiveInfinity;
+            for (int k = 0; k < tris.Count; k += 3)
+                if (RayMath.RayTriangle(origin, dir, v[tris[k]], v[tris[k + 1]], v[tris[k + 2]], out float t, out _, out _))
+                    best = MathF.Min(best, t);
+            bool got = Physics.Raycast(origin, dir, out var hit);
+            Assert.Equal(!float.IsPositiveInfinity(best), got);
+            if (got)
+            {
+                hits++;
+                Assert.Equal(best, hit.Distance, 4);
+            }
+        }
+        Assert.True(hits > 200);
+    }
+
+    static Vec3 Vector3Random(Random r)
+    {
+        Vec3 p;
+        do p = new Vec3((float)r.NextDouble() * 2 - 1, (float)r.NextDouble() * 2 - 1, (float)r.NextDouble() * 2 - 1);
+        while (p.LengthSquared() > 1f || p.LengthSquared() < 0.01f);
+        return Vec3.Normalize(p);
+    }
 }

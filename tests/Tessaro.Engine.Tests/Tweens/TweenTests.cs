@@ -216,6 +216,12 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void AThrowingCallbackIsLoggedAndOtherTweensGoOn()
     {
+        Tween.To(() => 0f, _ => { }, 1f, 0.05f).OnComplete(() => throw new InvalidOperationException("boom"));
+        // A test host lets it escape...
+        Assert.Throws<InvalidOperationException>(() => host.RunSeconds(0.1f, Dt));
+
+        // ...the game's host logs it and goes on.
+        using var game = new EngineHost();
         float v = 0f;
         var logged = new List<string>();
         void Sink(LogLevel l, string s) { if (l == LogLevel.Error) logged.Add(s); }
@@ -224,7 +230,7 @@ public sealed class TweenTests : IDisposable
         {
             Tween.To(() => 0f, _ => { }, 1f, 0.05f).OnComplete(() => throw new InvalidOperationException("boom"));
             Tween.To(() => v, x => v = x, 1f, 0.2f);
-            host.RunSeconds(0.3f, Dt);
+            game.RunSeconds(0.3f, Dt);
         }
         finally { Log.Sink -= Sink; }
         Assert.Equal(1f, v);
@@ -249,5 +255,39 @@ public sealed class TweenTests : IDisposable
         rt.TweenAnchorPosX(300f, 0.2f);
         host.RunSeconds(0.3f, Dt);
         Assert.Equal(300f, rt.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void FromStartsAtTheGivenValueAndEndsAtTheCurrentOne()
+    {
+        var t = new SceneObject("popup").Transform;
+        t.TweenScale(0f, 0.2f).From();
+        Assert.Equal(Vec3.Zero, t.LocalScale); // applied at once, before the first frame
+        host.RunSeconds(0.3f, Dt);
+        Assert.Equal(Vec3.One, t.LocalScale);
+    }
+
+    [Fact]
+    public void KillingASceneObjectStopsTheTweensOfItsParts()
+    {
+        var o = new SceneObject("icon");
+        var img = SceneObject.NewUI("img", o.Transform).AddComponent<Image>();
+        o.Transform.TweenMove(Vec3.One, 1f);
+        o.Transform.TweenScale(2f, 1f);
+        img.TweenFade(0f, 1f); // a child's graphic is another object's: not killed
+        Assert.True(Tween.IsTweening(o));
+        Assert.Equal(2, Tween.Kill(o));
+        Assert.True(Tween.IsTweening(img));
+    }
+
+    [Fact]
+    public void ABadDurationEndsTheTweenInsteadOfWritingNaN()
+    {
+        var t = new SceneObject("a").Transform;
+        bool done = false;
+        t.TweenMove(new Vec3(1, 2, 3), float.NaN).SetDelay(float.PositiveInfinity).OnComplete(() => done = true);
+        host.RunFrames(2, Dt);
+        Assert.True(done);
+        Assert.Equal(new Vec3(1, 2, 3), t.Position);
     }
 }

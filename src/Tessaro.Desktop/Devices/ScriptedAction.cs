@@ -1,4 +1,4 @@
-namespace Tessaro.Desktop.Input;
+namespace Tessaro.Desktop.Devices;
 
 /// <summary>
 /// One step of an input script. Pointer positions are in reference pixels (1080 × 1920, origin at

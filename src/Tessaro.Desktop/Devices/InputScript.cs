@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tessaro.Desktop.Input;
+namespace Tessaro.Desktop.Devices;
 
 /// <summary>
 /// A list of timed pointer and key actions read from a text file, one per line:

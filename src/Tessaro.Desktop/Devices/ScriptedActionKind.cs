@@ -1,4 +1,4 @@
-namespace Tessaro.Desktop.Input;
+namespace Tessaro.Desktop.Devices;
 
 public enum ScriptedActionKind
 {

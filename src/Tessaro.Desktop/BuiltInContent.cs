@@ -1,0 +1,31 @@
+using Tessaro.Content.Audio;
+using Tessaro.Content.Data;
+using Tessaro.Content.Models;
+using Tessaro.Content.Pictures;
+using Tessaro.Desktop.Text;
+
+namespace Tessaro.Desktop;
+
+/// <summary>The game's built-in resources (data tables, models, sounds), registered once per run.</summary>
+public static class BuiltInContent
+{
+    static bool _registered;
+
+    public static void Register()
+    {
+        if (_registered) return;
+        _registered = true;
+        SvgRasterizer.RegisterDecoder();
+        DataContent.RegisterAll();
+        ModelContent.RegisterAll();
+        AudioContent.RegisterAll();
+    }
+
+    /// <summary>Every wide (Japanese) character of the built-in text tables, the localisation table above all.</summary>
+    public static void CollectGlyphs(GlyphSet glyphs)
+    {
+        foreach (var text in DataDocuments.All.Values)
+            foreach (var rune in text.EnumerateRunes())
+                if (rune.Value >= 0x2E80) glyphs.AddText(rune.ToString());
+    }
+}

@@ -1,0 +1,539 @@
+using Raylib_cs;
+using Tessaro.Desktop.Text;
+using Tessaro.Engine;
+using EngineRect = Tessaro.Engine.Rect;
+using EngineText = Tessaro.Engine.Text;
+using Image = Tessaro.Engine.Image;
+using RawImage = Tessaro.Engine.RawImage;
+using Transform = Tessaro.Engine.Transform;
+
+namespace Tessaro.Desktop.Rendering;
+
+/// <summary>
+/// Draws the user-interface canvases. Camera and world canvases are layers of the renderer's sorted
+/// pass (so 3D objects in front of a canvas cover it); overlay canvases are drawn last, in screen
+/// pixels. Inside a canvas, graphics are drawn in hierarchy order (siblings later on top), faded by
+/// the canvas groups above them and clipped by the masks above them.
+/// </summary>
+public sealed unsafe class UiPainter : IRenderLayerSource
+{
+    readonly FontAtlasSet _fonts;
+    readonly GpuTextureCache _textures;
+    readonly List<Canvas> _overlays = [];
+    readonly Vec3[] _corners = new Vec3[4];
+    Raylib_cs.Shader _currentShader;
+    bool _customShader;
+    SceneRenderer? _renderer;
+
+    public UiPainter(FontAtlasSet fonts, GpuTextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    public int GraphicsDrawn { get; private set; }
+
+    sealed class CanvasLayer(UiPainter painter, Canvas canvas, float depth) : IRenderLayer
+    {
+        public float Depth => depth;
+        public int Order => canvas.EffectiveSortingOrder;
+        public void Draw(SceneRenderer renderer) => painter.DrawCanvas(renderer, canvas, overlay: false);
+    }
+
+    /// <summary>Clip rectangle (target pixels, origin top-left) for a 3D object under a masked UI element.</summary>
+    public PixelRect? ClipOf(Transform t)
+    {
+        if (_renderer == null) return null;
+        EngineRect? clip = null;
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            if (p is RectTransform rt && p.SceneObject.GetComponent<RectMask>() is { Enabled: true })
+            {
+                var r = ScreenRectOf(rt);
+                clip = clip is { } c ? c.Intersect(r) : r;
+            }
+        }
+        if (clip is not { } k) return null;
+        int x0 = (int)MathF.Floor(k.X), y0 = (int)MathF.Floor(_renderer.TargetHeight - k.YMax);
+        return new PixelRect(x0, y0, (int)MathF.Ceiling(k.Width), (int)MathF.Ceiling(k.Height));
+    }
+
+    public void Attach(SceneRenderer renderer)
+    {
+        _renderer = renderer;
+        renderer.LayerSources.Add(this);
+        renderer.ClipOf = ClipOf;
+        renderer.AfterScene = DrawOverlays;
+    }
+
+    public void Collect(SceneRenderer renderer, List<IRenderLayer> into)
+    {
+        _renderer = renderer;
+        GraphicsDrawn = 0;
+        _overlays.Clear();
+        foreach (var canvas in Canvas.All)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            if (!canvas.IsRootCanvas)
+            {
+                // A nested canvas that sorts on its own is a layer of its own; others draw inside their parent.
+                if (canvas.OverrideSorting && canvas.RootCanvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay)
+                    into.Add(new CanvasLayer(this, canvas, Vec3.Transform(canvas.Transform.Position, renderer.View).Z));
+                continue;
+            }
+            if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
+            {
+                _overlays.Add(canvas);
+                continue;
+            }
+            float depth = Vec3.Transform(canvas.Transform.Position, renderer.View).Z;
+            into.Add(new CanvasLayer(this, canvas, depth));
+        }
+        _overlays.Sort((a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+    }
+
+    /// <summary>Overlay canvases, over everything, in screen pixels (origin bottom-left).</summary>
+    public void DrawOverlays(SceneRenderer renderer)
+    {
+        if (_overlays.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(RenderMath.ToRaylib(RenderMath.Orthographic(renderer.TargetWidth * 0.5f, renderer.TargetHeight * 0.5f, -100000f, 100000f)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        // Screen pixels with the origin at the bottom-left: shift by half the target.
+        Rlgl.SetMatrixModelView(RenderMath.ToRaylib(Mat4.CreateTranslation(-renderer.TargetWidth * 0.5f, -renderer.TargetHeight * 0.5f, 0f)));
+        Rlgl.DisableDepthTest();
+        try
+        {
+            foreach (var c in _overlays) DrawCanvas(renderer, c, overlay: true);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.PopMatrix();
+        }
+    }
+
+    bool _overlayPass;
+
+    void DrawCanvas(SceneRenderer renderer, Canvas canvas, bool overlay)
+    {
+        _renderer = renderer;
+        _overlayPass = overlay;
+        Rlgl.DrawRenderBatchActive();
+        if (!overlay)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+        }
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        DrawTree(canvas.Transform, InheritedAlpha(canvas.Transform), InheritedClip(canvas.Transform), isRoot: true);
+        Flush();
+        SetScissor(null);
+        UseShader(null);
+    }
+
+    EngineRect? _scissor;
+
+    void DrawTree(Transform t, float alpha, EngineRect? clip, bool isRoot = false)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveSelf) return;
+        if (!isRoot && !_overlayPass && obj.GetComponent<Canvas>() is { Enabled: true, OverrideSorting: true }) return;
+        foreach (var c in obj.Components)
+        {
+            if (c is CanvasGroup { Enabled: true } g) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+        }
+        if (alpha <= 0.001f) return;
+        foreach (var c in obj.Components)
+        {
+            if (c is not Graphic { Enabled: true } graphic) continue;
+            DrawGraphic(graphic, alpha, clip);
+        }
+        if (obj.GetComponent<RectMask>() is { Enabled: true } && t is RectTransform mrt)
+        {
+            var r = ScreenRectOf(mrt);
+            clip = clip is { } outer ? outer.Intersect(r) : r;
+            if (clip.Value.Width <= 0 || clip.Value.Height <= 0) return;
+        }
+        foreach (var child in t.Children)
+        {
+            // A nested canvas that sorts on its own is still drawn here, in place; its order only matters for ray casts.
+            DrawTree(child, alpha, clip);
+        }
+    }
+
+    /// <summary>Alpha of the canvas groups above a nested canvas (1 for a root canvas).</summary>
+    static float InheritedAlpha(Transform t)
+    {
+        float alpha = 1f;
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            if (p.SceneObject.GetComponent<CanvasGroup>() is not { Enabled: true } g) continue;
+            alpha *= g.Alpha;
+            if (g.IgnoreParentGroups) break;
+        }
+        return alpha;
+    }
+
+    /// <summary>Clip of the masks above a nested canvas (none for a root canvas).</summary>
+    EngineRect? InheritedClip(Transform t)
+    {
+        EngineRect? clip = null;
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p is RectTransform rt && p.SceneObject.GetComponent<RectMask>() is { Enabled: true })
+                clip = clip is { } c ? c.Intersect(ScreenRectOf(rt)) : ScreenRectOf(rt);
+        return clip;
+    }
+
+    /// <summary>Screen rectangle (pixels, origin bottom-left) of a UI rectangle with the frame's camera.</summary>
+    public EngineRect ScreenRectOf(RectTransform rt)
+    {
+        rt.GetWorldCorners(_corners);
+        Vec2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var w in _corners)
+        {
+            var p = ToScreen(w);
+            min = Vec2.Min(min, p);
+            max = Vec2.Max(max, p);
+        }
+        return EngineRect.FromMinMax(min, max);
+    }
+
+    Vec2 ToScreen(Vec3 world)
+    {
+        if (_overlayPass || _renderer == null) return new Vec2(world.X, world.Y);
+        var px = _renderer.WorldToPixel(world);
+        return new Vec2(px.X, _renderer.TargetHeight - px.Y);
+    }
+
+    void DrawGraphic(Graphic g, float alpha, EngineRect? clip)
+    {
+        var color = g.Color * g.TintColor;
+        color.A *= alpha;
+        if (color.A <= 0.001f) return;
+        SetScissor(clip);
+        UseShader(g.Material);
+        switch (g)
+        {
+            case Image img: DrawImage(img, color); break;
+            case RawImage raw: DrawRaw(raw, color); break;
+            case EngineText text: DrawText(text, color); break;
+        }
+        GraphicsDrawn++;
+    }
+
+    void UseShader(Engine.Material? material)
+    {
+        bool gray = material != null && material.Shader.Name.Contains("Grayscale", StringComparison.OrdinalIgnoreCase);
+        if (gray == _customShader) return;
+        Flush();
+        if (gray)
+        {
+            _currentShader = _renderer!.GrayShader;
+            Raylib.BeginShaderMode(_currentShader);
+        }
+        else
+        {
+            Raylib.EndShaderMode();
+        }
+        _customShader = gray;
+    }
+
+    void SetScissor(EngineRect? clip)
+    {
+        if (clip == _scissor) return;
+        Flush();
+        _scissor = clip;
+        if (clip is { } c)
+        {
+            Rlgl.EnableScissorTest();
+            // Screen pixels have their origin at the bottom-left, as GL's scissor does.
+            Rlgl.Scissor((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+        }
+        else
+        {
+            Rlgl.DisableScissorTest();
+        }
+    }
+
+    static void Flush() => Rlgl.DrawRenderBatchActive();
+
+    // ---- images ----
+
+    void DrawImage(Image img, Rgba color)
+    {
+        var rt = img.RectTransform;
+        var m = rt.LocalToWorldMatrix;
+        var sprite = img.Sprite;
+        uint tex = sprite != null ? _textures.Get(sprite.Texture).Id : Rlgl.GetTextureIdDefault();
+        var uv = SpriteUv(sprite);
+        var r = img.DrawRect;
+        switch (img.Type)
+        {
+            case ImageType.Sliced when sprite != null && sprite.Border != Vec4.Zero:
+                DrawSliced(m, r, sprite, uv, tex, color);
+                break;
+            case ImageType.Filled:
+                DrawFilled(img, m, r, uv, tex, color);
+                break;
+            case ImageType.Tiled when sprite != null:
+                DrawTiled(m, r, sprite, uv, tex, color);
+                break;
+            default:
+                Quad(m, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.Z, uv.W, tex, color);
+                break;
+        }
+    }
+
+    /// <summary>Sprite rectangle as (u0, vBottom, u1, vTop) in GL coordinates of our top-first textures.</summary>
+    static Vec4 SpriteUv(Sprite? s)
+    {
+        if (s == null) return new Vec4(0, 1, 1, 0);
+        float tw = s.Texture.Width, th = s.Texture.Height;
+        return new Vec4(s.Rect.X / tw, (s.Rect.Y + s.Rect.W) / th, (s.Rect.X + s.Rect.Z) / tw, s.Rect.Y / th);
+    }
+
+    void DrawSliced(Mat4 m, EngineRect r, Sprite s, Vec4 uv, uint tex, Rgba color)
+    {
+        // Borders: left, bottom, right, top in sprite pixels; a rectangle unit is a reference pixel at 100 pixels per unit.
+        float k = 100f / Math.Max(1e-3f, s.PixelsPerUnit);
+        float l = s.Border.X * k, b = s.Border.Y * k, rr = s.Border.Z * k, t = s.Border.W * k;
+        // Shrink the borders evenly when the rectangle is smaller than they are.
+        // One factor for both axes keeps round corners round (a thin pill stays a pill).
+        float fx = l + rr > r.Width && l + rr > 0 ? r.Width / (l + rr) : 1f;
+        float fy = b + t > r.Height && b + t > 0 ? r.Height / (b + t) : 1f;
+        float f = Math.Min(fx, fy);
+        l *= f; rr *= f; b *= f; t *= f;
+        float tw = s.Texture.Width, th = s.Texture.Height;
+        float[] xs = [r.X, r.X + l, r.XMax - rr, r.XMax];
+        float[] ys = [r.Y, r.Y + b, r.YMax - t, r.YMax];
+        float[] us = [uv.X, uv.X + s.Border.X / tw, uv.Z - s.Border.Z / tw, uv.Z];
+        float[] vs = [uv.Y, uv.Y - s.Border.Y / th, uv.W + s.Border.W / th, uv.W];
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+                if (xs[i + 1] > xs[i] && ys[j + 1] > ys[j])
+                    Quad(m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], tex, color);
+    }
+
+    /// <summary>The sprite repeated at its own size from the lower-left corner; the last row and column are cut.</summary>
+    void DrawTiled(Mat4 m, EngineRect r, Sprite s, Vec4 uv, uint tex, Rgba color)
+    {
+        float k = 100f / Math.Max(1e-3f, s.PixelsPerUnit);
+        float tw = Math.Max(1f, s.Width * k), th = Math.Max(1f, s.Height * k);
+        // Keep absurdly small tiles from flooding the batch.
+        if (r.Width / tw * (r.Height / th) > 4096f)
+        {
+            Quad(m, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.Z, uv.W, tex, color);
+            return;
+        }
+        for (float y = r.Y; y < r.YMax - 1e-3f; y += th)
+        {
+            float y1 = Math.Min(y + th, r.YMax), fy = (y1 - y) / th;
+            for (float x = r.X; x < r.XMax - 1e-3f; x += tw)
+            {
+                float x1 = Math.Min(x + tw, r.XMax), fx = (x1 - x) / tw;
+                Quad(m, x, y, x1, y1, uv.X, uv.Y, uv.X + (uv.Z - uv.X) * fx, uv.Y + (uv.W - uv.Y) * fy, tex, color);
+            }
+        }
+    }
+
+    void DrawFilled(Image img, Mat4 m, EngineRect r, Vec4 uv, uint tex, Rgba color)
+    {
+        float a = img.FillAmount;
+        if (a <= 0f) return;
+        switch (img.FillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                float x0 = r.X, x1 = r.XMax, u0 = uv.X, u1 = uv.Z;
+                if (img.FillOrigin == 1) { x0 = r.XMax - r.Width * a; u0 = uv.Z - (uv.Z - uv.X) * a; }
+                else { x1 = r.X + r.Width * a; u1 = uv.X + (uv.Z - uv.X) * a; }
+                Quad(m, x0, r.Y, x1, r.YMax, u0, uv.Y, u1, uv.W, tex, color);
+                return;
+            }
+            case FillMethod.Vertical:
+            {
+                float y0 = r.Y, y1 = r.YMax, v0 = uv.Y, v1 = uv.W;
+                if (img.FillOrigin == 1) { y0 = r.YMax - r.Height * a; v0 = uv.W + (uv.Y - uv.W) * a; }
+                else { y1 = r.Y + r.Height * a; v1 = uv.Y + (uv.W - uv.Y) * a; }
+                Quad(m, r.X, y0, r.XMax, y1, uv.X, v0, uv.Z, v1, tex, color);
+                return;
+            }
+        }
+        if (a >= 1f)
+        {
+            Quad(m, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.Z, uv.W, tex, color);
+            return;
+        }
+        // Radial fills: a fan around the centre (360), an edge's middle (180) or a corner (90).
+        Vec2 centre;
+        float sweep, start;
+        switch (img.FillMethod)
+        {
+            case FillMethod.Radial90:
+                centre = (img.FillOrigin & 3) switch { 0 => r.Min, 1 => new Vec2(r.X, r.YMax), 2 => r.Max, _ => new Vec2(r.XMax, r.Y) };
+                start = (img.FillOrigin & 3) switch { 0 => 90f, 1 => 0f, 2 => 270f, _ => 180f };
+                sweep = 90f;
+                break;
+            case FillMethod.Radial180:
+                centre = (img.FillOrigin & 3) switch { 0 => new Vec2(r.Center.X, r.Y), 1 => new Vec2(r.X, r.Center.Y), 2 => new Vec2(r.Center.X, r.YMax), _ => new Vec2(r.XMax, r.Center.Y) };
+                start = (img.FillOrigin & 3) switch { 0 => 180f, 1 => 90f, 2 => 0f, _ => 270f };
+                sweep = 180f;
+                break;
+            default:
+                centre = r.Center;
+                start = (img.FillOrigin & 3) switch { 0 => 270f, 1 => 0f, 2 => 90f, _ => 180f };
+                sweep = 360f;
+                break;
+        }
+        // Clockwise fills turn towards decreasing angles from their start.
+        float dir = img.FillClockwise ? -1f : 1f;
+        // Partial fans start at the origin edge: clockwise from its far side, counter-clockwise from its near side.
+        if (!img.FillClockwise && sweep < 360f) start -= sweep;
+        int segments = Math.Max(2, (int)MathF.Ceiling(64 * a * sweep / 360f));
+        // rlgl resets the texture when the primitive mode changes, so the texture is set after Begin.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex);
+        SetColor(color);
+        var prev = RadialPoint(r, centre, start);
+        for (int i = 1; i <= segments; i++)
+        {
+            float ang = start + dir * sweep * a * i / segments;
+            var next = RadialPoint(r, centre, ang);
+            Vertex(m, r, uv, centre);
+            Vertex(m, r, uv, prev);
+            Vertex(m, r, uv, next);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Where a ray from the centre at the angle (degrees, 0 = right, counter-clockwise) leaves the rectangle.</summary>
+    static Vec2 RadialPoint(EngineRect r, Vec2 c, float degrees)
+    {
+        float rad = degrees * MathUtil.Deg2Rad;
+        var d = new Vec2(MathF.Cos(rad), MathF.Sin(rad));
+        float t = float.MaxValue;
+        if (d.X > 1e-6f) t = Math.Min(t, (r.XMax - c.X) / d.X);
+        if (d.X < -1e-6f) t = Math.Min(t, (r.X - c.X) / d.X);
+        if (d.Y > 1e-6f) t = Math.Min(t, (r.YMax - c.Y) / d.Y);
+        if (d.Y < -1e-6f) t = Math.Min(t, (r.Y - c.Y) / d.Y);
+        if (t == float.MaxValue || t < 0) t = 0;
+        return c + d * t;
+    }
+
+    static void Vertex(Mat4 m, EngineRect r, Vec4 uv, Vec2 p)
+    {
+        float fx = r.Width > 0 ? (p.X - r.X) / r.Width : 0, fy = r.Height > 0 ? (p.Y - r.Y) / r.Height : 0;
+        Rlgl.TexCoord2f(uv.X + (uv.Z - uv.X) * fx, uv.Y + (uv.W - uv.Y) * fy);
+        var w = Vec3.Transform(new Vec3(p, 0), m);
+        Rlgl.Vertex3f(w.X, w.Y, w.Z);
+    }
+
+    void DrawRaw(RawImage raw, Rgba color)
+    {
+        var r = raw.RectTransform.Rect;
+        uint tex = raw.Texture != null ? _textures.Get(raw.Texture).Id : Rlgl.GetTextureIdDefault();
+        var u = raw.UvRect;
+        // UvRect counts v from the bottom of the picture.
+        Quad(raw.RectTransform.LocalToWorldMatrix, r.X, r.Y, r.XMax, r.YMax, u.X, 1f - u.Y, u.X + u.Width, 1f - (u.Y + u.Height), tex, color);
+    }
+
+    // ---- text ----
+
+    void DrawText(EngineText text, Rgba color)
+    {
+        var value = text.Value;
+        if (string.IsNullOrEmpty(value)) return;
+        var layout = text.GetLayout();
+        if (layout.Lines.Count == 0) return;
+        var rt = text.RectTransform;
+        var m = rt.LocalToWorldMatrix;
+        var r = rt.Rect;
+
+        // Pick the atlas by the size the text covers on screen, so it stays crisp at any window scale.
+        float unitPixels = UnitPixels(m);
+        float size = layout.FontSize;
+        var atlas = _fonts.ForPixelSize(size * unitPixels);
+        float metricScale = size / _fonts.MetricsSize;
+        float drawScale = size / atlas.BaseSize;
+        float pad = (layout.LineHeight / Math.Max(0.01f, text.LineSpacing) - size) * 0.5f;
+        float padding = atlas.Font.GlyphPadding;
+        float tw = atlas.Texture.Width, th = atlas.Texture.Height;
+
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(atlas.Texture.Id);
+        SetColor(color);
+        foreach (var line in layout.Lines)
+        {
+            float penX = r.X + line.X;
+            float top = r.YMax - line.Y - pad;
+            foreach (var rune in line.Text.EnumerateRunes())
+            {
+                int cp = rune.Value;
+                if (cp != ' ' && atlas.TryGetGlyph(cp, out var rec, out var info) && rec.Width > 0)
+                {
+                    float x0 = penX + (info.OffsetX - padding) * drawScale;
+                    float y1 = top - (info.OffsetY - padding) * drawScale;
+                    float x1 = x0 + (rec.Width + 2 * padding) * drawScale;
+                    float y0 = y1 - (rec.Height + 2 * padding) * drawScale;
+                    float u0 = (rec.X - padding) / tw, u1 = (rec.X + rec.Width + padding) / tw;
+                    float vTop = (rec.Y - padding) / th, vBottom = (rec.Y + rec.Height + padding) / th;
+                    QuadVerts(m, x0, y0, x1, y1, u0, vBottom, u1, vTop);
+                }
+                penX += _fonts.Advance(cp) * metricScale;
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Target pixels covered by one local unit of a UI element.</summary>
+    float UnitPixels(Mat4 m)
+    {
+        var o = Vec3.Transform(Vec3.Zero, m);
+        var y = Vec3.Transform(Vec3.UnitY, m);
+        var a = ToScreen(o);
+        var b = ToScreen(y);
+        return Math.Max(0.01f, Vec2.Distance(a, b));
+    }
+
+    // ---- primitives ----
+
+    static void SetColor(Rgba c)
+    {
+        var col = RenderMath.ToColor(c);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+    }
+
+    static void Quad(Mat4 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, uint tex, Rgba color)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex);
+        SetColor(color);
+        QuadVerts(m, x0, y0, x1, y1, u0, v0, u1, v1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A quad from local (x0, y0) bottom-left to (x1, y1) top-right; v0 is the bottom's texture v.</summary>
+    static void QuadVerts(Mat4 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    {
+        var a = Vec3.Transform(new Vec3(x0, y1, 0), m);
+        var b = Vec3.Transform(new Vec3(x0, y0, 0), m);
+        var c = Vec3.Transform(new Vec3(x1, y0, 0), m);
+        var d = Vec3.Transform(new Vec3(x1, y1, 0), m);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+}

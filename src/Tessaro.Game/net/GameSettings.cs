@@ -1,0 +1,71 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tessaro.Engine;
+
+namespace Tessaro.Game;
+
+/// <summary>
+/// The player-editable settings file "settings.json" in the app data folder. Every value has a
+/// default that works out of the box; the file is written with the defaults when it is missing, and
+/// a file that cannot be read is logged and the defaults are used.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 8,
+    };
+
+    /// <summary>Base URL of the content server; model packs are under "/tessaro/".</summary>
+    [JsonPropertyName("contentServerUrl")]
+    public string ContentServerUrl { get; set; } = ServerConfig.DefaultServerUrl;
+
+    public static string DefaultPath => Path.Combine(Application.DataPath, FileName);
+
+    /// <summary>Reads the settings file (writing the defaults when there is none).</summary>
+    public static GameSettings Load(string? path = null)
+    {
+        path ??= DefaultPath;
+        if (!File.Exists(path))
+        {
+            var defaults = new GameSettings();
+            defaults.TrySave(path);
+            return defaults;
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"GameSettings: '{path}' is unreadable ({e.Message}); using the defaults");
+            return new GameSettings();
+        }
+    }
+
+    /// <summary>Points the content client at the configured server.</summary>
+    public void Apply()
+    {
+        if (!ServerConfig.SetServerUrl(ContentServerUrl))
+        {
+            ServerConfig.SetServerUrl(ServerConfig.DefaultServerUrl);
+        }
+    }
+
+    private void TrySave(string path)
+    {
+        try
+        {
+            FileUltil.WriteFile(path, JsonSerializer.SerializeToUtf8Bytes(this, Json), true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"GameSettings: cannot write the default settings to '{path}': {e.Message}");
+        }
+    }
+}
