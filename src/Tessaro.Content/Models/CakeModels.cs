@@ -49,11 +49,11 @@ internal static class CakeModels
         b.Add(paper, Shapes.Lathe([new(0f, -0.7f), new(0.34f, -0.7f), new(0.46f, -0.05f), new(0.48f, 0f), new(0f, 0f)], 40,
             (a, j) => 1f + 0.035f * MathF.Abs(MathF.Sin(10f * a))).Smooth(30f));
         // Swirled frosting: stacked ridged rings narrowing to a point.
-        b.Add(frosting, Shapes.Lathe(Geo.Spline([new(0f, -0.03f), new(0.52f, -0.03f), new(0.56f, 0.1f), new(0.42f, 0.22f), new(0.44f, 0.3f),
+        b.Add(frosting, Shapes.Lathe(Geo.Spline([new(0f, 0.004f), new(0.52f, 0.004f), new(0.56f, 0.1f), new(0.42f, 0.22f), new(0.44f, 0.3f),
             new(0.3f, 0.42f), new(0.3f, 0.5f), new(0.16f, 0.62f), new(0.05f, 0.74f), new(0f, 0.76f)], 4), 40,
             (a, j) => 1f + 0.06f * MathF.Cos(8f * a + j * 0.25f)).Smooth(60f));
-        b.Add(cherry, Shapes.Sphere(0.11f, 16, 10).Move(0f, 0.8f, 0f));
-        b.Add(cherry, Parts.Stalk(0.014f, new Vec3(0f, 0.88f, 0f), new Vec3(0.04f, 1.0f, 0f), new Vec3(0.12f, 1.06f, 0f)));
+        b.Add(cherry, Shapes.Sphere(0.11f, 16, 10).Move(0f, 0.91f, 0f));
+        b.Add(cherry, Parts.Stalk(0.014f, new Vec3(0f, 1.03f, 0f), new Vec3(0.04f, 1.12f, 0f), new Vec3(0.12f, 1.18f, 0f)));
         return b.Build();
     }
 
@@ -76,11 +76,11 @@ internal static class CakeModels
         }
         Shell Layer(float r, float h, float y) => Shapes.Extrude(Wedge(r), h, 0.015f, 2).Rotate(90f, 0f, 0f).Move(-0.6f, y, 0f);
         b.Add(sponge, Layer(1.2f, 0.26f, -0.3f));
-        b.Add(cream, Layer(1.2f, 0.07f, -0.135f), 0xFFF1DC);
+        b.Add(cream, Layer(1.2f, 0.06f, -0.133f), 0xFFF1DC);
         b.Add(sponge, Layer(1.2f, 0.26f, 0.03f));
-        b.Add(cream, Layer(1.22f, 0.08f, 0.2f), 0xFFF1DC);
+        b.Add(cream, Layer(1.22f, 0.08f, 0.204f), 0xFFF1DC);
         b.Add(cream, CakeModels.Swirl(0.1f).Move(0.45f, 0.24f, 0f), 0xFFF1DC);
-        b.Add(top, Shapes.Lathe(Geo.Spline([new(0f, -0.12f), new(0.06f, -0.08f), new(0.1f, 0.02f), new(0.08f, 0.08f), new(0f, 0.09f)], 4), 16).Smooth(70f).Rotate(0f, 0f, 180f).Move(0.45f, 0.5f, 0f));
+        b.Add(top, Shapes.Lathe(Geo.Spline([new(0f, -0.12f), new(0.06f, -0.08f), new(0.1f, 0.02f), new(0.08f, 0.08f), new(0f, 0.09f)], 4), 16).Smooth(70f).Rotate(0f, 0f, 180f).Move(0.45f, 0.55f, 0f));
         return b.Build();
     }
 

@@ -84,8 +84,8 @@ internal static class FruitModels
             }
         }
         b.Add(leaf, Shapes.Extrude(Shapes.StarOutline(6, 0.36f, 0.14f), 0.04f, 0.015f, 2).Rotate(90f, 0f, 0f)
-            .Warp(p => p + new Vec3(0f, -0.25f * (p.X * p.X + p.Z * p.Z), 0f)).Move(0f, 0.36f, 0f).Smooth(50f));
-        b.Add(leaf, Parts.Stalk(0.03f, new Vec3(0f, 0.34f, 0f), new Vec3(0.01f, 0.45f, 0f), new Vec3(0.05f, 0.55f, 0f)));
+            .Warp(p => p + new Vec3(0f, -0.25f * (p.X * p.X + p.Z * p.Z), 0f)).Move(0f, 0.385f, 0f).Smooth(50f));
+        b.Add(leaf, Parts.Stalk(0.03f, new Vec3(0f, 0.41f, 0f), new Vec3(0.01f, 0.5f, 0f), new Vec3(0.05f, 0.6f, 0f)));
         return b.Build();
     }
 
