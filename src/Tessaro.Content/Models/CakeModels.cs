@@ -26,15 +26,15 @@ internal static class CakeModels
         int sponge = b.Material("sponge", 0xF6D28B);
         int cream = b.Palette("cream");
         int berry = b.Material("berries", 0xE0203A);
-        b.Add(sponge, Shapes.Cylinder(0.7f, 0.34f, 48, 0.03f, 2).Move(0f, -0.42f, 0f));
+        b.Add(sponge, Shapes.Cylinder(0.7f, 0.34f, 40, 0.03f, 2).Move(0f, -0.42f, 0f));
         b.Add(cream, Shapes.Cylinder(0.72f, 0.07f, 48, 0.03f, 2).Move(0f, -0.21f, 0f), 0xFFB0C8);
-        b.Add(sponge, Shapes.Cylinder(0.7f, 0.34f, 48, 0.03f, 2).Move(0f, 0.0f, 0f));
+        b.Add(sponge, Shapes.Cylinder(0.7f, 0.34f, 40, 0.03f, 2).Move(0f, 0.0f, 0f));
         b.Add(cream, Shapes.Cylinder(0.74f, 0.08f, 48, 0.035f, 3).Move(0f, 0.215f, 0f), 0xFFF6EA);
         Cream(0.6f, 0.26f, 0xFFF6EA, b, cream, 12, 0.08f);
         for (int i = 0; i < 12; i++)
         {
             float a = Geo.Tau * (i + 0.5f) / 12f;
-            b.Add(berry, Shapes.Sphere(0.07f, 12, 8).Move(0.6f * MathF.Cos(a), 0.33f, 0.6f * MathF.Sin(a)));
+            b.Add(berry, Shapes.Sphere(0.07f, 10, 6).Move(0.6f * MathF.Cos(a), 0.33f, 0.6f * MathF.Sin(a)));
         }
         b.Add(berry, Shapes.Sphere(0.12f, 16, 10).Move(0f, 0.38f, 0f));
         return b.Build();

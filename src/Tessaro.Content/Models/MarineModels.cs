@@ -175,9 +175,9 @@ internal static class MarineModels
         int sail = b.Material("sails", 0xFFFFFF);
         int wood = b.Palette("wood");
         var hullOutline = new List<Vec2>();
-        for (int i = 0; i <= 16; i++)
+        for (int i = 0; i <= 24; i++)
         {
-            float t = (float)i / 16f;
+            float t = (float)i / 24f;
             hullOutline.Add(new Vec2(-0.85f + 1.7f * t, -0.32f * Geo.Bump(t, 0.6f) + 0.12f * t * t - 0.0f));
         }
         hullOutline.Add(new Vec2(0.95f, 0.1f));
@@ -185,8 +185,8 @@ internal static class MarineModels
         b.Add(hull, Shapes.Extrude(hullOutline, 0.5f, 0.08f, 3).Warp(p => new Vec3(p.X, p.Y, p.Z * (0.5f + 0.5f * MathF.Sqrt(MathF.Max(0f, 1f - MathF.Pow(MathF.Max(0f, p.X) / 0.96f, 2f)))) * (0.6f + 0.4f * (p.Y + 0.35f) / 0.45f))).Move(0f, -0.5f, 0f).Smooth(45f));
         b.Add(wood, Shapes.Box(1.7f, 0.03f, 0.4f).Warp(p => new Vec3(p.X, p.Y, p.Z * (0.5f + 0.5f * MathF.Sqrt(MathF.Max(0f, 1f - MathF.Pow(MathF.Max(0f, p.X) / 0.96f, 2f)))))).Move(0f, -0.43f, 0f), 0xC8874A);
         b.Add(wood, Shapes.Cylinder(0.03f, 1.4f, 10).Move(-0.05f, 0.25f, 0f), 0x8D5A2B);
-        b.Add(sail, Shapes.Extrude([new(0f, -0.3f), new(0.7f, -0.3f), new(0f, 0.9f)], 0.025f, 0.01f, 1).Warp(p => p + new Vec3(0f, 0f, 0.12f * Geo.Bump((p.Y + 0.3f) / 1.2f) * Geo.Bump(p.X / 0.7f))).Move(0f, 0.05f, 0f));
-        b.Add(sail, Shapes.Extrude([new(-0.1f, -0.2f), new(-0.1f, 0.75f), new(-0.62f, -0.2f)], 0.025f, 0.01f, 1).Move(0f, 0.05f, 0f));
+        b.Add(sail, Shapes.Extrude(FoodModels.Round([new(0f, -0.3f), new(0.7f, -0.3f), new(0f, 0.9f)], 0.04f), 0.025f, 0.01f, 1).Warp(p => p + new Vec3(0f, 0f, 0.12f * Geo.Bump((p.Y + 0.3f) / 1.2f) * Geo.Bump(p.X / 0.7f))).Move(0f, 0.05f, 0f));
+        b.Add(sail, Shapes.Extrude(FoodModels.Round([new(-0.1f, -0.2f), new(-0.1f, 0.75f), new(-0.62f, -0.2f)], 0.04f), 0.025f, 0.01f, 1).Move(0f, 0.05f, 0f));
         b.Add(hull, Shapes.Extrude([new(0f, 0f), new(0.2f, 0.06f), new(0f, 0.12f)], 0.02f).Move(-0.04f, 0.9f, 0f));
         return b.Build();
     }

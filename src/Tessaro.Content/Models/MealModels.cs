@@ -33,7 +33,7 @@ internal static class MealModels
         {
             float z = -0.3f + i * 0.1f;
             float phase = i * 1.3f;
-            b.Add(top, Shapes.Tube(t => new Vec3(-0.55f + 0.8f * t, 0.06f + 0.02f * MathF.Sin(t * 12f + phase), z + 0.04f * MathF.Sin(t * 9f + phase)), t => 0.028f, 36, 8).Smooth(70f), 0xFFE08A);
+            b.Add(top, Shapes.Tube(t => new Vec3(-0.55f + 0.8f * t, 0.06f + 0.02f * MathF.Sin(t * 12f + phase), z + 0.04f * MathF.Sin(t * 9f + phase)), t => 0.028f, 28, 6).Smooth(70f), 0xFFE08A);
         }
         b.Add(top, Shapes.Ellipsoid(0.16f, 0.07f, 0.12f, 6).Move(0.42f, 0.07f, 0.2f), 0xFFFFFF);
         b.Add(top, Shapes.Ellipsoid(0.08f, 0.03f, 0.06f, 4).Move(0.42f, 0.125f, 0.2f), 0xFFA000);
@@ -169,7 +169,7 @@ internal static class MealModels
         {
             float a = Geo.Tau * i / 11f;
             float r = 0.38f + 0.18f * (i % 2);
-            b.Add(leaves, Parts.Leaf(0.5f, 0.32f, 0.025f).Warp(p => p + new Vec3(0f, 0.04f * MathF.Sin(p.X * 20f), 0f))
+            b.Add(leaves, Parts.Leaf(0.5f, 0.32f, 0.025f, 9).Warp(p => p + new Vec3(0f, 0.04f * MathF.Sin(p.X * 20f), 0f))
                 .Rotate(0f, 0f, 25f + 10f * (i % 3)).Rotate(0f, -a * 57.3f + 180f, 0f).Move(r * MathF.Cos(a), 0.0f, r * MathF.Sin(a)));
         }
         b.Add(leaves, Shapes.Blob(8, d => 0.45f).Scale(1f, 0.35f, 1f).Move(0f, 0.05f, 0f));

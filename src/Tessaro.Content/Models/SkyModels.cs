@@ -17,7 +17,7 @@ internal static class SkyModels
         {
             float a = Geo.Tau * i / 8f;
             var pts = prof.Skip(2).Take(prof.Count - 4).Select(p => new Vec3((p.X + 0.012f) * MathF.Cos(a), p.Y, (p.X + 0.012f) * MathF.Sin(a))).ToList();
-            b.Add(stripes, Shapes.Tube(t => Geo.Path(pts, t), t => 0.045f * Geo.Bump(t, 0.3f) + 0.01f, 40, 8, up: new Vec3(MathF.Cos(a), 0f, MathF.Sin(a))).Smooth(70f));
+            b.Add(stripes, Shapes.Tube(t => Geo.Path(pts, t), t => 0.045f * Geo.Bump(t, 0.3f) + 0.01f, 28, 6, up: new Vec3(MathF.Cos(a), 0f, MathF.Sin(a))).Smooth(70f));
         }
         b.Add(stripes, Shapes.Cylinder(0.17f, 0.06f, 20, 0.02f, 1).Move(0f, -0.3f, 0f));
         b.Add(basket, Shapes.RoundedBox(0.34f, 0.26f, 0.34f, 0.04f, 2, 1).Move(0f, -0.82f, 0f), 0xA0652D);
