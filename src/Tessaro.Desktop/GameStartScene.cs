@@ -1,4 +1,5 @@
 using Tessaro.Desktop.Demo;
+using Tessaro.Desktop.Showcase;
 using Tessaro.Engine;
 using Tessaro.Game;
 using EngineText = Tessaro.Engine.Text;
@@ -36,7 +37,7 @@ public static class GameStartScene
         light.Intensity = 0.85f;
         RenderSettings.AmbientColor = new Rgba(0.52f, 0.5f, 0.56f);
 
-        NewCanvas("CanvasHome", cam, 100f, 0);
+        var home = NewCanvas("CanvasHome", cam, 100f, 0);
         NewCanvas("CanvasPopupHome", cam, 20f, 10);
         NewCanvas("CanvasGameplay", cam, 100f, 0);
         NewCanvas("CanvasPopupGameplay", cam, 20f, 10);
@@ -46,6 +47,10 @@ public static class GameStartScene
         var root = new SceneObject("GameMgr");
         var game = root.AddComponent<GameMgr>();
         game.mainCamera = cam;
+
+        // Until the home screen lands, an interim screen shows the catalogue after start-up.
+        if (ShowcaseScreen.IsWanted)
+            ShowcaseScreen.Attach((RectTransform)home.Transform.GetChild(0), game, loading.Transform.Find("firstLoading")?.SceneObject);
         return root;
     }
 
