@@ -32,8 +32,8 @@ internal static class ArchitectModels
         b.Add(glass, Shapes.Cylinder(0.2f, 0.26f, 16).Move(0f, 0.53f, 0f), 0xFFE27A);
         b.Add(red, Shapes.Lathe([new(0f, 0f), new(0.28f, 0f), new(0.26f, 0.04f), new(0.1f, 0.2f), new(0f, 0.24f)], 24).Smooth(30f).Move(0f, 0.66f, 0f));
         b.Add(glass, Shapes.Sphere(0.05f, 10, 6).Move(0f, 0.92f, 0f), 0x37474F);
-        b.Add(glass, Parts.Pane(0.14f, 0.24f, 0.04f).Move(0f, -0.65f, -0.36f).Rotate(-8f, 0f, 0f), 0x5D4037);
-        b.Add(glass, Parts.Pane(0.1f, 0.14f, 0.04f).Move(0f, -0.05f, -0.3f).Rotate(-7f, 0f, 0f), 0x4FC3F7);
+        b.Add(glass, Parts.Pane(0.14f, 0.24f, 0.03f).Rotate(-6.8f, 0f, 0f).Move(0f, -0.65f, -0.41f), 0x5D4037);
+        b.Add(glass, Parts.Pane(0.1f, 0.14f, 0.03f).Rotate(-6.8f, 0f, 0f).Move(0f, -0.05f, -0.345f), 0x4FC3F7);
         return b.Build();
     }
 

@@ -68,7 +68,7 @@ internal static class FoodModels
             bool outer = j < half;
             float t = outer ? (float)j / (half - 1) : (float)(cross - 1 - j) / (half - 1);
             float phi = Geo.Lerp(-drip * Geo.Pi, Geo.Pi * 1.08f, t);
-            float r = outer ? minor + 0.006f + 0.035f * Geo.Bump(t, 0.4f) : minor - 0.01f;
+            float r = outer ? minor + 0.018f + 0.035f * Geo.Bump(t, 0.4f) : minor + 0.012f;
             float rho = major + r * MathF.Cos(phi);
             var (c, s) = Geo.Ring(i, around);
             return new Vec3(rho * c, r * MathF.Sin(phi), rho * s);
@@ -78,7 +78,7 @@ internal static class FoodModels
         {
             float th = Geo.Tau * Geo.Hash(i, 1);
             float ph = Geo.Pi * (0.12f + 0.8f * Geo.Hash(i, 2));
-            float r = minor + 0.006f + 0.035f * Geo.Bump((ph / Geo.Pi + 0.1f) / 1.18f, 0.4f) + 0.012f;
+            float r = minor + 0.018f + 0.035f * Geo.Bump((ph / Geo.Pi + 0.1f) / 1.18f, 0.4f) + 0.012f;
             var p = new Vec3((major + r * MathF.Cos(ph)) * MathF.Cos(th), r * MathF.Sin(ph), (major + r * MathF.Cos(ph)) * MathF.Sin(th));
             b.Add(sprinkles, Shapes.Capsule(0.016f, 0.09f, 6, 2).Rotate(90f, Geo.Hash(i, 3) * 360f, 0f)
                 .Transform(Mat4.CreateFromQuaternion(FruitModels.RotationTo(Vec3.UnitY, Vec3.Normalize(p - new Vec3(major * MathF.Cos(th), 0f, major * MathF.Sin(th)))))).Move(p), colors[i % colors.Length]);
@@ -97,7 +97,8 @@ internal static class FoodModels
         for (int i = 0; i <= 10; i++)
         {
             float a = Geo.Rad(70f + 40f * i / 10f);
-            wedge.Add(new Vec2(0f, -0.85f) + 1.6f * new Vec2(MathF.Cos(a), MathF.Sin(a)));
+            // The cheese stops short of the crust so the two never share space.
+            wedge.Add(new Vec2(0f, -0.85f) + 1.48f * new Vec2(MathF.Cos(a), MathF.Sin(a)));
         }
         wedge.Reverse(1, wedge.Count - 1);
         b.Add(cheese, Shapes.Extrude(wedge, 0.09f, 0.03f, 2).Rotate(-90f, 0f, 0f).Move(0f, 0f, 0f));
@@ -118,7 +119,7 @@ internal static class FoodModels
                 b.Add(top, Shapes.Cylinder(0.09f, 0.03f, 18, 0.01f, 2).Move(s.X, 0.055f, -s.Y), 0xC62828);
         }
         b.Add(top, Parts.Leaf(0.14f, 0.07f, 0.012f).Rotate(0f, 30f, 0f).Move(-0.05f, 0.06f, -0.6f), 0x43A047);
-        b.Add(top, Parts.Leaf(0.14f, 0.07f, 0.012f).Rotate(0f, 150f, 0f).Move(0.2f, 0.06f, -0.05f), 0x43A047);
+        b.Add(top, Parts.Leaf(0.14f, 0.07f, 0.012f).Rotate(0f, 150f, 0f).Move(0.32f, 0.06f, 0.06f), 0x43A047);
         return b.Build();
     }
 
@@ -139,20 +140,17 @@ internal static class FoodModels
     public static ModelData Sandwich()
     {
         var b = new ModelBuilder("food_sandwich") { DisplayEuler = new Vec3(-28f, -30f, 0f) };
-        int bread = b.Material("bread", 0xF3D9A4);
+        int bread = b.Material("bread", 0xF0C987);
         int fill = b.Palette("fillings");
-        int crust = b.Material("crust", 0xC98A3D);
-        // A triangular sandwich: bread, lettuce, ham, cheese, bread.
+        // A triangular sandwich: bread, lettuce, ham, cheese, bread, each layer just clear of the next.
         var tri = new List<Vec2> { new(-0.8f, -0.55f), new(0.8f, -0.55f), new(0f, 0.75f) };
-        var soft = Shapes.InsetPolygon(tri, 0f);
-        Shell Slab(float thick, float inset, float y) => Shapes.Extrude(Shapes.InsetPolygon(Round(soft, 0.12f), inset), thick, thick * 0.3f, 2).Rotate(90f, 0f, 0f).Move(0f, y, 0f);
-        b.Add(crust, Slab(0.16f, 0f, -0.22f));
-        b.Add(bread, Slab(0.168f, 0.05f, -0.22f));
-        b.Add(fill, Slab(0.05f, -0.04f, -0.1f).Warp(p => p + new Vec3(0f, 0.02f * MathF.Sin(p.X * 20f + p.Z * 14f), 0f)), 0x66BB3A);
-        b.Add(fill, Slab(0.06f, 0.0f, -0.045f), 0xF48FB1);
-        b.Add(fill, Slab(0.04f, -0.02f, 0.01f), 0xFFCA28);
-        b.Add(crust, Slab(0.16f, 0f, 0.11f));
-        b.Add(bread, Slab(0.168f, 0.05f, 0.11f));
+        var soft = Round(tri, 0.12f);
+        Shell Slab(float thick, float inset, float y) => Shapes.Extrude(Shapes.InsetPolygon(soft, inset), thick, thick * 0.3f, 2).Rotate(90f, 0f, 0f).Move(0f, y, 0f);
+        b.Add(bread, Slab(0.16f, 0f, -0.22f));
+        b.Add(fill, Slab(0.04f, -0.04f, -0.105f).Warp(p => p + new Vec3(0f, 0.012f * MathF.Sin(p.X * 20f + p.Z * 14f), 0f)), 0x66BB3A);
+        b.Add(fill, Slab(0.05f, 0.0f, -0.045f), 0xF48FB1);
+        b.Add(fill, Slab(0.03f, -0.02f, 0.0f), 0xFFCA28);
+        b.Add(bread, Slab(0.16f, 0f, 0.1f));
         return b.Build();
     }
 

@@ -129,6 +129,8 @@ public sealed class ModelContentTests : IDisposable
     [InlineData("cake_pudding")]
     [InlineData("arch_skyscraper")]
     [InlineData("car_truck")]
+    [InlineData("food_pizza")]
+    [InlineData("food_sandwich")]
     public void ModelsWithSeparateShellsCutIntoClosedPieces(string key)
     {
         // Only where no shell reaches into another: the cutter nests all section loops of a cut together.
