@@ -48,8 +48,9 @@ internal static class CarModels
     {
         for (int s = -1; s <= 1; s += 2)
         {
-            k.B.Add(k.Detail, Shapes.Cylinder(0.055f, 0.03f, 12, 0.01f, 1).Rotate(0f, 0f, 90f).Move(xFront, y, s * halfW), Light);
-            k.B.Add(k.Detail, Shapes.RoundedBox(0.03f, 0.06f, 0.1f, 0.01f, 1, 1).Move(xBack, y, s * halfW), Red);
+            // Just off the body's ends.
+            k.B.Add(k.Detail, Shapes.Cylinder(0.055f, 0.03f, 12, 0.01f, 1).Rotate(0f, 0f, 90f).Move(xFront + 0.018f, y, s * halfW), Light);
+            k.B.Add(k.Detail, Shapes.RoundedBox(0.03f, 0.06f, 0.1f, 0.01f, 1, 1).Move(xBack - 0.018f, y, s * halfW), Red);
         }
     }
 
@@ -136,7 +137,7 @@ internal static class CarModels
     public static ModelData Tractor()
     {
         var k = Start("car_tractor", 0x7CB342);
-        k.B.Add(k.Body, Shapes.RoundedBox(0.75f, 0.34f, 0.46f, 0.06f, 2, 1).Move(0.35f, 0.48f, 0f));
+        k.B.Add(k.Body, Shapes.RoundedBox(0.75f, 0.34f, 0.46f, 0.06f, 2, 1).Move(0.385f, 0.48f, 0f));
         k.B.Add(k.Body, Shapes.RoundedBox(0.6f, 0.3f, 0.6f, 0.05f, 2, 1).Move(-0.3f, 0.5f, 0f));
         // Cab: four posts and a roof.
         foreach (var (x, z) in new[] { (-0.05f, 0.26f), (-0.05f, -0.26f), (-0.55f, 0.26f), (-0.55f, -0.26f) })
@@ -144,7 +145,7 @@ internal static class CarModels
         k.B.Add(k.Body, Shapes.RoundedBox(0.66f, 0.06f, 0.66f, 0.02f, 1, 1).Move(-0.3f, 1.17f, 0f));
         k.B.Add(k.Detail, Shapes.Box(0.02f, 0.4f, 0.5f).Move(-0.06f, 0.88f, 0f), Glass);
         k.B.Add(k.Detail, Shapes.Cylinder(0.035f, 0.4f, 10).Move(0.5f, 0.85f, 0.12f), 0x37474F);
-        k.B.Add(k.Detail, Shapes.RoundedBox(0.06f, 0.24f, 0.4f, 0.02f, 1, 1).Move(0.73f, 0.45f, 0f), 0x9E9E9E);
+        k.B.Add(k.Detail, Shapes.RoundedBox(0.06f, 0.24f, 0.4f, 0.02f, 1, 1).Move(0.795f, 0.45f, 0f), 0x9E9E9E);
         Wheels(k, 0.2f, 0.14f, 0.32f, 0.45f);
         Wheels(k, 0.38f, 0.22f, 0.44f, -0.38f);
         return k.B.Build();
@@ -167,7 +168,7 @@ internal static class CarModels
         k.B.Add(k.Detail, Shapes.Box(0.2f, 0.04f, 0.4f).Move(-0.35f, 0.81f, 0f), 0xCFD8DC);
         k.B.Add(k.Detail, Shapes.RoundedBox(0.12f, 0.08f, 0.3f, 0.03f, 2, 1).Move(0.72f, 1.0f, 0f), 0x42A5F5);
         Lights(k, 1.05f, -1.1f, 0.38f, 0.28f);
-        Wheels(k, 0.19f, 0.16f, 0.52f, 0.75f, -0.55f, -0.9f);
+        Wheels(k, 0.19f, 0.16f, 0.52f, 0.75f, -0.5f, -0.92f);
         return k.B.Build();
     }
 

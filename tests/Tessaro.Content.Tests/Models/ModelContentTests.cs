@@ -131,6 +131,7 @@ public sealed class ModelContentTests : IDisposable
     [InlineData("car_truck")]
     [InlineData("food_pizza")]
     [InlineData("food_sandwich")]
+    [InlineData("car_bus")]
     public void ModelsWithSeparateShellsCutIntoClosedPieces(string key)
     {
         // Only where no shell reaches into another: the cutter nests all section loops of a cut together.
