@@ -125,7 +125,9 @@ public sealed class RegistryTemplateTests : IDisposable
     [Fact]
     public void ContactSheetRenders()
     {
-        var png = RegistryContactSheet.Render();
+        // Write it out with TESSARO_REGISTRY_SHEET=/path/sheet.png to look the pictures over.
+        var model = ModelLibrary.AllModels.First(e => !e.ServerOnly);
+        var png = RegistryContactSheet.Render(ModelContent.BuildPicture(model).Texture);
         Assert.Equal(0x89, png[0]);
         Assert.True(png.Length > 100_000);
         var path = Environment.GetEnvironmentVariable("TESSARO_REGISTRY_SHEET");

@@ -172,12 +172,16 @@ public static class BackdropArt
         double quietTop, double quietBottom, double quietLeft = double.NegativeInfinity, double quietRight = double.PositiveInfinity)
     {
         var sb = new StringBuilder();
+        var spots = new List<(double X, double Y)>();
         int placed = 0, tries = 0;
         while (placed < count && tries++ < count * 20)
         {
             double x = rng.NextDouble() * w, y = rng.NextDouble() * h;
             bool quiet = y > quietTop && y < quietBottom && x > quietLeft && x < quietRight;
             if (quiet && rng.NextDouble() < 0.8) continue;
+            // Pieces never touch: a clump reads as a smudge.
+            if (spots.Exists(p => (p.X - x) * (p.X - x) + (p.Y - y) * (p.Y - y) < 22 * 22)) continue;
+            spots.Add((x, y));
             string color = colors[rng.Next(colors.Length)];
             double o = minOpacity + rng.NextDouble() * (maxOpacity - minOpacity);
             double size = 4 + rng.NextDouble() * 6;

@@ -47,8 +47,8 @@ public static class IconArt
             <path d="{star}" fill="#FFF0A0" stroke="#FFF0A0" stroke-width="10" stroke-linejoin="round"/>
             <path d="M 44 104 A 86 86 0 0 1 150 36" fill="none" stroke="#FFFFFF" stroke-width="9" stroke-linecap="round" opacity="0.7"/>
             <path d="M 68 150 A 60 60 0 0 1 64 112" fill="none" stroke="#FFFFFF" stroke-width="6" stroke-linecap="round" opacity="0.45"/>
-            {Sparkle(198, 52, 20, "#FFFFFF")}
-            {Sparkle(220, 88, 8, "#FFFFFF", 0.85)}
+            {Sparkle(226, 40, 14, "#FFF6C8")}
+            {Sparkle(86, 78, 9, "#FFFFFF", 0.9)}
             """;
         return Document(IconUnits, IconUnits, body);
     }
@@ -142,7 +142,7 @@ public static class IconArt
             {GroundShadow(128, 244, 88, 10)}
             <defs>
               <linearGradient id="rim" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#FF7AA2"/><stop offset="1" stop-color="#D93A6A"/></linearGradient>
-              <radialGradient id="gloss" cx="0.5" cy="0.2" r="0.7"><stop offset="0" stop-color="#FFFFFF" stop-opacity="0.45"/><stop offset="1" stop-color="#FFFFFF" stop-opacity="0"/></radialGradient>
+              <radialGradient id="gloss" cx="0.5" cy="0.2" r="0.7"><stop offset="0" stop-color="#FFFFFF" stop-opacity="0.3"/><stop offset="1" stop-color="#FFFFFF" stop-opacity="0"/></radialGradient>
               <radialGradient id="hub" cx="0.4" cy="0.35" r="0.7"><stop offset="0" stop-color="#FFF6C8"/><stop offset="1" stop-color="#F2A516"/></radialGradient>
               {ShadowFilter("drop", 3, 3, "#7A1638", 0.35)}
             </defs>
@@ -195,7 +195,7 @@ public static class IconArt
             "M 266 30 V 58 M 266 43 C 268 34 274 30 281 32 " +
             "M 324 44 A 14 14 0 1 0 324 44.01";
         // A jigsaw piece: knobs up and to the right, sockets on the left and at the bottom.
-        const string piece = "M 14 26 H 27 A 8 8 0 1 1 41 26 H 54 V 37 A 8 8 0 1 1 54 51 V 62 H 41 A 8 8 0 1 0 27 62 H 14 V 51 A 8 8 0 1 0 14 37 Z";
+        const string piece = "M 12 26 H 25 A 7 7 0 1 1 35 26 H 48 V 39 A 7 7 0 1 1 48 49 V 62 H 35 A 7 7 0 1 0 25 62 H 12 V 49 A 7 7 0 1 0 12 39 Z";
         string body = $"""
             <defs>
               <filter id="soft" x="-10%" y="-30%" width="120%" height="170%">
@@ -205,7 +205,7 @@ public static class IconArt
               </filter>
             </defs>
             <g filter="url(#soft)">
-              <path d="{piece}" fill="#FFFFFF" stroke="#FFFFFF" stroke-width="5" stroke-linejoin="round" transform="rotate(-8 34 44)"/>
+              <path d="{piece}" fill="#FFFFFF" stroke="#FFFFFF" stroke-width="3" stroke-linejoin="round" transform="rotate(-10 32 44)"/>
               <path d="{word}" fill="none" stroke="#FFFFFF" stroke-width="9.5" stroke-linecap="round" stroke-linejoin="round"/>
             </g>
             """;
