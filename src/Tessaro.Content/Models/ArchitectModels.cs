@@ -91,12 +91,12 @@ internal static class ArchitectModels
         int roof = b.Material("roof", 0x3F51B5);
         int trim = b.Palette("details");
         b.Add(stone, Shapes.Cylinder(0.42f, 1.1f, 28).Move(0f, -0.4f, 0f));
-        b.Add(stone, Shapes.Cylinder(0.5f, 0.14f, 28, 0.02f, 1).Move(0f, 0.2f, 0f));
+        b.Add(stone, Shapes.Cylinder(0.5f, 0.14f, 28, 0.02f, 1).Move(0f, 0.224f, 0f));
         // Battlements: blocks on the rim.
         for (int i = 0; i < 10; i++)
         {
             float a = Geo.Tau * i / 10f;
-            b.Add(stone, Shapes.Box(0.14f, 0.14f, 0.12f).Rotate(0f, -a * 57.3f + 90f, 0f).Move(0.44f * MathF.Cos(a), 0.34f, 0.44f * MathF.Sin(a)));
+            b.Add(stone, Shapes.Box(0.14f, 0.14f, 0.12f).Rotate(0f, -a * 57.3f + 90f, 0f).Move(0.44f * MathF.Cos(a), 0.368f, 0.44f * MathF.Sin(a)));
         }
         b.Add(roof, Shapes.Cone(0.36f, 0f, 0.62f, 24).Move(0f, 0.27f, 0f).Smooth(30f));
         b.Add(trim, Shapes.Cylinder(0.012f, 0.2f, 6).Move(0f, 0.97f, 0f), 0x5D4037);
@@ -163,7 +163,7 @@ internal static class ArchitectModels
             y += h[t];
         }
         b.Add(top, Shapes.Cylinder(0.02f, 0.3f, 8).Move(0f, y + 0.15f, 0f), 0xCFD8DC);
-        b.Add(top, Shapes.Sphere(0.035f, 10, 6).Move(0f, y + 0.32f, 0f), 0xF44336);
+        b.Add(top, Shapes.Sphere(0.035f, 10, 6).Move(0f, y + 0.34f, 0f), 0xF44336);
         return b.Build();
     }
 

@@ -27,16 +27,16 @@ internal static class CakeModels
         int cream = b.Palette("cream");
         int berry = b.Material("berries", 0xE0203A);
         b.Add(sponge, Shapes.Cylinder(0.7f, 0.34f, 48, 0.03f, 2).Move(0f, -0.42f, 0f));
-        b.Add(cream, Shapes.Cylinder(0.72f, 0.08f, 48, 0.03f, 2).Move(0f, -0.21f, 0f), 0xFFB0C8);
+        b.Add(cream, Shapes.Cylinder(0.72f, 0.07f, 48, 0.03f, 2).Move(0f, -0.21f, 0f), 0xFFB0C8);
         b.Add(sponge, Shapes.Cylinder(0.7f, 0.34f, 48, 0.03f, 2).Move(0f, 0.0f, 0f));
-        b.Add(cream, Shapes.Cylinder(0.74f, 0.09f, 48, 0.04f, 3).Move(0f, 0.21f, 0f), 0xFFF6EA);
-        Cream(0.6f, 0.255f, 0xFFF6EA, b, cream, 12, 0.08f);
+        b.Add(cream, Shapes.Cylinder(0.74f, 0.08f, 48, 0.035f, 3).Move(0f, 0.215f, 0f), 0xFFF6EA);
+        Cream(0.6f, 0.26f, 0xFFF6EA, b, cream, 12, 0.08f);
         for (int i = 0; i < 12; i++)
         {
             float a = Geo.Tau * (i + 0.5f) / 12f;
-            b.Add(berry, Shapes.Sphere(0.07f, 12, 8).Move(0.6f * MathF.Cos(a), 0.32f, 0.6f * MathF.Sin(a)));
+            b.Add(berry, Shapes.Sphere(0.07f, 12, 8).Move(0.6f * MathF.Cos(a), 0.33f, 0.6f * MathF.Sin(a)));
         }
-        b.Add(berry, Shapes.Sphere(0.12f, 16, 10).Move(0f, 0.36f, 0f));
+        b.Add(berry, Shapes.Sphere(0.12f, 16, 10).Move(0f, 0.38f, 0f));
         return b.Build();
     }
 
@@ -49,11 +49,11 @@ internal static class CakeModels
         b.Add(paper, Shapes.Lathe([new(0f, -0.7f), new(0.34f, -0.7f), new(0.46f, -0.05f), new(0.48f, 0f), new(0f, 0f)], 40,
             (a, j) => 1f + 0.035f * MathF.Abs(MathF.Sin(10f * a))).Smooth(30f));
         // Swirled frosting: stacked ridged rings narrowing to a point.
-        b.Add(frosting, Shapes.Lathe(Geo.Spline([new(0f, -0.03f), new(0.52f, -0.03f), new(0.56f, 0.1f), new(0.42f, 0.22f), new(0.44f, 0.3f),
+        b.Add(frosting, Shapes.Lathe(Geo.Spline([new(0f, 0.004f), new(0.52f, 0.004f), new(0.56f, 0.1f), new(0.42f, 0.22f), new(0.44f, 0.3f),
             new(0.3f, 0.42f), new(0.3f, 0.5f), new(0.16f, 0.62f), new(0.05f, 0.74f), new(0f, 0.76f)], 4), 40,
             (a, j) => 1f + 0.06f * MathF.Cos(8f * a + j * 0.25f)).Smooth(60f));
-        b.Add(cherry, Shapes.Sphere(0.11f, 16, 10).Move(0f, 0.8f, 0f));
-        b.Add(cherry, Parts.Stalk(0.014f, new Vec3(0f, 0.88f, 0f), new Vec3(0.04f, 1.0f, 0f), new Vec3(0.12f, 1.06f, 0f)));
+        b.Add(cherry, Shapes.Sphere(0.11f, 16, 10).Move(0f, 0.91f, 0f));
+        b.Add(cherry, Parts.Stalk(0.014f, new Vec3(0f, 1.03f, 0f), new Vec3(0.04f, 1.12f, 0f), new Vec3(0.12f, 1.18f, 0f)));
         return b.Build();
     }
 
@@ -76,11 +76,11 @@ internal static class CakeModels
         }
         Shell Layer(float r, float h, float y) => Shapes.Extrude(Wedge(r), h, 0.015f, 2).Rotate(90f, 0f, 0f).Move(-0.6f, y, 0f);
         b.Add(sponge, Layer(1.2f, 0.26f, -0.3f));
-        b.Add(cream, Layer(1.2f, 0.07f, -0.135f), 0xFFF1DC);
+        b.Add(cream, Layer(1.2f, 0.06f, -0.133f), 0xFFF1DC);
         b.Add(sponge, Layer(1.2f, 0.26f, 0.03f));
-        b.Add(cream, Layer(1.22f, 0.08f, 0.2f), 0xFFF1DC);
+        b.Add(cream, Layer(1.22f, 0.08f, 0.204f), 0xFFF1DC);
         b.Add(cream, CakeModels.Swirl(0.1f).Move(0.45f, 0.24f, 0f), 0xFFF1DC);
-        b.Add(top, Shapes.Lathe(Geo.Spline([new(0f, -0.12f), new(0.06f, -0.08f), new(0.1f, 0.02f), new(0.08f, 0.08f), new(0f, 0.09f)], 4), 16).Smooth(70f).Rotate(0f, 0f, 180f).Move(0.45f, 0.5f, 0f));
+        b.Add(top, Shapes.Lathe(Geo.Spline([new(0f, -0.12f), new(0.06f, -0.08f), new(0.1f, 0.02f), new(0.08f, 0.08f), new(0f, 0.09f)], 4), 16).Smooth(70f).Rotate(0f, 0f, 180f).Move(0.45f, 0.55f, 0f));
         return b.Build();
     }
 
@@ -93,8 +93,8 @@ internal static class CakeModels
         var dome = Geo.Spline([new(0f, 0f), new(0.6f, 0f), new(0.7f, 0.06f), new(0.66f, 0.16f), new(0.45f, 0.28f), new(0f, 0.32f)], 4);
         b.Add(shell, Shapes.Lathe(dome, 40).Smooth(60f).Move(0f, 0.12f, 0f));
         b.Add(shell, Shapes.Lathe(dome, 40).Smooth(60f).Rotate(180f, 0f, 0f).Move(0f, -0.12f, 0f));
-        b.Add(foot, Shapes.Cylinder(0.7f, 0.06f, 40, 0.02f, 1).Warp(p => p * new Vec3(1f + 0.03f * MathF.Sin(14f * MathF.Atan2(p.Z, p.X)), 1f, 1f + 0.03f * MathF.Sin(14f * MathF.Atan2(p.Z, p.X)))).Move(0f, 0.09f, 0f));
-        b.Add(foot, Shapes.Cylinder(0.7f, 0.06f, 40, 0.02f, 1).Warp(p => p * new Vec3(1f + 0.03f * MathF.Sin(14f * MathF.Atan2(p.Z, p.X)), 1f, 1f + 0.03f * MathF.Sin(14f * MathF.Atan2(p.Z, p.X)))).Move(0f, -0.09f, 0f));
+        b.Add(foot, Shapes.Cylinder(0.7f, 0.05f, 40, 0.02f, 1).Warp(p => p * new Vec3(1f + 0.03f * MathF.Sin(14f * MathF.Atan2(p.Z, p.X)), 1f, 1f + 0.03f * MathF.Sin(14f * MathF.Atan2(p.Z, p.X)))).Move(0f, 0.09f, 0f));
+        b.Add(foot, Shapes.Cylinder(0.7f, 0.05f, 40, 0.02f, 1).Warp(p => p * new Vec3(1f + 0.03f * MathF.Sin(14f * MathF.Atan2(p.Z, p.X)), 1f, 1f + 0.03f * MathF.Sin(14f * MathF.Atan2(p.Z, p.X)))).Move(0f, -0.09f, 0f));
         b.Add(filling, Shapes.Cylinder(0.62f, 0.12f, 40, 0.05f, 3));
         return b.Build();
     }
@@ -107,10 +107,9 @@ internal static class CakeModels
         int plate = b.Palette("plate");
         b.Add(plate, Shapes.Lathe([new(0f, -0.52f), new(0.75f, -0.52f), new(0.9f, -0.44f), new(0.88f, -0.41f), new(0.7f, -0.45f), new(0f, -0.45f)], 48).Smooth(40f), 0xF4F4F8);
         b.Add(custard, Shapes.Lathe(Geo.Spline([new(0f, -0.45f), new(0.6f, -0.45f), new(0.56f, -0.1f), new(0.46f, 0.16f), new(0f, 0.16f)], 3), 40).Smooth(40f));
-        b.Add(caramel, Shapes.Lathe([new(0f, 0.14f), new(0.47f, 0.14f), new(0.5f, 0.05f), new(0.53f, 0.02f), new(0.5f, 0.17f), new(0.3f, 0.22f), new(0f, 0.22f)], 40,
-            (a, j) => j == 3 ? 1f + 0.07f * MathF.Sin(6f * a) : 1f).Smooth(50f));
-        b.Add(plate, Shapes.Sphere(0.08f, 12, 8).Move(0.1f, 0.28f, 0f), 0xD7192E);
-        b.Add(plate, CakeModels.Swirl(0.09f).Move(-0.12f, 0.2f, 0.05f), 0xFFFFFF);
+        b.Add(caramel, Shapes.Lathe([new(0f, 0.23f), new(0.46f, 0.23f), new(0.49f, 0.245f), new(0.3f, 0.29f), new(0f, 0.295f)], 40).Smooth(50f));
+        b.Add(plate, Shapes.Sphere(0.08f, 12, 8).Move(0.1f, 0.375f, 0f), 0xD7192E);
+        b.Add(plate, CakeModels.Swirl(0.09f).Move(-0.14f, 0.293f, 0.05f), 0xFFFFFF);
         return b.Build();
     }
 

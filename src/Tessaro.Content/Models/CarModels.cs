@@ -63,8 +63,8 @@ internal static class CarModels
         SideWindows(k, Shapes.InsetPolygon(FoodModels.Round([new(-0.5f, 0.58f), new(0.28f, 0.58f), new(0.1f, 0.82f), new(-0.4f, 0.82f)], 0.04f), 0f), 0.34f);
         k.B.Add(k.Detail, Shapes.Box(0.02f, 0.3f, 0.54f).Rotate(0f, 0f, 36f).Move(0.235f + 0.81f * 0.05f, 0.7f + 0.58f * 0.05f, 0f), Glass);
         Lights(k, 0.9f, -0.9f, 0.45f, 0.26f);
-        k.B.Add(k.Detail, Shapes.RoundedBox(0.1f, 0.08f, 0.84f, 0.03f, 2, 1).Move(0.88f, 0.26f, 0f), Hub);
-        k.B.Add(k.Detail, Shapes.RoundedBox(0.1f, 0.08f, 0.84f, 0.03f, 2, 1).Move(-0.88f, 0.26f, 0f), Hub);
+        k.B.Add(k.Detail, Shapes.RoundedBox(0.08f, 0.08f, 0.84f, 0.03f, 2, 1).Move(0.945f, 0.26f, 0f), Hub);
+        k.B.Add(k.Detail, Shapes.RoundedBox(0.08f, 0.08f, 0.84f, 0.03f, 2, 1).Move(-0.945f, 0.26f, 0f), Hub);
         Wheels(k, 0.19f, 0.14f, 0.48f, 0.55f, -0.55f);
         return k.B.Build();
     }
@@ -76,7 +76,7 @@ internal static class CarModels
         SideWindows(k, FoodModels.Round([new(0.5f, 0.66f), new(0.82f, 0.66f), new(0.82f, 0.74f), new(0.72f, 0.9f), new(0.5f, 0.9f)], 0.03f), 0.4f);
         k.B.Add(k.Detail, Shapes.Box(0.02f, 0.18f, 0.6f).Rotate(0f, 0f, 33f).Move(0.94f, 0.85f, 0f), Glass);
         k.B.Add(k.Detail, Shapes.RoundedBox(1.25f, 0.72f, 0.86f, 0.04f, 2, 1).Move(-0.4f, 0.66f, 0f), 0xF5F5F5);
-        k.B.Add(k.Detail, Shapes.RoundedBox(2.0f, 0.1f, 0.8f, 0.03f, 1, 1).Move(0f, 0.25f, 0f), 0x546E7A);
+        k.B.Add(k.Detail, Shapes.RoundedBox(2.0f, 0.1f, 0.8f, 0.03f, 1, 1).Move(0f, 0.194f, 0f), 0x546E7A);
         Lights(k, 1.0f, -1.03f, 0.4f, 0.28f);
         Wheels(k, 0.19f, 0.16f, 0.52f, 0.72f, -0.45f, -0.82f);
         return k.B.Build();
@@ -91,9 +91,10 @@ internal static class CarModels
             float x = -0.8f + i * 0.36f;
             SideWindows(k, Shapes.RoundedRect(0.28f, 0.26f, 0.04f, 2).Select(p => p + new Vec2(x, 0.86f)).ToList(), 0.4f);
         }
-        k.B.Add(k.Detail, Shapes.RoundedBox(0.02f, 0.34f, 0.66f, 0.008f, 1, 1).Move(1.105f, 0.84f, 0f), Glass);
-        k.B.Add(k.Detail, Shapes.RoundedBox(0.02f, 0.26f, 0.6f, 0.008f, 1, 1).Move(-1.105f, 0.88f, 0f), Glass);
-        k.B.Add(k.Detail, Shapes.RoundedBox(2.24f, 0.06f, 0.82f, 0.02f, 1, 1).Move(0f, 0.56f, 0f), 0xE65100);
+        k.B.Add(k.Detail, Shapes.RoundedBox(0.02f, 0.34f, 0.66f, 0.008f, 1, 1).Move(1.115f, 0.84f, 0f), Glass);
+        k.B.Add(k.Detail, Shapes.RoundedBox(0.02f, 0.26f, 0.6f, 0.008f, 1, 1).Move(-1.115f, 0.88f, 0f), Glass);
+        for (int s = -1; s <= 1; s += 2)
+            k.B.Add(k.Detail, Shapes.RoundedBox(2.0f, 0.06f, 0.02f, 0.008f, 1, 1).Move(0f, 0.56f, s * 0.417f), 0xE65100);
         Lights(k, 1.1f, -1.1f, 0.4f, 0.3f);
         Wheels(k, 0.19f, 0.15f, 0.49f, 0.7f, -0.7f);
         return k.B.Build();
@@ -125,7 +126,8 @@ internal static class CarModels
         SideWindows(k, FoodModels.Round([new(0.12f, 0.66f), new(0.52f, 0.66f), new(0.52f, 0.7f), new(0.36f, 0.92f), new(0.12f, 0.92f)], 0.03f), 0.43f);
         SideWindows(k, Shapes.RoundedRect(0.6f, 0.26f, 0.04f, 2).Select(p => p + new Vec2(-0.45f, 0.79f)).ToList(), 0.43f);
         k.B.Add(k.Detail, Shapes.Box(0.02f, 0.36f, 0.66f).Rotate(0f, 0f, 38.7f).Move(0.79f, 0.83f, 0f), Glass);
-        k.B.Add(k.Detail, Shapes.RoundedBox(1.96f, 0.07f, 0.9f, 0.02f, 1, 1).Move(0f, 0.5f, 0f), 0xFFFFFF);
+        for (int s = -1; s <= 1; s += 2)
+            k.B.Add(k.Detail, Shapes.RoundedBox(1.7f, 0.07f, 0.02f, 0.008f, 1, 1).Move(0f, 0.5f, s * 0.45f), 0xFFFFFF);
         Lights(k, 0.95f, -0.97f, 0.4f, 0.3f);
         Wheels(k, 0.19f, 0.15f, 0.52f, 0.6f, -0.6f);
         return k.B.Build();
@@ -155,12 +157,13 @@ internal static class CarModels
         SideWindows(k, FoodModels.Round([new(0.6f, 0.64f), new(0.92f, 0.64f), new(0.92f, 0.7f), new(0.86f, 0.88f), new(0.6f, 0.88f)], 0.03f), 0.4f);
         k.B.Add(k.Detail, Shapes.Box(0.02f, 0.18f, 0.6f).Rotate(0f, 0f, 22f).Move(1.025f, 0.84f, 0f), Glass);
         k.B.Add(k.Body, Shapes.RoundedBox(1.5f, 0.5f, 0.8f, 0.05f, 2, 1).Move(-0.35f, 0.54f, 0f));
-        k.B.Add(k.Detail, Shapes.RoundedBox(1.5f, 0.06f, 0.82f, 0.02f, 1, 1).Move(-0.35f, 0.5f, 0f), 0xFFFFFF);
+        for (int s = -1; s <= 1; s += 2)
+            k.B.Add(k.Detail, Shapes.RoundedBox(1.4f, 0.06f, 0.02f, 0.008f, 1, 1).Move(-0.35f, 0.5f, s * 0.417f), 0xFFFFFF);
         // Ladder: two rails and rungs on the roof.
         for (int s = -1; s <= 1; s += 2)
             k.B.Add(k.Detail, Shapes.Box(1.7f, 0.05f, 0.05f).Move(-0.25f, 0.86f, s * 0.2f), 0xCFD8DC);
         for (int i = 0; i < 8; i++)
-            k.B.Add(k.Detail, Shapes.Box(0.04f, 0.04f, 0.35f).Move(-1.0f + i * 0.21f, 0.86f, 0f), 0xCFD8DC);
+            k.B.Add(k.Detail, Shapes.Box(0.04f, 0.04f, 0.34f).Move(-1.0f + i * 0.21f, 0.86f, 0f), 0xCFD8DC);
         k.B.Add(k.Detail, Shapes.Box(0.2f, 0.04f, 0.4f).Move(-0.35f, 0.81f, 0f), 0xCFD8DC);
         k.B.Add(k.Detail, Shapes.RoundedBox(0.12f, 0.08f, 0.3f, 0.03f, 2, 1).Move(0.72f, 1.0f, 0f), 0x42A5F5);
         Lights(k, 1.05f, -1.1f, 0.38f, 0.28f);

@@ -42,7 +42,7 @@ internal static class FoodModels
         // Two bun halves side by side, the sausage between them.
         for (int s = -1; s <= 1; s += 2)
         {
-            b.Add(bun, Shapes.Capsule(0.19f, 1.5f, 20, 6).Rotate(0f, 0f, 90f).Scale(1f, 1f, 0.8f).Move(0f, -0.1f, s * 0.19f));
+            b.Add(bun, Shapes.Capsule(0.19f, 1.5f, 20, 6).Rotate(0f, 0f, 90f).Scale(1f, 1f, 0.8f).Move(0f, -0.08f, s * 0.29f));
         }
         b.Add(sausage, Shapes.Capsule(0.13f, 1.8f, 18, 6).Rotate(0f, 0f, 90f).Move(0f, 0.1f, 0f));
         b.Add(sauce, Shapes.Tube(t => new Vec3(-0.7f + 1.4f * t, 0.225f, 0.07f * MathF.Sin(t * 22f)), t => 0.035f, 80, 8).Smooth(70f));

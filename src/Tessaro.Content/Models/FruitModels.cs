@@ -29,7 +29,7 @@ internal static class FruitModels
             new(0.36f, 0.02f), new(0.24f, 0.2f), new(0.19f, 0.38f), new(0.1f, 0.48f), new(0f, 0.48f)], 5);
         b.Add(skin, Shapes.Lathe(prof, 32).Smooth(75f).Warp(p => p + new Vec3(0.06f * MathF.Max(0f, p.Y) * MathF.Max(0f, p.Y), 0f, 0f)));
         b.Add(stem, Parts.Stalk(0.022f, new Vec3(0.02f, 0.44f, 0f), new Vec3(0.02f, 0.58f, 0f), new Vec3(-0.04f, 0.7f, 0f)));
-        b.Add(leaf, Parts.Leaf(0.26f, 0.12f, 0.022f).Rotate(0f, 0f, 30f).Rotate(0f, 40f, 0f).Move(0.0f, 0.6f, 0f));
+        b.Add(leaf, Parts.Leaf(0.26f, 0.12f, 0.022f).Rotate(0f, 0f, 30f).Rotate(0f, 40f, 0f).Move(0.02f + 0.77f * 0.05f, 0.6f, -0.64f * 0.05f));
         return b.Build();
     }
 
@@ -84,8 +84,8 @@ internal static class FruitModels
             }
         }
         b.Add(leaf, Shapes.Extrude(Shapes.StarOutline(6, 0.36f, 0.14f), 0.04f, 0.015f, 2).Rotate(90f, 0f, 0f)
-            .Warp(p => p + new Vec3(0f, -0.25f * (p.X * p.X + p.Z * p.Z), 0f)).Move(0f, 0.36f, 0f).Smooth(50f));
-        b.Add(leaf, Parts.Stalk(0.03f, new Vec3(0f, 0.34f, 0f), new Vec3(0.01f, 0.45f, 0f), new Vec3(0.05f, 0.55f, 0f)));
+            .Warp(p => p + new Vec3(0f, -0.25f * (p.X * p.X + p.Z * p.Z), 0f)).Move(0f, 0.385f, 0f).Smooth(50f));
+        b.Add(leaf, Parts.Stalk(0.03f, new Vec3(0f, 0.41f, 0f), new Vec3(0.01f, 0.5f, 0f), new Vec3(0.05f, 0.6f, 0f)));
         return b.Build();
     }
 
@@ -101,7 +101,7 @@ internal static class FruitModels
         b.Add(fruit, Shapes.Lathe(prof, 28).Smooth(75f).Rotate(0f, 40f, 8f).Move(0.28f, -0.55f, -0.05f));
         b.Add(stem, Parts.Stalk(0.022f, new Vec3(-0.3f, -0.3f, 0.05f), new Vec3(-0.22f, 0.0f, 0.02f), new Vec3(-0.05f, 0.35f, 0f),
             new Vec3(0.05f, 0.42f, 0f), new Vec3(0.2f, 0.05f, -0.03f), new Vec3(0.27f, -0.4f, -0.05f)));
-        b.Add(leaf, Parts.Leaf(0.42f, 0.18f, 0.025f).Rotate(0f, 0f, 20f).Rotate(0f, -20f, 0f).Move(0.03f, 0.4f, 0.02f));
+        b.Add(leaf, Parts.Leaf(0.42f, 0.18f, 0.025f).Rotate(0f, 0f, 20f).Rotate(0f, -20f, 0f).Move(0.03f + 0.94f * 0.05f, 0.4f, 0.02f + 0.34f * 0.05f));
         return b.Build();
     }
 
@@ -113,7 +113,7 @@ internal static class FruitModels
         int leaf = b.Material("leaf", 0x3E9E3A);
         b.Add(peel, Shapes.Blob(14, d => 0.5f * (1f - 0.07f * d.Y * d.Y) + 0.004f * MathF.Sin(37f * d.X) * MathF.Sin(41f * d.Y) * MathF.Sin(43f * d.Z)));
         b.Add(stem, Shapes.Cylinder(0.04f, 0.08f, 10, 0.015f, 2).Move(0f, 0.49f, 0f));
-        b.Add(leaf, Parts.Leaf(0.34f, 0.16f, 0.025f).Rotate(0f, 0f, 15f).Rotate(0f, -35f, 0f).Move(0.02f, 0.5f, 0f));
+        b.Add(leaf, Parts.Leaf(0.34f, 0.16f, 0.025f).Rotate(0f, 0f, 15f).Rotate(0f, -35f, 0f).Move(0.82f * 0.065f, 0.5f, 0.57f * 0.065f));
         return b.Build();
     }
 

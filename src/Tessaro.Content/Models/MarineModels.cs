@@ -23,9 +23,9 @@ internal static class MarineModels
         // Body along x, nose at +x; a lathe about x flattened sideways.
         var prof = Geo.Spline([new(0f, -0.62f), new(0.16f, -0.5f), new(0.34f, -0.12f), new(0.38f, 0.15f), new(0.3f, 0.42f), new(0.12f, 0.6f), new(0f, 0.64f)], 6);
         b.Add(body, Shapes.Lathe(prof, 28).Smooth(75f).Rotate(0f, 0f, -90f).Scale(1f, 1f, 0.55f));
-        var tail = new List<Vec2> { new(-0.5f, 0f), new(-0.9f, 0.34f), new(-0.84f, 0f), new(-0.9f, -0.34f) };
+        var tail = new List<Vec2> { new(-0.6f, 0f), new(-0.98f, 0.34f), new(-0.92f, 0f), new(-0.98f, -0.34f) };
         b.Add(fins, Shapes.Extrude(FoodModels.Round(tail, 0.05f), 0.06f, 0.025f, 2));
-        b.Add(fins, Shapes.Extrude(FoodModels.Round([new(-0.25f, 0.3f), new(0.15f, 0.34f), new(-0.2f, 0.56f)], 0.05f), 0.05f, 0.02f, 2));
+        b.Add(fins, Shapes.Extrude(FoodModels.Round([new(-0.25f, 0.345f), new(0.15f, 0.375f), new(-0.2f, 0.6f)], 0.05f), 0.05f, 0.02f, 2));
         b.Add(fins, Shapes.Extrude(FoodModels.Round([new(-0.15f, -0.3f), new(0.1f, -0.3f), new(-0.15f, -0.48f)], 0.04f), 0.05f, 0.02f, 2));
         b.Add(fins, Parts.Leaf(0.26f, 0.14f, 0.03f).Rotate(90f, 200f, 0f).Move(0.1f, -0.06f, -0.2f));
         b.Add(fins, Parts.Leaf(0.26f, 0.14f, 0.03f).Rotate(90f, 160f, 0f).Move(0.1f, -0.06f, 0.2f));

@@ -104,7 +104,7 @@ internal static class MealModels
         b.Add(top, Plate(0.95f).Move(0f, -0.55f, 0f), 0xF5F5F5);
         for (int i = 0; i < 5; i++)
         {
-            float y = -0.46f + i * 0.15f;
+            float y = -0.42f + i * 0.15f;
             float wobble = i * 0.7f;
             b.Add(cake, Shapes.Cylinder(0.68f - 0.01f * i, 0.13f, 40, 0.05f, 3).Warp(p =>
             {
@@ -118,11 +118,11 @@ internal static class MealModels
             float a = MathF.Atan2(p.Z, p.X);
             float drip = MathF.Max(0f, MathF.Sin(5f * a)) * 0.07f;
             return p.Y < 0 ? p + new Vec3(p.X * 0.18f, -drip * 2f, p.Z * 0.18f) : p;
-        }).Move(0f, 0.2f, 0f));
-        b.Add(top, Shapes.RoundedBox(0.2f, 0.12f, 0.2f, 0.03f, 2, 1).Rotate(0f, 20f, 0f).Move(0f, 0.28f, 0f), 0xFFF59D);
-        b.Add(top, Shapes.Sphere(0.06f, 10, 6).Move(0.3f, 0.24f, 0.15f), 0xD32F2F);
-        b.Add(top, Shapes.Sphere(0.05f, 10, 6).Move(-0.28f, 0.24f, -0.1f), 0x3949AB);
-        b.Add(top, Shapes.Sphere(0.05f, 10, 6).Move(-0.2f, 0.24f, 0.25f), 0x3949AB);
+        }).Move(0f, 0.273f, 0f));
+        b.Add(top, Shapes.RoundedBox(0.2f, 0.12f, 0.2f, 0.03f, 2, 1).Rotate(0f, 20f, 0f).Move(0f, 0.363f, 0f), 0xFFF59D);
+        b.Add(top, Shapes.Sphere(0.06f, 10, 6).Move(0.3f, 0.363f, 0.15f), 0xD32F2F);
+        b.Add(top, Shapes.Sphere(0.05f, 10, 6).Move(-0.28f, 0.353f, -0.1f), 0x3949AB);
+        b.Add(top, Shapes.Sphere(0.05f, 10, 6).Move(-0.2f, 0.353f, 0.25f), 0x3949AB);
         return b.Build();
     }
 
@@ -133,7 +133,7 @@ internal static class MealModels
         int white = b.Material("white", 0xFFFFFF);
         int yolk = b.Material("yolk", 0xFFB300);
         b.Add(pan, Shapes.Lathe([new(0f, -0.1f), new(0.62f, -0.1f), new(0.7f, -0.06f), new(0.74f, 0.06f), new(0.71f, 0.07f), new(0.64f, -0.03f), new(0f, -0.03f)], 48).Smooth(40f));
-        b.Add(pan, Shapes.RoundedBox(0.8f, 0.06f, 0.12f, 0.025f, 2, 1).Move(1.08f, 0.0f, 0f));
+        b.Add(pan, Shapes.RoundedBox(0.8f, 0.06f, 0.12f, 0.025f, 2, 1).Move(1.16f, 0.0f, 0f));
         b.Add(white, Shapes.Lathe([new(0f, -0.03f), new(0.48f, -0.03f), new(0.5f, 0.0f), new(0.45f, 0.02f), new(0f, 0.03f)], 48,
             (a, j) => 1f + 0.12f * MathF.Sin(3f * a) + 0.06f * MathF.Sin(5f * a + 1f)).Smooth(60f).Move(-0.03f, 0.0f, 0f));
         b.Add(yolk, Shapes.Lathe(Geo.Spline([new(0f, 0f), new(0.18f, 0f), new(0.18f, 0.05f), new(0.12f, 0.11f), new(0f, 0.13f)], 3), 28).Smooth(70f).Move(0.05f, 0.02f, 0.05f));
@@ -191,8 +191,8 @@ internal static class MealModels
         int lid = b.Material("lid", 0xFFB74D);
         int dark = b.Material("handles", 0x4E342E);
         b.Add(pot, Shapes.Lathe(Geo.Spline([new(0f, -0.5f), new(0.62f, -0.5f), new(0.7f, -0.42f), new(0.72f, 0.1f), new(0.76f, 0.18f), new(0.7f, 0.2f)], 3), 48).Smooth(45f));
-        b.Add(lid, Shapes.Lathe(Geo.Spline([new(0f, 0.18f), new(0.76f, 0.18f), new(0.78f, 0.22f), new(0.6f, 0.32f), new(0.2f, 0.4f), new(0f, 0.41f)], 4), 48).Smooth(50f));
-        b.Add(dark, Shapes.Lathe(Geo.Spline([new(0f, 0.39f), new(0.08f, 0.39f), new(0.06f, 0.46f), new(0.12f, 0.52f), new(0.1f, 0.56f), new(0f, 0.57f)], 3), 20).Smooth(50f));
+        b.Add(lid, Shapes.Lathe(Geo.Spline([new(0f, 0.21f), new(0.76f, 0.21f), new(0.78f, 0.25f), new(0.6f, 0.35f), new(0.2f, 0.43f), new(0f, 0.44f)], 4), 48).Smooth(50f));
+        b.Add(dark, Shapes.Lathe(Geo.Spline([new(0f, 0.445f), new(0.08f, 0.445f), new(0.06f, 0.5f), new(0.12f, 0.55f), new(0.1f, 0.59f), new(0f, 0.6f)], 3), 20).Smooth(50f));
         for (int s = -1; s <= 1; s += 2)
             b.Add(dark, Shapes.Tube(t =>
             {
@@ -202,7 +202,7 @@ internal static class MealModels
         for (int i = 0; i < 3; i++)
         {
             float x = -0.2f + i * 0.2f;
-            b.Add(lid, Shapes.Tube(t => new Vec3(x + 0.05f * MathF.Sin(t * 9f + i), 0.55f + 0.4f * t, 0.05f * MathF.Cos(t * 7f)), t => 0.03f * Geo.Bump(t * 0.9f + 0.05f, 0.5f) + 0.008f, 20, 8).Smooth(60f));
+            b.Add(lid, Shapes.Tube(t => new Vec3(x + 0.05f * MathF.Sin(t * 9f + i), 0.63f + 0.4f * t, 0.05f * MathF.Cos(t * 7f)), t => 0.03f * Geo.Bump(t * 0.9f + 0.05f, 0.5f) + 0.008f, 20, 8).Smooth(60f));
         }
         return b.Build();
     }

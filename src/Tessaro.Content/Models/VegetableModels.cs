@@ -34,8 +34,8 @@ internal static class VegetableModels
             new(0.44f, 0.24f), new(0.2f, 0.32f), new(0.05f, 0.28f), new(0f, 0.27f)], 5);
         b.Add(skin, Shapes.Lathe(prof, 36, (a, j) => 1f + 0.045f * MathF.Cos(5f * a) * Geo.Bump((float)j / prof.Count)).Smooth(75f));
         b.Add(green, Shapes.Extrude(Shapes.StarOutline(5, 0.27f, 0.07f), 0.035f, 0.012f, 2).Rotate(90f, 0f, 0f)
-            .Warp(p => p + new Vec3(0f, -0.35f * (p.X * p.X + p.Z * p.Z), 0f)).Move(0f, 0.3f, 0f));
-        b.Add(green, Parts.Stalk(0.03f, new Vec3(0f, 0.29f, 0f), new Vec3(0f, 0.4f, 0f), new Vec3(0.05f, 0.46f, 0f)));
+            .Warp(p => p + new Vec3(0f, -0.2f * (p.X * p.X + p.Z * p.Z), 0f)).Move(0f, 0.345f, 0f));
+        b.Add(green, Parts.Stalk(0.03f, new Vec3(0f, 0.37f, 0f), new Vec3(0f, 0.45f, 0f), new Vec3(0.05f, 0.51f, 0f)));
         return b.Build();
     }
 
@@ -47,10 +47,11 @@ internal static class VegetableModels
         Vec3 Path(float t) => new(0.25f * MathF.Sin(t * 2.6f - 0.3f), 0.6f - 1.25f * t, 0f);
         float R(float t) => (0.13f + 0.2f * Geo.Smooth(t * 1.3f)) * Geo.Bump(t * 0.5f + (t > 0.5f ? 0f : 0f), 0.35f) * Geo.Bump(0.5f + t * 0.5f, 0.5f) * 1.2f + 0.0f;
         b.Add(skin, Shapes.Tube(Path, t => R(t), 36, 22).Smooth(75f));
-        var top = Path(0.04f);
-        b.Add(cap, Shapes.Lathe([new(0f, -0.02f), new(0.14f, -0.06f), new(0.2f, -0.12f), new(0.17f, -0.02f), new(0.09f, 0.05f), new(0f, 0.07f)], 20,
-            (a, j) => j == 2 ? 1f + 0.3f * MathF.Cos(5f * a) : 1f).Smooth(50f).Move(top + new Vec3(0f, 0.0f, 0f)));
-        b.Add(cap, Parts.Stalk(0.04f, top + new Vec3(0f, 0.02f, 0f), top + new Vec3(-0.02f, 0.14f, 0f), top + new Vec3(-0.08f, 0.22f, 0f)));
+        // The cap sits just above the top of the fruit.
+        var top = Path(0f) + new Vec3(0f, 0.006f, 0f);
+        b.Add(cap, Shapes.Lathe([new(0f, 0f), new(0.1f, 0f), new(0.15f, 0.01f), new(0.1f, 0.05f), new(0f, 0.07f)], 20,
+            (a, j) => j == 2 ? 1f + 0.3f * MathF.Cos(5f * a) : 1f).Smooth(50f).Move(top));
+        b.Add(cap, Parts.Stalk(0.04f, top + new Vec3(0f, 0.085f, 0f), top + new Vec3(-0.02f, 0.16f, 0f), top + new Vec3(-0.08f, 0.24f, 0f)));
         return b.Build();
     }
 
@@ -120,8 +121,8 @@ internal static class VegetableModels
         var prof = Geo.Spline([new(0f, -0.46f), new(0.2f, -0.5f), new(0.4f, -0.36f), new(0.44f, -0.05f),
             new(0.45f, 0.22f), new(0.34f, 0.36f), new(0.12f, 0.3f), new(0f, 0.28f)], 5);
         b.Add(skin, Shapes.Lathe(prof, 40, (a, j) => 0.86f + 0.14f * MathF.Pow(MathF.Abs(MathF.Cos(2f * a)), 0.5f)).Smooth(70f));
-        b.Add(stem, Shapes.Cylinder(0.09f, 0.06f, 16, 0.02f, 2).Move(0f, 0.3f, 0f));
-        b.Add(stem, Parts.Stalk(0.04f, new Vec3(0f, 0.3f, 0f), new Vec3(0f, 0.42f, 0f), new Vec3(0.08f, 0.52f, 0f)));
+        b.Add(stem, Shapes.Cylinder(0.09f, 0.06f, 16, 0.02f, 2).Move(0f, 0.335f, 0f));
+        b.Add(stem, Parts.Stalk(0.04f, new Vec3(0f, 0.37f, 0f), new Vec3(0f, 0.46f, 0f), new Vec3(0.08f, 0.56f, 0f)));
         return b.Build();
     }
 

@@ -112,9 +112,23 @@ public sealed class ModelContentTests : IDisposable
 
     [Theory]
     [InlineData("fruit_apple")]
+    [InlineData("fruit_pear")]
+    [InlineData("fruit_strawberry")]
+    [InlineData("fruit_cherry")]
+    [InlineData("fruit_orange")]
     [InlineData("fruit_lemon")]
+    [InlineData("veg_eggplant")]
     [InlineData("veg_pumpkin")]
+    [InlineData("veg_pepper")]
+    [InlineData("food_hotdog")]
     [InlineData("food_icecream")]
+    [InlineData("cake_layer")]
+    [InlineData("cake_cupcake")]
+    [InlineData("cake_slice")]
+    [InlineData("cake_macaron")]
+    [InlineData("cake_pudding")]
+    [InlineData("arch_skyscraper")]
+    [InlineData("car_truck")]
     public void ModelsWithSeparateShellsCutIntoClosedPieces(string key)
     {
         // Only where no shell reaches into another: the cutter nests all section loops of a cut together.
