@@ -1,12 +1,10 @@
-using Tessaro.Content.Audio;
+using Tessaro.Content;
 using Tessaro.Content.Data;
-using Tessaro.Content.Models;
-using Tessaro.Content.Pictures;
 using Tessaro.Desktop.Text;
 
 namespace Tessaro.Desktop;
 
-/// <summary>The game's built-in resources (data tables, models, sounds), registered once per run.</summary>
+/// <summary>The game's built-in resources (data tables, models, sounds, registry templates), registered once per run.</summary>
 public static class BuiltInContent
 {
     static bool _registered;
@@ -15,10 +13,7 @@ public static class BuiltInContent
     {
         if (_registered) return;
         _registered = true;
-        SvgRasterizer.RegisterDecoder();
-        DataContent.RegisterAll();
-        ModelContent.RegisterAll();
-        AudioContent.RegisterAll();
+        BuiltInResources.RegisterAll();
     }
 
     /// <summary>Every wide (Japanese) character of the built-in text tables, the localisation table above all.</summary>

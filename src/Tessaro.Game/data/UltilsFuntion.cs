@@ -167,12 +167,16 @@ public static class UltilsFuntion
                 var d = (dstRow * W + px) * 4;
                 var s = (srcRow * w + i) * 4;
                 var a = watermarkTexture.Pixels[s + 3] / 255f;
-                for (var c = 0; c < 4; c++)
+                for (var c = 0; c < 3; c++)
                 {
                     float baseValue = copy.Pixels[d + c];
                     float mark = watermarkTexture.Pixels[s + c];
                     copy.Pixels[d + c] = (byte)Math.Clamp((int)MathF.Round(baseValue + (mark - baseValue) * a), 0, 255);
                 }
+                // Coverage adds up ("over"): blending alpha like a colour would punch see-through
+                // holes into an opaque picture wherever the mark is soft.
+                float baseAlpha = copy.Pixels[d + 3];
+                copy.Pixels[d + 3] = (byte)Math.Clamp((int)MathF.Round(baseAlpha + (255f - baseAlpha) * a), 0, 255);
             }
         }
         copy.Apply();

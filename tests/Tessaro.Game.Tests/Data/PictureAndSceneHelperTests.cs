@@ -54,6 +54,21 @@ public class PictureAndSceneHelperTests
         Assert.Equal((byte)0, result.Pixels[Offset(40, 2)]);
     }
 
+    [Theory]
+    [InlineData(255, 128, 255)] // an opaque picture stays opaque under a soft mark
+    [InlineData(0, 128, 128)]   // a clear picture takes the mark's coverage
+    [InlineData(100, 0, 100)]   // a clear mark pixel changes nothing
+    [InlineData(100, 255, 255)]
+    public void AddWaterMark_adds_coverage_instead_of_blending_alpha(byte pictureAlpha, byte markAlpha, byte expected)
+    {
+        using var run = new GameTestHost();
+        var picture = Solid(3, 3, 10, 20, 30, pictureAlpha);
+        var mark = Solid(1, 1, 255, 255, 255, markAlpha);
+        var result = UltilsFuntion.AddWaterMark(picture, mark, WatermarkAnchor.MiddleCenter);
+        var centre = (1 * 3 + 1) * 4;
+        Assert.Equal(expected, result.Pixels[centre + 3]);
+    }
+
     [Fact]
     public void A_mark_larger_than_the_picture_is_clipped()
     {
