@@ -158,8 +158,9 @@ internal sealed class ModelBuilder
                 var sb = work[b];
                 var pb = sb.P.ToArray();
                 var tb = sb.Tris.ToArray();
-                bool aInB = AnyInside(work[a].P, boxes[b], pb, tb);
-                bool bInA = !aInB && AnyInside(sb.P, boxes[a], work[a].P.ToArray(), work[a].Tris.ToArray());
+                var testB = new ShellOverlap.InsideTester(pb, tb);
+                bool aInB = AnyInside(work[a].P, boxes[b], testB);
+                bool bInA = !aInB && AnyInside(sb.P, boxes[a], new ShellOverlap.InsideTester(work[a].P.ToArray(), work[a].Tris.ToArray()));
                 if (!aInB && !bInA) continue;
                 // A coarse attachment cannot follow a curved body: refine it first.
                 for (int level = 0; level < MaxRefine && LongestEdge(work[a]) > maxEdge && work[a].Tris.Count <= 1000; level++)
@@ -175,7 +176,7 @@ internal sealed class ModelBuilder
                     if (!moved.TryGetValue(p, out var to))
                     {
                         to = p;
-                        if (ShellOverlap.Inside(p, pb, tb))
+                        if (testB.Inside(p))
                         {
                             var c = ShellOverlap.ClosestPoint(p, pb, tb);
                             var d = c - p;
@@ -209,12 +210,12 @@ internal sealed class ModelBuilder
     private static bool Meet((Vec3 Min, Vec3 Max) a, (Vec3 Min, Vec3 Max) b)
         => a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
-    private static bool AnyInside(List<Vec3> points, (Vec3 Min, Vec3 Max) box, Vec3[] pos, int[] tris)
+    private static bool AnyInside(List<Vec3> points, (Vec3 Min, Vec3 Max) box, ShellOverlap.InsideTester tester)
     {
         foreach (var p in points)
         {
             if (p.X <= box.Min.X || p.Y <= box.Min.Y || p.Z <= box.Min.Z || p.X >= box.Max.X || p.Y >= box.Max.Y || p.Z >= box.Max.Z) continue;
-            if (ShellOverlap.Inside(p, pos, tris)) return true;
+            if (tester.Inside(p)) return true;
         }
         return false;
     }

@@ -75,13 +75,14 @@ public static class ShellOverlap
                 var sb = shells[b];
                 if (!BoxesMeet(sa.Min, sa.Max, sb.Min, sb.Max)) continue;
                 int inside = 0;
+                var tester = new InsideTester(pos, sb.Triangles);
                 var seen = new HashSet<Vec3>();
                 foreach (int v in sa.Triangles)
                 {
                     var p = pos[v];
                     if (!seen.Add(p)) continue;
                     if (p.X <= sb.Min.X || p.Y <= sb.Min.Y || p.Z <= sb.Min.Z || p.X >= sb.Max.X || p.Y >= sb.Max.Y || p.Z >= sb.Max.Z) continue;
-                    if (Inside(p, pos, sb.Triangles)) inside++;
+                    if (tester.Inside(p)) inside++;
                 }
                 // Edges of a that pass through a face of b (crossing slabs have no vertex inside).
                 var tris = sa.Triangles;
@@ -180,6 +181,82 @@ public static class ShellOverlap
             if (k > 1e-3f && k < 1f - 1e-3f) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Repeated inside tests against one closed shell: its triangles are binned on a grid across the
+    /// ray direction, so each test only looks at the triangles the ray can meet.
+    /// </summary>
+    public sealed class InsideTester
+    {
+        private const int Cells = 24;
+        private readonly Vec3[] pos;
+        private readonly int[] tris;
+        private readonly Vec3 u, v;
+        private readonly float u0, v0, du, dv;
+        private readonly List<int>[] bins = new List<int>[Cells * Cells];
+
+        public InsideTester(Vec3[] pos, int[] tris)
+        {
+            this.pos = pos;
+            this.tris = tris;
+            u = Vec3.Normalize(Vec3.Cross(RayDir, Vec3.UnitY));
+            v = Vec3.Cross(RayDir, u);
+            float umin = float.MaxValue, umax = float.MinValue, vmin = float.MaxValue, vmax = float.MinValue;
+            foreach (int i in tris)
+            {
+                float a = Vec3.Dot(pos[i], u), b = Vec3.Dot(pos[i], v);
+                umin = MathF.Min(umin, a); umax = MathF.Max(umax, a);
+                vmin = MathF.Min(vmin, b); vmax = MathF.Max(vmax, b);
+            }
+            u0 = umin; v0 = vmin;
+            du = MathF.Max((umax - umin) / Cells, 1e-6f);
+            dv = MathF.Max((vmax - vmin) / Cells, 1e-6f);
+            for (int k = 0; k < bins.Length; k++) bins[k] = new List<int>();
+            for (int t = 0; t < tris.Length; t += 3)
+            {
+                float a0 = float.MaxValue, a1 = float.MinValue, b0 = float.MaxValue, b1 = float.MinValue;
+                for (int e = 0; e < 3; e++)
+                {
+                    var q = pos[tris[t + e]];
+                    float a = Vec3.Dot(q, u), b = Vec3.Dot(q, v);
+                    a0 = MathF.Min(a0, a); a1 = MathF.Max(a1, a);
+                    b0 = MathF.Min(b0, b); b1 = MathF.Max(b1, b);
+                }
+                int i0 = Cell(a0, u0, du), i1 = Cell(a1, u0, du), j0 = Cell(b0, v0, dv), j1 = Cell(b1, v0, dv);
+                for (int i = i0; i <= i1; i++)
+                    for (int j = j0; j <= j1; j++) bins[j * Cells + i].Add(t);
+            }
+        }
+
+        private static int Cell(float x, float x0, float d) => Math.Clamp((int)((x - x0) / d), 0, Cells - 1);
+
+        public bool Inside(Vec3 p)
+        {
+            float a = Vec3.Dot(p, u), b = Vec3.Dot(p, v);
+            if (a < u0 || b < v0 || a > u0 + du * Cells || b > v0 + dv * Cells) return false;
+            int hits = 0;
+            foreach (int t in bins[Cell(b, v0, dv) * Cells + Cell(a, u0, du)])
+                if (RayHits(p, pos[tris[t]], pos[tris[t + 1]], pos[tris[t + 2]])) hits++;
+            return (hits & 1) == 1;
+        }
+    }
+
+    private static bool RayHits(Vec3 p, Vec3 a, Vec3 b, Vec3 c)
+    {
+        var e1 = b - a;
+        var e2 = c - a;
+        var h = Vec3.Cross(RayDir, e2);
+        float det = Vec3.Dot(e1, h);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var s = p - a;
+        float uu = Vec3.Dot(s, h) * inv;
+        if (uu < 0f || uu > 1f) return false;
+        var q = Vec3.Cross(s, e1);
+        float vv = Vec3.Dot(RayDir, q) * inv;
+        if (vv < 0f || uu + vv > 1f) return false;
+        return Vec3.Dot(e2, q) * inv > 1e-6f;
     }
 
     /// <summary>Ray parity test: is p strictly inside the closed triangle set?</summary>
