@@ -223,19 +223,23 @@ public sealed class ShowcaseScreen : Component
         Bind(header, () => LocalizeMgr.GetLocalizeString(key));
         CategoryHeaders.Add(header);
 
-        var count = Label(section, "txt_count", "", 36, Muted, TextAnchor.MiddleRight);
-        Place(count.RectTransform, new Vec2(1, 1), new Vec2(1, 1), new Vec2(1, 1), new Vec2(-Pad, -24), new Vec2(300, 80));
-        Bind(count, () => ShowcaseTexts.Format("models", category.dataModels.Count));
-
+        // Right of the name: how many models, or for a locked category how far its unlock has come.
+        var count = Label(section, "txt_count", "", 36, Muted, TextAnchor.MiddleRight, bold: locked);
+        Place(count.RectTransform, new Vec2(1, 1), new Vec2(1, 1), new Vec2(1, 1), new Vec2(-Pad, -24), new Vec2(360, 80));
         if (locked && index > 0)
         {
             ModelDataCategory previous = data.GetDataCategory(index - 1);
             string prevKey = previous.key_categoty ?? data.key_categories[index - 1];
+            count.Color = Accent;
+            Bind(count, () => ShowcaseTexts.Format("categoty_current_progress", previous.cntModelComplete, category.conditionUnlock));
             var cond = Label(section, "txt_condition", "", 36, Muted, TextAnchor.UpperLeft);
             cond.HorizontalOverflow = HorizontalWrapMode.Wrap;
-            TopLeft(cond.RectTransform, Pad + 4, 114, 1000, 110);
-            Bind(cond, () => ShowcaseTexts.Format("category_condition_unlock", category.conditionUnlock, previous.dataModels.Count, LocalizeMgr.GetLocalizeString(prevKey))
-                + "   " + ShowcaseTexts.Format("categoty_current_progress", previous.cntModelComplete, category.conditionUnlock));
+            TopLeft(cond.RectTransform, Pad + 4, 112, 1000, 100);
+            Bind(cond, () => ShowcaseTexts.Format("category_condition_unlock", category.conditionUnlock, previous.dataModels.Count, LocalizeMgr.GetLocalizeString(prevKey)));
+        }
+        else
+        {
+            Bind(count, () => ShowcaseTexts.Format("models", category.dataModels.Count));
         }
 
         var grid = TopLeft(Node(section, "cards"), 0, headerH, 1080, 100);
@@ -269,12 +273,12 @@ public sealed class ShowcaseScreen : Component
         Place(picture.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(250, 250));
         picture.SceneObject.SetActive(false);
 
-        var name = Label(node, "txt_name", "", 36, Ink, TextAnchor.MiddleCenter, bold: true);
+        var name = Label(node, "txt_name", "", 38, Ink, TextAnchor.MiddleCenter, bold: true);
         name.HorizontalOverflow = HorizontalWrapMode.Wrap;
         name.ResizeTextForBestFit = true;
         name.ResizeTextMinSize = 22;
-        name.ResizeTextMaxSize = 36;
-        TopLeft(name.RectTransform, 12, 290, CardW - 24, 52);
+        name.ResizeTextMaxSize = 38;
+        TopLeft(name.RectTransform, 12, 284, CardW - 24, 66);
         string key = model.key_model;
         Bind(name, () => LocalizeMgr.GetLocalizeString(key));
 

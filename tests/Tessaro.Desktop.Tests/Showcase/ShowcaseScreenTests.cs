@@ -148,6 +148,14 @@ public sealed class ShowcaseScreenTests : IDisposable
         Assert.Contains(preview.Parts.Select((p, i) => (p.Transform.LocalPosition - spreadBefore[i]).Length()), d => d > 1e-3f);
         Assert.DoesNotContain(EngineHost.Current.Roots, r => r.Name == "partObject" && !r.IsDestroyed);
 
+        // The same button then puts a whole model back, which cuts again.
+        Assert.True(UIQuery.Click(preview.CutButton.SceneObject));
+        Frames();
+        Assert.True(model.IsDestroyed);
+        Assert.Single(preview.Parts);
+        Assert.True(preview.Cut() > 1);
+        model = preview.Model!;
+
         // The back key closes the preview and takes the model away.
         InputSimulator.KeyPress(KeyCode.Escape);
         Frames();
