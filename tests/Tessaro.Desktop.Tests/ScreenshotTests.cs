@@ -128,7 +128,8 @@ public class ScreenshotTests
     {
         var dir = DesktopProcess.NewDataDir();
         var shot = Path.Combine(dir, "game.png");
-        var run = DesktopProcess.Run(Timeout, "--frames", "120", "--fixed-step", "--screenshot", shot, "--data-dir", dir);
+        // Early enough to see the cover: half a second after start-up it gives way to the start screen.
+        var run = DesktopProcess.Run(Timeout, "--frames", "12", "--fixed-step", "--screenshot", shot, "--data-dir", dir);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.DoesNotContain("Exception", run.Output);
         // The player store lives in the given folder.

@@ -63,10 +63,21 @@ public static class ModelContent
         return root;
     }
 
+    // Pictures rendered ahead (on a worker) wait here until their configuration template is built.
+    private static readonly ConcurrentDictionary<string, Lazy<byte[]>> prerendered = new();
+
+    /// <summary>
+    /// Renders the catalogue picture ahead of its first load, so the load on the main loop does not
+    /// stall the frame; safe to call from a worker thread.
+    /// </summary>
+    public static void PrerenderPicture(ModelEntry entry)
+        => _ = prerendered.GetOrAdd(entry.Key, _ => new Lazy<byte[]>(() => ModelThumbnailRenderer.Render(Data(entry), PictureSize), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
     /// <summary>The catalogue picture: the model rendered on a transparent square, as a sprite of the whole texture.</summary>
     public static Sprite BuildPicture(ModelEntry entry)
     {
-        var texture = new Texture2D(PictureSize, PictureSize, ModelThumbnailRenderer.Render(Data(entry), PictureSize)) { Name = entry.Key };
+        byte[] pixels = prerendered.TryRemove(entry.Key, out var ahead) ? ahead.Value : ModelThumbnailRenderer.Render(Data(entry), PictureSize);
+        var texture = new Texture2D(PictureSize, PictureSize, pixels) { Name = entry.Key };
         var sprite = Sprite.Create(texture);
         sprite.Name = entry.Key;
         return sprite;

@@ -34,11 +34,12 @@ public sealed class ShowcasePreview : Component
     RectTransform progressTrack = null!, progressFill = null!;
     SceneObject? pivot;
     Transform? spin;
-    float angle, radius, explodeTime = -1;
+    float angle, radius, turnRadius, halfHeight, explodeTime = -1;
     readonly List<(Transform Part, Vec3 From, Vec3 To)> spread = [];
     string statusKey = "";
     object[] statusArgs = [];
     int openCount;
+    bool isCut;
 
     public static ShowcasePreview Build(RectTransform screenRoot, ShowcaseScreen screen)
     {
@@ -76,7 +77,12 @@ public sealed class ShowcasePreview : Component
         TopLeft((RectTransform)p.DownloadButton.Transform, 60, 1380, 400, 150);
         (p.BackButton, p.backLabel) = PillButton(panel, "bt_back", "", new Rgba(0.94f, 0.92f, 0.97f), Ink, 56);
         TopLeft((RectTransform)p.BackButton.Transform, 500, 1380, 400, 150);
-        p.CutButton.OnClick.AddListener(() => p.Cut());
+        p.CutButton.OnClick.AddListener(() =>
+        {
+            // After a cut the same button puts a fresh, whole model back.
+            if (p.isCut) p.ShowModel();
+            else p.Cut();
+        });
         p.DownloadButton.OnClick.AddListener(p.Download);
         p.BackButton.OnClick.AddListener(p.Close);
 
@@ -90,6 +96,7 @@ public sealed class ShowcasePreview : Component
         ClearModel();
         Card = card;
         openCount++;
+        angle = 30f;
         SceneObject.SetActive(true);
         Transform.SetAsLastSibling();
         picture.Sprite = card.Picture.Sprite;
@@ -137,9 +144,10 @@ public sealed class ShowcasePreview : Component
         // Follows the stage card whatever the window's size: centred on it and as large as it allows.
         var c = stage.GetWorldCorners();
         var centre = (c[0] + c[2]) * 0.5f;
-        float side = MathF.Min(Vec3.Distance(c[0], c[3]), Vec3.Distance(c[0], c[1]));
+        float width = Vec3.Distance(c[0], c[3]), height = Vec3.Distance(c[0], c[1]);
         pivot.Transform.Position = new Vec3(centre.X, centre.Y, 0f);
-        float scale = radius > 0 ? side * 0.42f / radius : 1f;
+        // Turning about y, the model sweeps a circle of its horizontal radius; leave room for the spread after a cut.
+        float scale = MathF.Min(width * 0.4f / turnRadius, height * 0.36f / halfHeight);
         pivot.Transform.LocalScale = new Vec3(scale);
     }
 
@@ -167,7 +175,7 @@ public sealed class ShowcasePreview : Component
         DownloadButton.SceneObject.SetActive(false);
         progressTrack.SceneObject.SetActive(false);
         CutButton.SceneObject.SetActive(true);
-        CutButton.Interactable = true;
+        ClearModel();
 
         pivot = new SceneObject("ShowcaseModel");
         spin = new SceneObject("spin", pivot.Transform).Transform;
@@ -177,7 +185,8 @@ public sealed class ShowcasePreview : Component
         var bounds = WorldBounds(Model);
         Model.Transform.Position -= bounds.Center;
         radius = MathF.Max(bounds.Extents.Length(), 1e-3f);
-        angle = 30f;
+        turnRadius = MathF.Max(new Vec2(bounds.Extents.X, bounds.Extents.Z).Length(), 1e-3f);
+        halfHeight = MathF.Max(bounds.Extents.Y, 1e-3f);
         foreach (var piece in Model.GetComponentsInChildren<SliceablePiece>()) Parts.Add(piece.SceneObject);
         if (Parts.Count == 0 && Model.GetComponentInChildren<MeshRenderer>() is { } r) Parts.Add(r.SceneObject);
         SetStatus("turning");
@@ -190,7 +199,7 @@ public sealed class ShowcasePreview : Component
     /// </summary>
     public int Cut()
     {
-        if (Model == null || spin == null) return Parts.Count;
+        if (Model == null || spin == null || isCut) return Parts.Count;
         Vec3 centre = spin.Position;
         Vec3[] normals = [new(1f, 0.18f, 0.1f), new(0.12f, 1f, -0.22f), new(0.2f, -0.1f, 1f)];
         var pieces = Parts.Where(p => p.GetComponent<SliceablePiece>() != null).ToList();
@@ -230,7 +239,8 @@ public sealed class ShowcasePreview : Component
             spread.Add((part.Transform, from, from + dir * push));
         }
         explodeTime = 0;
-        CutButton.Interactable = false;
+        isCut = true;
+        cutLabel.Value = ShowcaseTexts.Get("reset");
         SetStatus("parts", Parts.Count);
         Log.Info($"showcase: cut {Card?.Model.key_model} into {Parts.Count} parts");
         return Parts.Count;
@@ -263,7 +273,7 @@ public sealed class ShowcasePreview : Component
 
     public void RefreshTexts()
     {
-        cutLabel.Value = ShowcaseTexts.Get("cut");
+        cutLabel.Value = ShowcaseTexts.Get(isCut ? "reset" : "cut");
         backLabel.Value = ShowcaseTexts.Get("back");
         downloadLabel.Value = ShowcaseTexts.Get("download");
         if (Card != null)
@@ -295,6 +305,8 @@ public sealed class ShowcasePreview : Component
         Parts.Clear();
         spread.Clear();
         explodeTime = -1;
+        isCut = false;
+        if (cutLabel != null) cutLabel.Value = ShowcaseTexts.Get("cut");
     }
 
     static Aabb WorldBounds(SceneObject obj)

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using Tessaro.Content.Models;
 using Tessaro.Engine;
 using Tessaro.Game;
 using static Tessaro.Desktop.Showcase.ShowcaseUi;
@@ -55,6 +57,9 @@ public sealed class ShowcaseScreen : Component
     EngineText englishLabel = null!, japaneseLabel = null!;
     int columns;
     int nextPicture;
+    // Models whose picture a worker has rendered ahead; the main loop then only wraps it in a sprite.
+    readonly ConcurrentDictionary<string, bool> prerendered = new(StringComparer.Ordinal);
+    readonly CancellationTokenSource stopPrerender = new();
 
     sealed class Section
     {
@@ -91,6 +96,7 @@ public sealed class ShowcaseScreen : Component
 
     protected override void OnDestroy()
     {
+        stopPrerender.Cancel();
         if (!IsBuilt || Game.gameEvents == null) return;
         Game.gameEvents.onGoldChange -= RefreshBalances;
         Game.gameEvents.onGemChange -= RefreshBalances;
@@ -118,6 +124,7 @@ public sealed class ShowcaseScreen : Component
         RefreshBalances();
         RefreshTexts();
         Layout(ColumnsFor(root.Rect.Width));
+        StartPrerender();
         Log.Info($"showcase: {CategoryHeaders.Count} categories, {Cards.Count} models");
     }
 
@@ -216,19 +223,23 @@ public sealed class ShowcaseScreen : Component
         Bind(header, () => LocalizeMgr.GetLocalizeString(key));
         CategoryHeaders.Add(header);
 
-        var count = Label(section, "txt_count", "", 36, Muted, TextAnchor.MiddleRight);
-        Place(count.RectTransform, new Vec2(1, 1), new Vec2(1, 1), new Vec2(1, 1), new Vec2(-Pad, -24), new Vec2(300, 80));
-        Bind(count, () => ShowcaseTexts.Format("models", category.dataModels.Count));
-
+        // Right of the name: how many models, or for a locked category how far its unlock has come.
+        var count = Label(section, "txt_count", "", 36, Muted, TextAnchor.MiddleRight, bold: locked);
+        Place(count.RectTransform, new Vec2(1, 1), new Vec2(1, 1), new Vec2(1, 1), new Vec2(-Pad, -24), new Vec2(360, 80));
         if (locked && index > 0)
         {
             ModelDataCategory previous = data.GetDataCategory(index - 1);
             string prevKey = previous.key_categoty ?? data.key_categories[index - 1];
+            count.Color = Accent;
+            Bind(count, () => ShowcaseTexts.Format("categoty_current_progress", previous.cntModelComplete, category.conditionUnlock));
             var cond = Label(section, "txt_condition", "", 36, Muted, TextAnchor.UpperLeft);
             cond.HorizontalOverflow = HorizontalWrapMode.Wrap;
-            TopLeft(cond.RectTransform, Pad + 4, 114, 1000, 110);
-            Bind(cond, () => ShowcaseTexts.Format("category_condition_unlock", category.conditionUnlock, previous.dataModels.Count, LocalizeMgr.GetLocalizeString(prevKey))
-                + "   " + ShowcaseTexts.Format("categoty_current_progress", previous.cntModelComplete, category.conditionUnlock));
+            TopLeft(cond.RectTransform, Pad + 4, 112, 1000, 100);
+            Bind(cond, () => ShowcaseTexts.Format("category_condition_unlock", category.conditionUnlock, previous.dataModels.Count, LocalizeMgr.GetLocalizeString(prevKey)));
+        }
+        else
+        {
+            Bind(count, () => ShowcaseTexts.Format("models", category.dataModels.Count));
         }
 
         var grid = TopLeft(Node(section, "cards"), 0, headerH, 1080, 100);
@@ -262,12 +273,12 @@ public sealed class ShowcaseScreen : Component
         Place(picture.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(250, 250));
         picture.SceneObject.SetActive(false);
 
-        var name = Label(node, "txt_name", "", 36, Ink, TextAnchor.MiddleCenter, bold: true);
+        var name = Label(node, "txt_name", "", 38, Ink, TextAnchor.MiddleCenter, bold: true);
         name.HorizontalOverflow = HorizontalWrapMode.Wrap;
         name.ResizeTextForBestFit = true;
         name.ResizeTextMinSize = 22;
-        name.ResizeTextMaxSize = 36;
-        TopLeft(name.RectTransform, 12, 290, CardW - 24, 52);
+        name.ResizeTextMaxSize = 38;
+        TopLeft(name.RectTransform, 12, 284, CardW - 24, 66);
         string key = model.key_model;
         Bind(name, () => LocalizeMgr.GetLocalizeString(key));
 
@@ -338,16 +349,48 @@ public sealed class ShowcaseScreen : Component
         content.SizeDelta = new Vec2(0, y + 60);
     }
 
-    /// <summary>Pictures are rendered on first use, so a few per frame, top of the list first.</summary>
+    /// <summary>
+    /// The built-in pictures are rendered from the models on first use, a few hundred milliseconds
+    /// each; workers render them ahead, top of the list first, so scrolling never stalls on them.
+    /// </summary>
+    void StartPrerender()
+    {
+        var entries = Cards.Select(c => ModelLibrary.Find(c.Model.key_model)).OfType<ModelEntry>().ToList();
+        var token = stopPrerender.Token;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                Parallel.ForEach(entries, new ParallelOptions { MaxDegreeOfParallelism = 3, CancellationToken = token }, entry =>
+                {
+                    ModelContent.PrerenderPicture(entry);
+                    prerendered[entry.Key] = true;
+                });
+            }
+            catch (OperationCanceledException)
+            {
+            }
+            catch (Exception e)
+            {
+                // The main loop then renders the rest itself.
+                Log.Warning($"showcase: pictures could not be rendered ahead: {e.Message}");
+                foreach (var entry in entries) prerendered[entry.Key] = true;
+            }
+        }, token);
+    }
+
+    /// <summary>Hands the cards their pictures in order, as they become ready, within a small share of the frame.</summary>
     void LoadSomePictures()
     {
-        if (nextPicture >= Cards.Count) return;
         var clock = Stopwatch.StartNew();
-        do
+        while (nextPicture < Cards.Count && clock.Elapsed.TotalMilliseconds < 4)
         {
-            Cards[nextPicture++].RequestPicture();
+            var card = Cards[nextPicture];
+            // Models the library does not know (added by the server catalogue) have no picture to render.
+            if (ModelLibrary.Find(card.Model.key_model) != null && !prerendered.ContainsKey(card.Model.key_model)) break;
+            card.RequestPicture();
+            nextPicture++;
         }
-        while (nextPicture < Cards.Count && clock.Elapsed.TotalMilliseconds < 6);
     }
 
     public void RefreshBalances()

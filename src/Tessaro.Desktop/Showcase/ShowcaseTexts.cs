@@ -15,6 +15,7 @@ public static class ShowcaseTexts
         ["free"] = ("Free", "無料"),
         ["cut"] = ("Cut", "カット"),
         ["back"] = ("Back", "戻る"),
+        ["reset"] = ("Put back", "元に戻す"),
         ["download"] = ("Download", "ダウンロード"),
         ["download_hint"] = ("Download from the content server", "コンテンツサーバーからダウンロード"),
         ["download_failed"] = ("The download did not work. Is the content server running?", "ダウンロードできませんでした。コンテンツサーバーは起動していますか？"),
