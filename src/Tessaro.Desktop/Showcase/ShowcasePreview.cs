@@ -28,7 +28,7 @@ public sealed class ShowcasePreview : Component
     public bool IsOpen => SceneObject.ActiveSelf;
     public bool IsDownloading { get; private set; }
 
-    RectTransform stage = null!;
+    RectTransform stage = null!, panel = null!;
     Image picture = null!, stageWell = null!;
     EngineText title = null!, subtitle = null!, cutLabel = null!, backLabel = null!, downloadLabel = null!;
     RectTransform progressTrack = null!, progressFill = null!;
@@ -48,8 +48,12 @@ public sealed class ShowcasePreview : Component
         Stretch(dim.RectTransform);
         var p = root.SceneObject.AddComponent<ShowcasePreview>();
         p.Screen = screen;
+        // A tap beside the panel closes it, as the back key does.
+        var dimButton = dim.SceneObject.AddComponent<Button>();
+        dimButton.Transition = SelectionTransition.None;
+        dimButton.OnClick.AddListener(p.Close);
 
-        var panel = Place(Node(root, "Panel"), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(960, 1620));
+        var panel = p.panel = Place(Node(root, "Panel"), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(960, 1620));
         CardFace(panel, White, drop: 14, spread: 22, raycast: true);
         p.title = Label(panel, "txt_title", "", 76, Ink, TextAnchor.MiddleCenter, bold: true);
         TopLeft(p.title.RectTransform, 40, 50, 880, 100);
@@ -269,6 +273,13 @@ public sealed class ShowcasePreview : Component
             progressFill.AnchorMax = new Vec2(MathUtil.Clamp01(progress), 1);
             SetStatus("downloading_percent", (int)(progress * 100));
         });
+    }
+
+    /// <summary>Follows the catalogue's scale in a wide window, as far as the panel still fits the height.</summary>
+    public void SetScale(float k)
+    {
+        k = MathF.Min(k, 1880f / 1620f);
+        panel.LocalScale = new Vec3(k, k, 1f);
     }
 
     public void RefreshTexts()

@@ -56,6 +56,7 @@ public sealed class ShowcaseScreen : Component
     Image englishFill = null!, japaneseFill = null!;
     EngineText englishLabel = null!, japaneseLabel = null!;
     int columns;
+    float fittedHeight;
     int nextPicture;
     // Models whose picture a worker has rendered ahead; the main loop then only wraps it in a sprite.
     readonly ConcurrentDictionary<string, bool> prerendered = new(StringComparer.Ordinal);
@@ -89,8 +90,7 @@ public sealed class ShowcaseScreen : Component
         // The game takes its cover away half a second after start-up; without the screen manager nobody hides it.
         if (Cover is { ActiveSelf: true } && Game.IsFirstLoadingHidden) Cover.SetActive(false);
 
-        int wanted = ColumnsFor(((RectTransform)Transform).Rect.Width);
-        if (wanted != columns) Layout(wanted);
+        Fit();
         LoadSomePictures();
     }
 
@@ -105,6 +105,29 @@ public sealed class ShowcaseScreen : Component
 
     /// <summary>Three cards a row in portrait; a wide window gets more, never stretched ones.</summary>
     static int ColumnsFor(float width) => Math.Clamp((int)((width - 2 * Pad + GapX) / (CardW + GapX)), 3, 6);
+
+    /// <summary>
+    /// The canvas keeps the 1920-unit height, so a wide window shows everything small; there the
+    /// column is drawn up to 1.4 times larger (uniformly) and fills the height at that scale.
+    /// </summary>
+    public static float ScaleFor(float width, float height)
+    {
+        float wideness = width / MathF.Max(height, 1f) / (1080f / 1920f);
+        return Math.Clamp(1f + (wideness - 1f) * 0.5f, 1f, 1.4f);
+    }
+
+    void Fit()
+    {
+        var rect = ((RectTransform)Transform).Rect;
+        float k = ScaleFor(rect.Width, rect.Height);
+        int wanted = ColumnsFor(rect.Width / k);
+        if (wanted == columns && MathF.Abs(column.LocalScale.X - k) < 1e-4f && MathF.Abs(rect.Height - fittedHeight) < 0.5f) return;
+        fittedHeight = rect.Height;
+        column.LocalScale = new Vec3(k, k, 1f);
+        Preview.SetScale(k);
+        Layout(wanted);
+        column.SizeDelta = new Vec2(column.SizeDelta.X, rect.Height / k - rect.Height);
+    }
 
     void Build()
     {
@@ -123,7 +146,7 @@ public sealed class ShowcaseScreen : Component
         Game.gameEvents.onHintChange += RefreshBalances;
         RefreshBalances();
         RefreshTexts();
-        Layout(ColumnsFor(root.Rect.Width));
+        Fit();
         StartPrerender();
         Log.Info($"showcase: {CategoryHeaders.Count} categories, {Cards.Count} models");
     }

@@ -170,6 +170,15 @@ public sealed class ShowcaseScreenTests : IDisposable
         Assert.True(UIQuery.Click(preview.BackButton.SceneObject));
         Frames();
         Assert.False(preview.IsOpen);
+
+        // And so does a tap beside the panel, which reaches nothing underneath.
+        Assert.True(UIQuery.Click(screen.Cards[2].Button.SceneObject));
+        Frames();
+        Assert.True(preview.IsOpen);
+        InputSimulator.Click(new Vec2(20, 1900));
+        Frames();
+        Assert.False(preview.IsOpen);
+        Assert.Equal(LanguageId.English, screen.Game.prefsMgr.GameLanguage);
     }
 
     [SkippableFact]
@@ -230,6 +239,13 @@ public sealed class ShowcaseScreenTests : IDisposable
         // A row holds at least three cards, side by side on screen.
         var third = UIQuery.ScreenRect(screen.Cards[2].Button.SceneObject);
         Assert.Equal(rect.Y, third.Y, 1);
-        Assert.True(third.X + third.Width <= width + 0.5f);
+        Assert.True(third.X + third.Width <= Screen.Width + 0.5f);
+        // A wide window shows more cards a row, drawn larger than the canvas alone would.
+        if (width > height)
+        {
+            var sixth = UIQuery.ScreenRect(screen.Cards[5].Button.SceneObject);
+            Assert.True(Math.Abs(rect.Y - sixth.Y) < 1, $"first {rect}, sixth {sixth}, screen {Screen.Width}x{Screen.Height}");
+            Assert.True(rect.Height > 410f * Screen.Height / 1920f * 1.2f, $"card {rect.Height} px high");
+        }
     }
 }
