@@ -16,6 +16,7 @@ public static class ShowcaseArt
     static readonly Lazy<Sprite> coin = new(() => DemoSprites.Coin());
     static readonly Lazy<Sprite> gem = new(() => DemoSprites.Gem());
     static readonly Lazy<Sprite> gradient = new(Gradient);
+    static readonly Lazy<Sprite> fade = new(Fade);
 
     public static Sprite Rounded => rounded.Value;
     public static Sprite Pill => pill.Value;
@@ -23,6 +24,8 @@ public static class ShowcaseArt
     public static Sprite Coin => coin.Value;
     public static Sprite Gem => gem.Value;
     public static Sprite Background => gradient.Value;
+    /// <summary>White fading from opaque at the top to clear at the bottom; tint it with the colour behind.</summary>
+    public static Sprite FadeDown => fade.Value;
 
     public static readonly Lazy<Sprite> Hint = new(() => Icon("""
         <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100">
@@ -67,15 +70,35 @@ public static class ShowcaseArt
     {
         const int h = 128;
         var tex = new Texture2D(2, h) { Name = "showcase_gradient" };
+        for (int y = 0; y < h; y++)
+        {
+            var c = BackgroundAt(y / (h - 1f));
+            tex.SetPixel(0, y, c);
+            tex.SetPixel(1, y, c);
+        }
+        tex.Apply();
+        return Sprite.Create(tex);
+    }
+
+    /// <summary>The backdrop's colour at a share of the height from the top (0..1).</summary>
+    public static Rgba BackgroundAt(float t)
+    {
         var top = new Rgba(1f, 0.88f, 0.8f);
         var mid = new Rgba(0.99f, 0.86f, 0.9f);
         var bottom = new Rgba(0.76f, 0.84f, 1f);
+        t = MathUtil.Clamp01(t);
+        return t < 0.5f ? Rgba.Lerp(top, mid, t * 2) : Rgba.Lerp(mid, bottom, (t - 0.5f) * 2);
+    }
+
+    static Sprite Fade()
+    {
+        const int h = 32;
+        var tex = new Texture2D(2, h) { Name = "showcase_fade" };
         for (int y = 0; y < h; y++)
         {
-            float t = y / (h - 1f);
-            var c = t < 0.5f ? Rgba.Lerp(top, mid, t * 2) : Rgba.Lerp(mid, bottom, (t - 0.5f) * 2);
-            tex.SetPixel(0, y, c);
-            tex.SetPixel(1, y, c);
+            float a = 1f - MathUtil.SmoothStep(0f, 1f, y / (h - 1f));
+            tex.SetPixel(0, y, new Rgba(1, 1, 1, a));
+            tex.SetPixel(1, y, new Rgba(1, 1, 1, a));
         }
         tex.Apply();
         return Sprite.Create(tex);

@@ -53,11 +53,13 @@ public sealed class ShowcaseScreen : Component
     readonly List<Section> sections = [];
     RectTransform column = null!;
     RectTransform content = null!;
+    Image topFade = null!;
     Image englishFill = null!, japaneseFill = null!;
     EngineText englishLabel = null!, japaneseLabel = null!;
     int columns;
     float fittedHeight;
-    int nextPicture;
+    int pictureFocus;
+    int picturesLeft = -1;
     // Models whose picture a worker has rendered ahead; the main loop then only wraps it in a sprite.
     readonly ConcurrentDictionary<string, bool> prerendered = new(StringComparer.Ordinal);
     readonly CancellationTokenSource stopPrerender = new();
@@ -127,6 +129,7 @@ public sealed class ShowcaseScreen : Component
         Preview.SetScale(k);
         Layout(wanted);
         column.SizeDelta = new Vec2(column.SizeDelta.X, rect.Height / k - rect.Height);
+        topFade.Color = ShowcaseArt.BackgroundAt(TopH * k / MathF.Max(rect.Height, 1f));
     }
 
     void Build()
@@ -147,6 +150,7 @@ public sealed class ShowcaseScreen : Component
         RefreshBalances();
         RefreshTexts();
         Fit();
+        picturesLeft = Cards.Count;
         StartPrerender();
         Log.Info($"showcase: {CategoryHeaders.Count} categories, {Cards.Count} models");
     }
@@ -218,6 +222,10 @@ public sealed class ShowcaseScreen : Component
 
         var data = Game.gameDataMgr.dataCategory;
         for (int i = 0; i < data.dataCategories.Count; i++) BuildSection(data, i);
+
+        // Cards scrolling up melt into the backdrop instead of being cut at the edge.
+        topFade = NewImage(view, "fade", ShowcaseArt.FadeDown, Rgba.White);
+        Place(topFade.RectTransform, new Vec2(0, 1), new Vec2(1, 1), new Vec2(0.5f, 1), Vec2.Zero, new Vec2(0, 56));
     }
 
     void BuildSection(DataCategory data, int index)
@@ -374,47 +382,68 @@ public sealed class ShowcaseScreen : Component
 
     /// <summary>
     /// The built-in pictures are rendered from the models on first use, a few hundred milliseconds
-    /// each; workers render them ahead, top of the list first, so scrolling never stalls on them.
+    /// each; workers render them ahead, always the one nearest to where the player is looking, so
+    /// scrolling never stalls on them and the cards in view fill first.
     /// </summary>
     void StartPrerender()
     {
-        var entries = Cards.Select(c => ModelLibrary.Find(c.Model.key_model)).OfType<ModelEntry>().ToList();
+        var entries = Cards.Select(c => ModelLibrary.Find(c.Model.key_model)).ToArray();
+        var taken = new bool[entries.Length];
         var token = stopPrerender.Token;
-        _ = Task.Run(() =>
+        for (int w = 0; w < 3; w++)
         {
-            try
+            _ = Task.Run(() =>
             {
-                Parallel.ForEach(entries, new ParallelOptions { MaxDegreeOfParallelism = 3, CancellationToken = token }, entry =>
+                while (!token.IsCancellationRequested)
                 {
-                    ModelContent.PrerenderPicture(entry);
+                    int pick = -1;
+                    lock (taken)
+                    {
+                        int focus = Volatile.Read(ref pictureFocus);
+                        for (int i = 0; i < entries.Length; i++)
+                            if (!taken[i] && entries[i] != null && (pick < 0 || Math.Abs(i - focus) < Math.Abs(pick - focus))) pick = i;
+                        if (pick < 0) return;
+                        taken[pick] = true;
+                    }
+                    var entry = entries[pick]!;
+                    try
+                    {
+                        ModelContent.PrerenderPicture(entry);
+                    }
+                    catch (Exception e) when (e is not OutOfMemoryException)
+                    {
+                        // The main loop then renders this one itself.
+                        Log.Warning($"showcase: picture of '{entry.Key}' could not be rendered ahead: {e.Message}");
+                    }
                     prerendered[entry.Key] = true;
-                });
-            }
-            catch (OperationCanceledException)
-            {
-            }
-            catch (Exception e)
-            {
-                // The main loop then renders the rest itself.
-                Log.Warning($"showcase: pictures could not be rendered ahead: {e.Message}");
-                foreach (var entry in entries) prerendered[entry.Key] = true;
-            }
-        }, token);
-    }
-
-    /// <summary>Hands the cards their pictures in order, as they become ready, within a small share of the frame.</summary>
-    void LoadSomePictures()
-    {
-        var clock = Stopwatch.StartNew();
-        while (nextPicture < Cards.Count && clock.Elapsed.TotalMilliseconds < 4)
-        {
-            var card = Cards[nextPicture];
-            // Models the library does not know (added by the server catalogue) have no picture to render.
-            if (ModelLibrary.Find(card.Model.key_model) != null && !prerendered.ContainsKey(card.Model.key_model)) break;
-            card.RequestPicture();
-            nextPicture++;
+                }
+            }, token);
         }
     }
+
+    /// <summary>Hands the cards their pictures as they become ready, within a small share of the frame.</summary>
+    void LoadSomePictures()
+    {
+        if (picturesLeft == 0) return;
+        // The first card in view steers the workers: cards, grids and sections are placed downwards from their parents' tops.
+        float scrolled = content.AnchoredPosition.Y;
+        int focus = Cards.FindIndex(c => TopInContent(c.Root) + CardH > scrolled);
+        Volatile.Write(ref pictureFocus, Math.Max(focus, 0));
+
+        var clock = Stopwatch.StartNew();
+        foreach (var card in Cards)
+        {
+            if (card.PictureRequested) continue;
+            // Models the library does not know (added by the server catalogue) have no picture to render here.
+            if (ModelLibrary.Find(card.Model.key_model) != null && !prerendered.ContainsKey(card.Model.key_model)) continue;
+            card.RequestPicture();
+            picturesLeft--;
+            if (clock.Elapsed.TotalMilliseconds > 4) break;
+        }
+    }
+
+    static float TopInContent(RectTransform card) =>
+        -card.AnchoredPosition.Y - ((RectTransform)card.Parent!).AnchoredPosition.Y - ((RectTransform)card.Parent!.Parent!).AnchoredPosition.Y;
 
     public void RefreshBalances()
     {
