@@ -26,7 +26,8 @@ public sealed class ShowcasePreview : Component
     public Button DownloadButton { get; private set; } = null!;
     public EngineText Status { get; private set; } = null!;
     public bool IsOpen => SceneObject.ActiveSelf;
-    public bool IsDownloading { get; private set; }
+    /// <summary>True while the shown model's pack is on its way.</summary>
+    public bool IsDownloading => Card != null && downloading.Contains(Card.Model.key_model);
 
     RectTransform stage = null!, panel = null!;
     Image picture = null!, stageWell = null!;
@@ -38,7 +39,7 @@ public sealed class ShowcasePreview : Component
     readonly List<(Transform Part, Vec3 From, Vec3 To)> spread = [];
     string statusKey = "";
     object[] statusArgs = [];
-    int openCount;
+    readonly HashSet<string> downloading = new(StringComparer.Ordinal);
     bool isCut;
 
     public static ShowcasePreview Build(RectTransform screenRoot, ShowcaseScreen screen)
@@ -99,10 +100,11 @@ public sealed class ShowcasePreview : Component
     {
         ClearModel();
         Card = card;
-        openCount++;
         angle = 30f;
         SceneObject.SetActive(true);
         Transform.SetAsLastSibling();
+        // Opened before its card's picture arrived: ask for it; Update takes it once it is there.
+        card.RequestPicture();
         picture.Sprite = card.Picture.Sprite;
         RefreshTexts();
 
@@ -128,6 +130,11 @@ public sealed class ShowcasePreview : Component
         {
             Close();
             return;
+        }
+        if (Card != null && picture.Sprite == null && Card.Picture.Sprite != null && Model == null)
+        {
+            picture.Sprite = Card.Picture.Sprite;
+            picture.SceneObject.SetActive(true);
         }
         if (spin == null) return;
         angle = MathUtil.Repeat(angle + TurnSpeed * Time.DeltaTime, 360f);
@@ -255,21 +262,22 @@ public sealed class ShowcasePreview : Component
     {
         if (Card == null || IsDownloading) return;
         var card = Card;
-        int opened = openCount;
         var game = Screen.Game;
-        IsDownloading = true;
+        string key = card.Model.key_model;
+        downloading.Add(key);
         progressFill.AnchorMax = new Vec2(0, 1);
         ShowPicture("downloading");
-        game.serverMgr.DownloadModelPack(game.generalVariables.Path_Asset_Bundle, card.Model.key_model, ok =>
+        game.serverMgr.DownloadModelPack(game.generalVariables.Path_Asset_Bundle, key, ok =>
         {
-            IsDownloading = false;
+            downloading.Remove(key);
             card.RefreshBadge();
-            if (opened != openCount || SceneObject.IsDestroyed || !IsOpen) return;
+            // Only if the player is still (or again) looking at this model.
+            if (SceneObject.IsDestroyed || !IsOpen || Card?.Model.key_model != key) return;
             if (ok && !ModelCard.NeedsDownload(card.Model)) ShowModel();
             else ShowPicture(Application.InternetReachable ? "download_failed" : "no_internet");
         }, progress =>
         {
-            if (opened != openCount || SceneObject.IsDestroyed) return;
+            if (SceneObject.IsDestroyed || Card?.Model.key_model != key) return;
             progressFill.AnchorMax = new Vec2(MathUtil.Clamp01(progress), 1);
             SetStatus("downloading_percent", (int)(progress * 100));
         });

@@ -13,12 +13,12 @@ public sealed class ShowcaseScreenTests : IDisposable
     readonly string dataPath = Path.Combine(Path.GetTempPath(), "tessaro-showcase-" + Guid.NewGuid().ToString("N"));
     EngineHost? host;
 
-    ShowcaseScreen Start(int width = 1080, int height = 1920)
+    ShowcaseScreen Start(int width = 1080, int height = 1920, string serverUrl = "http://127.0.0.1:1/")
     {
         Skip.IfNot(ShowcaseScreen.IsWanted, "the screen manager has landed; the home screen replaces the showcase");
         Directory.CreateDirectory(dataPath);
-        // Nothing listens on port 1, so downloads fail at once instead of finding a stray server.
-        File.WriteAllText(Path.Combine(dataPath, GameSettings.FileName), """{ "contentServerUrl": "http://127.0.0.1:1/" }""");
+        // By default nothing listens (port 1), so downloads fail at once instead of finding a stray server.
+        File.WriteAllText(Path.Combine(dataPath, GameSettings.FileName), $$"""{ "contentServerUrl": "{{serverUrl}}" }""");
         DeviceLanguage.Override = LanguageId.English;
         host = new EngineHost(new EngineOptions
         {
@@ -201,6 +201,49 @@ public sealed class ShowcaseScreenTests : IDisposable
         Assert.StartsWith("The download did not work", preview.Status.Value);
         Assert.True(remote.DownloadBadge.ActiveSelf);
         Assert.True(preview.DownloadButton.SceneObject.ActiveSelf);
+    }
+
+    [SkippableFact]
+    public void ADownloadedModelTurnsAndCutsLikeABuiltInOne()
+    {
+        int port;
+        using (var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        var screen = Start(serverUrl: $"http://127.0.0.1:{port}/");
+        var remote = screen.Cards.First(c => c.DownloadBadge.ActiveSelf);
+        string key = remote.Model.key_model;
+        byte[] pack = Tessaro.Content.Packs.GeneratedModelPack.Build(Tessaro.Content.Models.ModelLibrary.Find(key)!).Pack;
+
+        // A stand-in content server: the one pack, nothing else.
+        using var server = new System.Net.HttpListener();
+        server.Prefixes.Add($"http://127.0.0.1:{port}/");
+        server.Start();
+        _ = Task.Run(async () =>
+        {
+            while (server.IsListening)
+            {
+                System.Net.HttpListenerContext ctx;
+                try { ctx = await server.GetContextAsync(); }
+                catch (Exception) { return; }
+                bool ours = ctx.Request.Url?.AbsolutePath == ServerConfig.PackPath + key;
+                ctx.Response.StatusCode = ours ? 200 : 404;
+                if (ours) await ctx.Response.OutputStream.WriteAsync(pack);
+                ctx.Response.Close();
+            }
+        });
+
+        var preview = screen.Preview;
+        preview.Open(remote);
+        Frames();
+        Assert.True(UIQuery.Click(preview.DownloadButton.SceneObject));
+        Assert.True(RunUntilReal(() => preview.Model != null, 30), $"the downloaded model was not shown: {preview.Status.Value}");
+        Assert.False(remote.DownloadBadge.ActiveSelf);
+        Assert.False(preview.IsDownloading);
+        Assert.True(preview.CutButton.SceneObject.ActiveSelf);
+        Assert.True(preview.Cut() > 1);
     }
 
     [SkippableFact]
