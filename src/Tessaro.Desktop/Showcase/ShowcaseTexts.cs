@@ -18,7 +18,7 @@ public static class ShowcaseTexts
         ["reset"] = ("Put back", "元に戻す"),
         ["download"] = ("Download", "ダウンロード"),
         ["download_hint"] = ("Download from the content server", "コンテンツサーバーからダウンロード"),
-        ["download_failed"] = ("The download did not work. Is the content server running?", "ダウンロードできませんでした。コンテンツサーバーは起動していますか？"),
+        ["download_failed"] = ("The download did not work.\nIs the content server running?", "ダウンロードできませんでした。\nコンテンツサーバーは起動していますか？"),
         ["parts"] = ("{0} parts", "{0}個のパーツ"),
         ["turning"] = ("Tap Cut to slice it into parts", "カットをタップしてパーツに切り分けよう"),
         ["models"] = ("{0} models", "{0}個のモデル"),
