@@ -25,6 +25,7 @@ public sealed class CapTriangulator
     private double[] loopArea = [];
     private int[] loopDepth = [];
     private int[] loopParent = [];
+    private int[] holeParent = [];
     private double[] bbox = [];
     private readonly List<int> holeQueue = new();
     private GrowBuffer<int> output = new();
@@ -125,6 +126,8 @@ public sealed class CapTriangulator
             loopParent[k] = parent;
         }
 
+        ClassifyByOrientation(loopStart, loops, n);
+
         // Orientation of the loops as the cut produced them: outlines one way, holes the other.
         double oriented = 0;
         for (int k = 0; k < loops; k++)
@@ -163,6 +166,62 @@ public sealed class CapTriangulator
             EarcutLinked(outer, 0);
         }
         return sign;
+    }
+
+    /// <summary>
+    /// Loops chained along a consistently wound mesh say by their direction what they are: outlines run
+    /// one way, holes the other. Where containment disagrees (a part sunk into another, so one outline
+    /// lies inside another), the direction is right: both are outlines, each filled on its own, and
+    /// each hole goes into the smallest outline around it. Loops whose directions do not fit that
+    /// picture (inconsistent winding) keep the containment nesting.
+    /// </summary>
+    private void ClassifyByOrientation(ReadOnlySpan<int> loopStart, int loops, int n)
+    {
+        int largest = -1;
+        for (int k = 0; k < loops; k++)
+        {
+            if (loopDepth[k] < 0) continue;
+            if (largest < 0 || Math.Abs(loopArea[k]) > Math.Abs(loopArea[largest])) largest = k;
+        }
+        if (largest < 0) return;
+        bool outlineCcw = loopArea[largest] > 0;
+        bool disagree = false;
+        for (int k = 0; k < loops; k++)
+        {
+            if (loopDepth[k] < 0) continue;
+            bool outline = loopArea[k] > 0 == outlineCcw;
+            if (outline != ((loopDepth[k] & 1) == 0)) disagree = true;
+        }
+        if (!disagree) return;
+
+        if (holeParent.Length < loops) holeParent = new int[loops];
+        for (int k = 0; k < loops; k++)
+        {
+            holeParent[k] = -1;
+            if (loopDepth[k] < 0 || loopArea[k] > 0 == outlineCcw) continue;
+            int s = loopStart[k];
+            double qx = px[s], qy = py[s], best = double.MaxValue;
+            for (int j = 0; j < loops; j++)
+            {
+                if (j == k || loopDepth[j] < 0 || loopArea[j] > 0 != outlineCcw) continue;
+                if (qx < bbox[j * 4] || qx > bbox[j * 4 + 2] || qy < bbox[j * 4 + 1] || qy > bbox[j * 4 + 3]) continue;
+                if (!Contains(loopStart[j], LoopEnd(loopStart, j, n), qx, qy)) continue;
+                double area = Math.Abs(loopArea[j]);
+                if (area < best)
+                {
+                    best = area;
+                    holeParent[k] = j;
+                }
+            }
+            if (holeParent[k] < 0) return; // a hole outside every outline: the directions are not to be trusted
+        }
+        for (int k = 0; k < loops; k++)
+        {
+            if (loopDepth[k] < 0) continue;
+            bool outline = loopArea[k] > 0 == outlineCcw;
+            loopDepth[k] = outline ? 0 : 1;
+            loopParent[k] = outline ? -1 : holeParent[k];
+        }
     }
 
     private static int LoopEnd(ReadOnlySpan<int> loopStart, int k, int n) => k + 1 < loopStart.Length ? loopStart[k + 1] : n;

@@ -244,3 +244,46 @@ public class MeshSlicerTests
         Assert.Equal(a.Negative[0].Cap, b.Negative[0].Cap);
     }
 }
+
+public class SunkPartTests
+{
+    // A part sunk into another (a stem into its fruit) is a second closed shell inside the first.
+    static ShapeMesh SphereInSphere()
+    {
+        var outer = Shapes.Sphere(16, 24, 1f);
+        var inner = Shapes.Sphere(12, 16, 0.4f);
+        var m = new ShapeMesh
+        {
+            Positions = outer.Positions.Concat(inner.Positions.Select(p => p + new Vec3(0.3f, 0f, 0f))).ToArray(),
+            Normals = outer.Normals.Concat(inner.Normals).ToArray(),
+            Uvs = outer.Uvs.Concat(inner.Uvs).ToArray(),
+            Tangents = outer.Tangents.Concat(inner.Tangents).ToArray(),
+        };
+        int offset = outer.Positions.Length;
+        m.SubMeshes.Add(outer.SubMeshes[0]);
+        m.SubMeshes.Add(inner.SubMeshes[0].Select(i => i + offset).ToArray());
+        return m;
+    }
+
+    [Fact]
+    public void Each_sunk_shell_gets_its_own_cap_instead_of_a_hole_in_the_other()
+    {
+        var mesh = SphereInSphere();
+        var plane = SlicePlane.FromPointNormal(Vec3.Zero, Vec3.UnitY);
+        var result = new MeshSlicer().Slice(mesh.Source(), plane, new SliceOptions());
+        Assert.Equal(SliceStatus.Cut, result.Status);
+        double input = MeshChecks.Volume(mesh.Positions, mesh.SubMeshes);
+        double sum = 0;
+        foreach (var piece in result.Positive.Concat(result.Negative))
+        {
+            Assert.Null(MeshChecks.ClosedFault(piece));
+            sum += MeshChecks.Volume(piece);
+            // Both sections are filled: the cap covers the outer disc and the inner disc again.
+            double cap = MeshChecks.Area(piece.Positions, piece.Cap);
+            double outerDisc = Math.PI * 1.0;
+            double innerDisc = Math.PI * 0.4 * 0.4;
+            Assert.True(Math.Abs(cap - (outerDisc + innerDisc)) / (outerDisc + innerDisc) < 0.03, $"cap area {cap}");
+        }
+        Assert.True(Math.Abs(sum - input) / input < 1e-4, $"volume {sum} vs {input}");
+    }
+}
