@@ -1,3 +1,5 @@
+using System.IO.Compression;
+using Tessaro.Engine;
 using Tessaro.Content.Models;
 
 namespace Tessaro.Content.Pictures;
@@ -50,7 +52,7 @@ public static class ModelThumbnailContactSheet
             Blend(sheet, w, pictures[j], cell, ox, oy, (col + row) % 2 == 0);
             Label(sheet, w, (m.ServerOnly ? "*" : "") + m.Key.ToUpperInvariant(), ox + 6, oy + cell + 3);
         }
-        return ModelThumbnailPng.Encode(sheet, w, h);
+        return Png.Encode(w, h, sheet, CompressionLevel.Optimal);
     }
 
     private static void Blend(byte[] sheet, int w, byte[] pic, int size, int ox, int oy, bool shade)

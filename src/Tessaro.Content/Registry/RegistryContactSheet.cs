@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using SkiaSharp;
 using Tessaro.Content.Pictures;
 using Tessaro.Engine;
@@ -78,7 +79,7 @@ public static class RegistryContactSheet
             Draw(canvas, Sprite.Create(share), SKRect.Create(x, y, saveRow, saveRow));
             canvas.Flush();
         }
-        return ModelThumbnailPng.Encode(bitmap.Bytes, width, height);
+        return Png.Encode(width, height, bitmap.Bytes, CompressionLevel.Optimal);
     }
 
     /// <summary>The shared picture the summary builds: backdrop, model picture in the middle, watermark at the bottom.</summary>

@@ -38,14 +38,4 @@ public sealed class ModelThumbnailTests
         bool bluish = Enumerable.Range(0, 128 * 128).Any(i => px[i * 4 + 3] == 255 && px[i * 4 + 2] > px[i * 4] + 40 && px[i * 4 + 2] > 150);
         Assert.True(bluish);
     }
-
-    [Fact]
-    public void PngHasSignatureAndSize()
-    {
-        var png = ModelThumbnailPng.Encode(new byte[4 * 3 * 2], 3, 2);
-        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, png[..4]);
-        Assert.Equal(3, png[19]);
-        Assert.Equal(2, png[23]);
-        Assert.Throws<ArgumentException>(() => ModelThumbnailPng.Encode(new byte[5], 3, 2));
-    }
 }
