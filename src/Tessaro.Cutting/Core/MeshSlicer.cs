@@ -137,6 +137,11 @@ public sealed class MeshSlicer
     private readonly GrowBuffer<int> cutNode = new(256);
     private readonly GrowBuffer<int> cutNextSame = new(256);
     private readonly GrowBuffer<int> edgeFirstCut = new(256);
+    // Per crossed edge: its cut point, and its node (vertexCount + owning edge), or ~vertex when the point is an end point.
+    private readonly GrowBuffer<float> edgeT = new(256);
+    private readonly GrowBuffer<Vec3> edgePos = new(256);
+    private readonly GrowBuffer<int> edgeNode = new(256);
+    private long[] cutSlots = new long[512];
 
     // Cut segments: directed along the positive polygon's plane edge.
     private readonly GrowBuffer<int> segFromNode = new(256);
@@ -231,6 +236,8 @@ public sealed class MeshSlicer
         AssignSides();
         cutA.Clear(); cutB.Clear(); cutT.Clear(); cutPos.Clear(); cutNode.Clear(); cutNextSame.Clear();
         edgeFirstCut.Clear();
+        edgeT.Clear(); edgePos.Clear(); edgeNode.Clear();
+        Array.Clear(cutSlots);
         segFromNode.Clear(); segToNode.Clear(); segFromSrc.Clear(); segToSrc.Clear();
         edgeMap.Reset(256);
 
@@ -560,28 +567,86 @@ public sealed class MeshSlicer
         int wa = WeldOf(a), wb = WeldOf(b);
         int lo = wa < wb ? wa : wb, hi = wa < wb ? wb : wa;
         int e = edgeMap.GetOrAdd(PairMap.Key(lo, hi), edgeFirstCut.Count, out bool added);
-        if (added) edgeFirstCut.Add(-1);
-        int A = wa == lo ? a : b, B = wa == lo ? b : a;
-        int c = edgeFirstCut.Items[e];
-        while (c >= 0 && !(cutA.Items[c] == A && cutB.Items[c] == B)) c = cutNextSame.Items[c];
-        if (c < 0)
+        if (added)
         {
             // Computed from the welded end points in a fixed order, so every triangle sharing the edge
             // gets the bit-identical point, whichever attribute copies it uses.
             float dl = dist[lo], dh = dist[hi];
             float t = dl / (dl - dh);
             Vec3 pl = positions[lo], ph = positions[hi];
+            Vec3 at = pl + (ph - pl) * t;
+            edgeFirstCut.Add(-1);
+            edgeT.Add(t);
+            edgePos.Add(at);
+            // Topology follows exact positions, as the next cut (and any weld) will see them: a point that
+            // rounds onto an end point is that end point, and cut points of different edges that round to
+            // the same position (collinear edges of an earlier cap) are one point.
+            if (at == pl) edgeNode.Add(~lo);
+            else if (at == ph) edgeNode.Add(~hi);
+            else edgeNode.Add(vertexCount + CutPointOwner(at, e));
+        }
+        int en = edgeNode.Items[e];
+        if (en < 0)
+        {
+            node = ~en;
+            return ~en;
+        }
+        int A = wa == lo ? a : b, B = wa == lo ? b : a;
+        int c = edgeFirstCut.Items[e];
+        while (c >= 0 && !(cutA.Items[c] == A && cutB.Items[c] == B)) c = cutNextSame.Items[c];
+        if (c < 0)
+        {
             c = cutA.Count;
             cutA.Add(A);
             cutB.Add(B);
-            cutT.Add(t);
-            cutPos.Add(pl + (ph - pl) * t);
-            cutNode.Add(vertexCount + e);
+            cutT.Add(edgeT.Items[e]);
+            cutPos.Add(edgePos.Items[e]);
+            cutNode.Add(en);
             cutNextSame.Add(edgeFirstCut.Items[e]);
             edgeFirstCut.Items[e] = c;
         }
-        node = vertexCount + e;
+        node = en;
         return ~c;
+    }
+
+    /// <summary>The first crossed edge whose cut point is exactly at <paramref name="at"/> (<paramref name="edge"/> if none before it).</summary>
+    private int CutPointOwner(Vec3 at, int edge)
+    {
+        if ((edge + 1) * 2 > cutSlots.Length) GrowCutSlots();
+        uint h = PositionWelder.Hash(at);
+        int mask = cutSlots.Length - 1;
+        int i = (int)(h & (uint)mask);
+        var slots = cutSlots;
+        while (true)
+        {
+            long en = slots[i];
+            if (en == 0)
+            {
+                slots[i] = ((long)h << 32) | (uint)(edge + 1);
+                return edge;
+            }
+            if ((uint)(en >> 32) == h)
+            {
+                int other = (int)(uint)en - 1;
+                Vec3 q = edgePos.Items[other];
+                if (q.X == at.X && q.Y == at.Y && q.Z == at.Z) return other;
+            }
+            i = (i + 1) & mask;
+        }
+    }
+
+    private void GrowCutSlots()
+    {
+        var old = cutSlots;
+        cutSlots = new long[old.Length * 2];
+        int mask = cutSlots.Length - 1;
+        foreach (long en in old)
+        {
+            if (en == 0) continue;
+            int i = (int)((uint)(en >> 32) & (uint)mask);
+            while (cutSlots[i] != 0) i = (i + 1) & mask;
+            cutSlots[i] = en;
+        }
     }
 
     private void SplitTriangle(int m, int i0, int i1, int i2)
@@ -974,7 +1039,7 @@ public sealed class MeshSlicer
                 capPointSrc.Add(loopSrc.Items[i]);
             }
         }
-        return triangulator.Triangulate(capX.Span, capY.Span, capLoopStart.Span, capTris);
+        return triangulator.Triangulate(capX.Span, capY.Span, capLoopStart.Span, capPointNode.Span, capTris);
     }
 
     private void AppendCap(Side side, bool keepWinding, int piece)
@@ -988,8 +1053,12 @@ public sealed class MeshSlicer
             side.Node.Add(capPointNode.Items[i]);
         }
         var t = capTris.Items;
+        var nd = capPointNode.Items;
         for (int i = 0; i + 2 < capTris.Count; i += 3)
         {
+            // A triangle on one point twice (a loop through a point twice) has no area and only edges that cancel.
+            int na = nd[t[i]], nb = nd[t[i + 1]], nc = nd[t[i + 2]];
+            if (na == nb || nb == nc || na == nc) continue;
             side.Tris.Add(baseLocal + t[i]);
             if (keepWinding)
             {
