@@ -142,6 +142,10 @@ public sealed class MeshSlicer
     private readonly GrowBuffer<Vec3> edgePos = new(256);
     private readonly GrowBuffer<int> edgeNode = new(256);
     private long[] cutSlots = new long[512];
+    private readonly GrowBuffer<bool> edgeMerged = new(256);
+    private bool anyMerged;
+    private readonly Dictionary<(int, int, int), int> pillowTris = new();
+    private readonly GrowBuffer<bool> dropTri = new(256);
 
     // Cut segments: directed along the positive polygon's plane edge.
     private readonly GrowBuffer<int> segFromNode = new(256);
@@ -236,7 +240,8 @@ public sealed class MeshSlicer
         AssignSides();
         cutA.Clear(); cutB.Clear(); cutT.Clear(); cutPos.Clear(); cutNode.Clear(); cutNextSame.Clear();
         edgeFirstCut.Clear();
-        edgeT.Clear(); edgePos.Clear(); edgeNode.Clear();
+        edgeT.Clear(); edgePos.Clear(); edgeNode.Clear(); edgeMerged.Clear();
+        anyMerged = false;
         Array.Clear(cutSlots);
         segFromNode.Clear(); segToNode.Clear(); segFromSrc.Clear(); segToSrc.Clear();
         edgeMap.Reset(256);
@@ -313,6 +318,12 @@ public sealed class MeshSlicer
             {
                 BuildCapsWhole();
             }
+        }
+
+        if (anyMerged)
+        {
+            DropPillows(pos);
+            DropPillows(neg);
         }
 
         var sub = source.SubMeshes.Count;
@@ -583,7 +594,18 @@ public sealed class MeshSlicer
             // the same position (collinear edges of an earlier cap) are one point.
             if (at == pl) edgeNode.Add(~lo);
             else if (at == ph) edgeNode.Add(~hi);
-            else edgeNode.Add(vertexCount + CutPointOwner(at, e));
+            else
+            {
+                int owner = CutPointOwner(at, e);
+                edgeNode.Add(vertexCount + owner);
+                edgeMerged.Add(false);
+                if (owner != e)
+                {
+                    edgeMerged.Items[owner] = true;
+                    anyMerged = true;
+                }
+            }
+            if (edgeMerged.Count < edgeNode.Count) edgeMerged.Add(false);
         }
         int en = edgeNode.Items[e];
         if (en < 0)
@@ -607,6 +629,78 @@ public sealed class MeshSlicer
         }
         node = en;
         return ~c;
+    }
+
+    private int NodeOfLocal(Side side, int l) =>
+        !fullWeld && l < side.PrefixCount ? WeldOf(side.Src.Items[l]) : side.Node.Items[l];
+
+    /// <summary>
+    /// Cut points merged by position can turn two sliver triangles (from a flat sliver of an earlier cap)
+    /// into one triangle twice, wound both ways: a pair with no volume whose edges would be used twice.
+    /// Such pairs are dropped; only triangles on a merged point are looked at.
+    /// </summary>
+    private void DropPillows(Side side)
+    {
+        var tris = side.Tris.Items;
+        int count = side.Tris.Count / 3;
+        pillowTris.Clear();
+        dropTri.Resize(count);
+        dropTri.Items.AsSpan(0, count).Clear();
+        bool any = false;
+        for (int t = 0; t < count; t++)
+        {
+            bool touches = false;
+            for (int j = 0; j < 3 && !touches; j++)
+            {
+                int l = tris[t * 3 + j];
+                if (l < side.PrefixCount) continue;
+                int nd = side.Node.Items[l] - vertexCount;
+                touches = nd >= 0 && edgeMerged.Items[nd];
+            }
+            if (!touches) continue;
+            int a = NodeOfLocal(side, tris[t * 3]), b = NodeOfLocal(side, tris[t * 3 + 1]), c = NodeOfLocal(side, tris[t * 3 + 2]);
+            // Rotate the smallest node first; the reverse winding is then (a, c, b).
+            if (b < a && b < c) (a, b, c) = (b, c, a);
+            else if (c < a && c < b) (a, b, c) = (c, a, b);
+            if (pillowTris.Remove((a, c, b), out int other))
+            {
+                dropTri.Items[other] = true;
+                dropTri.Items[t] = true;
+                any = true;
+            }
+            else pillowTris[(a, b, c)] = t;
+        }
+        if (!any) return;
+        // Compact, keeping the sub-mesh starts, the surface end and the piece of each triangle in step.
+        var subStart = side.SubStart.Items;
+        int subs = side.SubStart.Count;
+        int surfaceTris = side.SurfaceTriEnd / 3;
+        bool grouped = side.TriPiece.Count == surfaceTris && surfaceTris > 0;
+        int w = 0, sub = 0, newSurfaceEnd = -1, capW = 0;
+        for (int t = 0; t < count; t++)
+        {
+            while (sub < subs && subStart[sub] == t * 3) subStart[sub++] = w * 3;
+            if (t == surfaceTris) newSurfaceEnd = w * 3;
+            if (dropTri.Items[t]) continue;
+            tris[w * 3] = tris[t * 3];
+            tris[w * 3 + 1] = tris[t * 3 + 1];
+            tris[w * 3 + 2] = tris[t * 3 + 2];
+            if (t < surfaceTris)
+            {
+                if (grouped) side.TriPiece.Items[w] = side.TriPiece.Items[t];
+            }
+            else
+            {
+                side.CapTriPiece.Items[capW++] = side.CapTriPiece.Items[t - surfaceTris];
+            }
+            w++;
+        }
+        while (sub < subs) subStart[sub++] = w * 3;
+        if (newSurfaceEnd < 0) newSurfaceEnd = w * 3;
+        if (grouped) side.TriPiece.Count = newSurfaceEnd / 3;
+        side.CapTriPiece.Count = capW;
+        side.SurfaceTriEnd = newSurfaceEnd;
+        side.Tris.Count = w * 3;
     }
 
     /// <summary>The first crossed edge whose cut point is exactly at <paramref name="at"/> (<paramref name="edge"/> if none before it).</summary>
