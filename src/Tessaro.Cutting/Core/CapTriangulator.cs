@@ -523,7 +523,10 @@ public sealed class CapTriangulator
             int a = nprev[p], b = nnext[nnext[p]];
             if (!EqualsP(a, b) && Intersects(a, p, nnext[p], b) && LocallyInside(a, b) && LocallyInside(b, a))
             {
+                // Both corners go: the second triangle keeps the ring's edge p -> p' -> b in the cap (its
+                // edge b -> p cancels the first's), or the seam opens there.
                 Emit(a, p, b);
+                Emit(p, nnext[p], b);
                 RemoveNode(p);
                 RemoveNode(nnext[p]);
                 p = start = b;
