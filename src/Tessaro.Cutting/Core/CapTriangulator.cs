@@ -147,6 +147,7 @@ public sealed class CapTriangulator
         {
             if (loopDepth[k] < 0 || (loopDepth[k] & 1) != 0) continue;
             nodeCount = 0;
+            int firstTri = output.Count;
             int s = loopStart[k], e = LoopEnd(loopStart, k, n);
             int outer = LinkedList(s, e, true);
             if (outer < 0 || nnext[outer] == nprev[outer]) continue;
@@ -172,6 +173,11 @@ public sealed class CapTriangulator
             // Points at one spot or on a straight line go before clipping (as slivers, see FilterPoints):
             // left in, a loop that doubles back on itself gets the same sliver clipped twice.
             EarcutLinked(FilterPoints(outer), 0);
+            // An outline running against the others (a loop folded over itself, or nesting the directions
+            // do not explain) still has to meet the surface edge for edge: its fill takes its own direction.
+            if (loopArea[k] > 0 != sign > 0)
+                for (int t = firstTri; t + 2 < output.Count; t += 3)
+                    (output.Items[t + 1], output.Items[t + 2]) = (output.Items[t + 2], output.Items[t + 1]);
         }
         return sign;
     }
