@@ -21,6 +21,8 @@ public sealed class CapTriangulator
     private readonly GrowBuffer<int> reflex = new(64);
 
     private double[] px = [];
+    // Identity of each input point: points with the same id are one point of the mesh (a loop through it twice).
+    private int[] pid = [];
     private double[] py = [];
     private double[] loopArea = [];
     private int[] loopDepth = [];
@@ -39,18 +41,19 @@ public sealed class CapTriangulator
     public int Triangulate(ReadOnlySpan<double> x, ReadOnlySpan<double> y, ReadOnlySpan<int> loopStart, List<int> triangles)
     {
         output.Clear();
-        int sign = TriangulateCore(x, y, loopStart);
+        int sign = TriangulateCore(x, y, loopStart, default);
         for (int i = 0; i < output.Count; i++) triangles.Add(output.Items[i]);
         return sign;
     }
 
-    internal int Triangulate(ReadOnlySpan<double> x, ReadOnlySpan<double> y, ReadOnlySpan<int> loopStart, GrowBuffer<int> triangles)
+    /// <param name="ids">Identity of each point (points of one mesh vertex share it); empty = every point its own.</param>
+    internal int Triangulate(ReadOnlySpan<double> x, ReadOnlySpan<double> y, ReadOnlySpan<int> loopStart, ReadOnlySpan<int> ids, GrowBuffer<int> triangles)
     {
         var keep = output;
         output = triangles;
         try
         {
-            return TriangulateCore(x, y, loopStart);
+            return TriangulateCore(x, y, loopStart, ids);
         }
         finally
         {
@@ -58,7 +61,7 @@ public sealed class CapTriangulator
         }
     }
 
-    private int TriangulateCore(ReadOnlySpan<double> x, ReadOnlySpan<double> y, ReadOnlySpan<int> loopStart)
+    private int TriangulateCore(ReadOnlySpan<double> x, ReadOnlySpan<double> y, ReadOnlySpan<int> loopStart, ReadOnlySpan<int> ids)
     {
         int loops = loopStart.Length;
         int n = x.Length;
@@ -67,9 +70,12 @@ public sealed class CapTriangulator
         {
             px = new double[n];
             py = new double[n];
+            pid = new int[n];
         }
         x.CopyTo(px);
         y.CopyTo(py);
+        if (ids.Length >= n) ids[..n].CopyTo(pid);
+        else for (int i = 0; i < n; i++) pid[i] = i;
         if (loopArea.Length < loops)
         {
             loopArea = new double[loops];
@@ -141,6 +147,7 @@ public sealed class CapTriangulator
         {
             if (loopDepth[k] < 0 || (loopDepth[k] & 1) != 0) continue;
             nodeCount = 0;
+            int firstTri = output.Count;
             int s = loopStart[k], e = LoopEnd(loopStart, k, n);
             int outer = LinkedList(s, e, true);
             if (outer < 0 || nnext[outer] == nprev[outer]) continue;
@@ -163,7 +170,14 @@ public sealed class CapTriangulator
                 });
                 for (int h = 0; h < holeQueue.Count; h++) outer = EliminateHole(holeQueue[h], outer);
             }
-            EarcutLinked(outer, 0);
+            // Points at one spot or on a straight line go before clipping (as slivers, see FilterPoints):
+            // left in, a loop that doubles back on itself gets the same sliver clipped twice.
+            EarcutLinked(FilterPoints(outer), 0);
+            // An outline running against the others (a loop folded over itself, or nesting the directions
+            // do not explain) still has to meet the surface edge for edge: its fill takes its own direction.
+            if (loopArea[k] > 0 != sign > 0)
+                for (int t = firstTri; t + 2 < output.Count; t += 3)
+                    (output.Items[t + 1], output.Items[t + 2]) = (output.Items[t + 2], output.Items[t + 1]);
         }
         return sign;
     }
@@ -299,7 +313,7 @@ public sealed class CapTriangulator
         {
             for (int i = e - 1; i >= s; i--) last = InsertNode(i, last);
         }
-        if (last >= 0 && EqualsP(last, nnext[last]))
+        if (last >= 0 && EqualsP(last, nnext[last]) && Id(last) == Id(nnext[last]))
         {
             RemoveNode(last);
             last = nnext[last];
@@ -308,6 +322,8 @@ public sealed class CapTriangulator
     }
 
     private bool EqualsP(int a, int b) => nx[a] == nx[b] && ny[a] == ny[b];
+
+    private int Id(int node) => pid[ni[node]];
 
     // Negative for a left (counter-clockwise) turn p -> q -> r.
     private double Area(int p, int q, int r) =>
@@ -324,6 +340,12 @@ public sealed class CapTriangulator
             again = false;
             if (!nsteiner[p] && (EqualsP(p, nnext[p]) || Area(nprev[p], p, nnext[p]) == 0))
             {
+                // The point is a mesh vertex the cut line runs through: the surface has its two edges, so
+                // the cap keeps them in a flat sliver instead of skipping the point, or the seam opens. A
+                // repeat of its neighbour, or the tip of a spike (the line back over itself), needs none.
+                int a = nprev[p], b = nnext[p];
+                int ia = Id(a), ip = Id(p), ib = Id(b);
+                if (ip != ia && ip != ib && ia != ib) Emit(a, p, b);
                 RemoveNode(p);
                 p = end = nprev[p];
                 if (p == nnext[p]) break;
@@ -507,7 +529,10 @@ public sealed class CapTriangulator
             int a = nprev[p], b = nnext[nnext[p]];
             if (!EqualsP(a, b) && Intersects(a, p, nnext[p], b) && LocallyInside(a, b) && LocallyInside(b, a))
             {
+                // Both corners go: the second triangle keeps the ring's edge p -> p' -> b in the cap (its
+                // edge b -> p cancels the first's), or the seam opens there.
                 Emit(a, p, b);
+                Emit(p, nnext[p], b);
                 RemoveNode(p);
                 RemoveNode(nnext[p]);
                 p = start = b;

@@ -137,6 +137,15 @@ public sealed class MeshSlicer
     private readonly GrowBuffer<int> cutNode = new(256);
     private readonly GrowBuffer<int> cutNextSame = new(256);
     private readonly GrowBuffer<int> edgeFirstCut = new(256);
+    // Per crossed edge: its cut point, and its node (vertexCount + owning edge), or ~vertex when the point is an end point.
+    private readonly GrowBuffer<float> edgeT = new(256);
+    private readonly GrowBuffer<Vec3> edgePos = new(256);
+    private readonly GrowBuffer<int> edgeNode = new(256);
+    private long[] cutSlots = new long[512];
+    private readonly GrowBuffer<bool> edgeMerged = new(256);
+    private bool anyMerged;
+    private readonly Dictionary<(int, int, int), int> pillowTris = new();
+    private readonly GrowBuffer<bool> dropTri = new(256);
 
     // Cut segments: directed along the positive polygon's plane edge.
     private readonly GrowBuffer<int> segFromNode = new(256);
@@ -231,6 +240,9 @@ public sealed class MeshSlicer
         AssignSides();
         cutA.Clear(); cutB.Clear(); cutT.Clear(); cutPos.Clear(); cutNode.Clear(); cutNextSame.Clear();
         edgeFirstCut.Clear();
+        edgeT.Clear(); edgePos.Clear(); edgeNode.Clear(); edgeMerged.Clear();
+        anyMerged = false;
+        Array.Clear(cutSlots);
         segFromNode.Clear(); segToNode.Clear(); segFromSrc.Clear(); segToSrc.Clear();
         edgeMap.Reset(256);
 
@@ -306,6 +318,12 @@ public sealed class MeshSlicer
             {
                 BuildCapsWhole();
             }
+        }
+
+        if (anyMerged)
+        {
+            DropPillows(pos);
+            DropPillows(neg);
         }
 
         var sub = source.SubMeshes.Count;
@@ -560,28 +578,169 @@ public sealed class MeshSlicer
         int wa = WeldOf(a), wb = WeldOf(b);
         int lo = wa < wb ? wa : wb, hi = wa < wb ? wb : wa;
         int e = edgeMap.GetOrAdd(PairMap.Key(lo, hi), edgeFirstCut.Count, out bool added);
-        if (added) edgeFirstCut.Add(-1);
-        int A = wa == lo ? a : b, B = wa == lo ? b : a;
-        int c = edgeFirstCut.Items[e];
-        while (c >= 0 && !(cutA.Items[c] == A && cutB.Items[c] == B)) c = cutNextSame.Items[c];
-        if (c < 0)
+        if (added)
         {
             // Computed from the welded end points in a fixed order, so every triangle sharing the edge
             // gets the bit-identical point, whichever attribute copies it uses.
             float dl = dist[lo], dh = dist[hi];
             float t = dl / (dl - dh);
             Vec3 pl = positions[lo], ph = positions[hi];
+            Vec3 at = pl + (ph - pl) * t;
+            edgeFirstCut.Add(-1);
+            edgeT.Add(t);
+            edgePos.Add(at);
+            // Topology follows exact positions, as the next cut (and any weld) will see them: a point that
+            // rounds onto an end point is that end point, and cut points of different edges that round to
+            // the same position (collinear edges of an earlier cap) are one point.
+            if (at == pl) edgeNode.Add(~lo);
+            else if (at == ph) edgeNode.Add(~hi);
+            else
+            {
+                int owner = CutPointOwner(at, e);
+                edgeNode.Add(vertexCount + owner);
+                edgeMerged.Add(false);
+                if (owner != e)
+                {
+                    edgeMerged.Items[owner] = true;
+                    anyMerged = true;
+                }
+            }
+            if (edgeMerged.Count < edgeNode.Count) edgeMerged.Add(false);
+        }
+        int en = edgeNode.Items[e];
+        if (en < 0)
+        {
+            node = ~en;
+            return ~en;
+        }
+        int A = wa == lo ? a : b, B = wa == lo ? b : a;
+        int c = edgeFirstCut.Items[e];
+        while (c >= 0 && !(cutA.Items[c] == A && cutB.Items[c] == B)) c = cutNextSame.Items[c];
+        if (c < 0)
+        {
             c = cutA.Count;
             cutA.Add(A);
             cutB.Add(B);
-            cutT.Add(t);
-            cutPos.Add(pl + (ph - pl) * t);
-            cutNode.Add(vertexCount + e);
+            cutT.Add(edgeT.Items[e]);
+            cutPos.Add(edgePos.Items[e]);
+            cutNode.Add(en);
             cutNextSame.Add(edgeFirstCut.Items[e]);
             edgeFirstCut.Items[e] = c;
         }
-        node = vertexCount + e;
+        node = en;
         return ~c;
+    }
+
+    private int NodeOfLocal(Side side, int l) =>
+        !fullWeld && l < side.PrefixCount ? WeldOf(side.Src.Items[l]) : side.Node.Items[l];
+
+    /// <summary>
+    /// Cut points merged by position can turn two sliver triangles (from a flat sliver of an earlier cap)
+    /// into one triangle twice, wound both ways: a pair with no volume whose edges would be used twice.
+    /// Such pairs are dropped; only triangles on a merged point are looked at.
+    /// </summary>
+    private void DropPillows(Side side)
+    {
+        var tris = side.Tris.Items;
+        int count = side.Tris.Count / 3;
+        pillowTris.Clear();
+        dropTri.Resize(count);
+        dropTri.Items.AsSpan(0, count).Clear();
+        bool any = false;
+        for (int t = 0; t < count; t++)
+        {
+            bool touches = false;
+            for (int j = 0; j < 3 && !touches; j++)
+            {
+                int l = tris[t * 3 + j];
+                if (l < side.PrefixCount) continue;
+                int nd = side.Node.Items[l] - vertexCount;
+                touches = nd >= 0 && edgeMerged.Items[nd];
+            }
+            if (!touches) continue;
+            int a = NodeOfLocal(side, tris[t * 3]), b = NodeOfLocal(side, tris[t * 3 + 1]), c = NodeOfLocal(side, tris[t * 3 + 2]);
+            // Rotate the smallest node first; the reverse winding is then (a, c, b).
+            if (b < a && b < c) (a, b, c) = (b, c, a);
+            else if (c < a && c < b) (a, b, c) = (c, a, b);
+            if (pillowTris.Remove((a, c, b), out int other))
+            {
+                dropTri.Items[other] = true;
+                dropTri.Items[t] = true;
+                any = true;
+            }
+            else pillowTris[(a, b, c)] = t;
+        }
+        if (!any) return;
+        // Compact, keeping the sub-mesh starts, the surface end and the piece of each triangle in step.
+        var subStart = side.SubStart.Items;
+        int subs = side.SubStart.Count;
+        int surfaceTris = side.SurfaceTriEnd / 3;
+        bool grouped = side.TriPiece.Count == surfaceTris && surfaceTris > 0;
+        int w = 0, sub = 0, newSurfaceEnd = -1, capW = 0;
+        for (int t = 0; t < count; t++)
+        {
+            while (sub < subs && subStart[sub] == t * 3) subStart[sub++] = w * 3;
+            if (t == surfaceTris) newSurfaceEnd = w * 3;
+            if (dropTri.Items[t]) continue;
+            tris[w * 3] = tris[t * 3];
+            tris[w * 3 + 1] = tris[t * 3 + 1];
+            tris[w * 3 + 2] = tris[t * 3 + 2];
+            if (t < surfaceTris)
+            {
+                if (grouped) side.TriPiece.Items[w] = side.TriPiece.Items[t];
+            }
+            else
+            {
+                side.CapTriPiece.Items[capW++] = side.CapTriPiece.Items[t - surfaceTris];
+            }
+            w++;
+        }
+        while (sub < subs) subStart[sub++] = w * 3;
+        if (newSurfaceEnd < 0) newSurfaceEnd = w * 3;
+        if (grouped) side.TriPiece.Count = newSurfaceEnd / 3;
+        side.CapTriPiece.Count = capW;
+        side.SurfaceTriEnd = newSurfaceEnd;
+        side.Tris.Count = w * 3;
+    }
+
+    /// <summary>The first crossed edge whose cut point is exactly at <paramref name="at"/> (<paramref name="edge"/> if none before it).</summary>
+    private int CutPointOwner(Vec3 at, int edge)
+    {
+        if ((edge + 1) * 2 > cutSlots.Length) GrowCutSlots();
+        uint h = PositionWelder.Hash(at);
+        int mask = cutSlots.Length - 1;
+        int i = (int)(h & (uint)mask);
+        var slots = cutSlots;
+        while (true)
+        {
+            long en = slots[i];
+            if (en == 0)
+            {
+                slots[i] = ((long)h << 32) | (uint)(edge + 1);
+                return edge;
+            }
+            if ((uint)(en >> 32) == h)
+            {
+                int other = (int)(uint)en - 1;
+                Vec3 q = edgePos.Items[other];
+                if (q.X == at.X && q.Y == at.Y && q.Z == at.Z) return other;
+            }
+            i = (i + 1) & mask;
+        }
+    }
+
+    private void GrowCutSlots()
+    {
+        var old = cutSlots;
+        cutSlots = new long[old.Length * 2];
+        int mask = cutSlots.Length - 1;
+        foreach (long en in old)
+        {
+            if (en == 0) continue;
+            int i = (int)((uint)(en >> 32) & (uint)mask);
+            while (cutSlots[i] != 0) i = (i + 1) & mask;
+            cutSlots[i] = en;
+        }
     }
 
     private void SplitTriangle(int m, int i0, int i1, int i2)
@@ -974,7 +1133,7 @@ public sealed class MeshSlicer
                 capPointSrc.Add(loopSrc.Items[i]);
             }
         }
-        return triangulator.Triangulate(capX.Span, capY.Span, capLoopStart.Span, capTris);
+        return triangulator.Triangulate(capX.Span, capY.Span, capLoopStart.Span, capPointNode.Span, capTris);
     }
 
     private void AppendCap(Side side, bool keepWinding, int piece)
@@ -988,8 +1147,12 @@ public sealed class MeshSlicer
             side.Node.Add(capPointNode.Items[i]);
         }
         var t = capTris.Items;
+        var nd = capPointNode.Items;
         for (int i = 0; i + 2 < capTris.Count; i += 3)
         {
+            // A triangle on one point twice (a loop through a point twice) has no area and only edges that cancel.
+            int na = nd[t[i]], nb = nd[t[i + 1]], nc = nd[t[i + 2]];
+            if (na == nb || nb == nc || na == nc) continue;
             side.Tris.Add(baseLocal + t[i]);
             if (keepWinding)
             {

@@ -131,7 +131,7 @@ internal sealed class PositionWelder
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint Hash(Vec3 p)
+    internal static uint Hash(Vec3 p)
     {
         // Adding +0 turns -0 into +0 so both zeros hash alike, as they compare equal.
         uint x = BitConverter.SingleToUInt32Bits(p.X + 0f);

@@ -82,4 +82,36 @@ public class CapTriangulatorTests
         Assert.True(Math.Abs(abs - area) < 1e-6 * Math.Max(1, area), $"{name}: {abs} vs {area}");
         Assert.Equal(abs, signed, 6); // all triangles counter-clockwise: none overlaps another
     }
+
+    public static IEnumerable<object[]> FlatCases()
+    {
+        // Points on a straight side (the cut line crossing an earlier flat cap), and a point given twice at one
+        // spot (two mesh points that round to one place): each is a point of the mesh's seam and must stay.
+        yield return ["points on a side", new Vec2[] { new(0, 0), new(1, 0), new(2, 0), new(3, 0), new(3, 2), new(1.5f, 2), new(0, 2) }];
+        yield return ["point twice", new Vec2[] { new(0, 0), new(2, 0), new(2, 0), new(2, 2), new(0, 2) }];
+        yield return ["both", new Vec2[] { new(0, 0), new(1, 0), new(1, 0), new(2, 0), new(2, 1), new(2, 2), new(0, 2), new(0, 1) }];
+    }
+
+    [Theory]
+    [MemberData(nameof(FlatCases))]
+    public void The_fill_meets_every_edge_of_the_loop(string name, Vec2[] loop)
+    {
+        var (x, y, s) = Loops(loop);
+        var tris = new List<int>();
+        Assert.Equal(1, new CapTriangulator().Triangulate(x, y, s, tris));
+        // Directed edges of the fill: the loop's own edges once each, every inner edge cancelled by its reverse.
+        var count = new Dictionary<(int, int), int>();
+        for (int i = 0; i < tris.Count; i += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                var e = (tris[i + k], tris[i + (k + 1) % 3]);
+                var r = (e.Item2, e.Item1);
+                if (count.GetValueOrDefault(r) > 0) count[r]--;
+                else count[e] = count.GetValueOrDefault(e) + 1;
+            }
+        var left = count.Where(kv => kv.Value != 0).Select(kv => kv.Key).OrderBy(e => e.Item1).ToList();
+        var expected = Enumerable.Range(0, loop.Length).Select(i => (i, (i + 1) % loop.Length)).ToList();
+        Assert.True(expected.SequenceEqual(left), $"{name}: boundary {string.Join(" ", left)}");
+        Assert.True(Math.Abs(Area(x, y, tris, out _) - Shoelace(loop)) < 1e-9, name);
+    }
 }
