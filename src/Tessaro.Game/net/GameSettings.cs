@@ -25,6 +25,10 @@ public sealed class GameSettings
     [JsonPropertyName("contentServerUrl")]
     public string ContentServerUrl { get; set; } = ServerConfig.DefaultServerUrl;
 
+    /// <summary>The game's store page, sent along with a shared picture.</summary>
+    [JsonPropertyName("storePageUrl")]
+    public string StorePageUrl { get; set; } = "https://tessaro.example/store";
+
     public static string DefaultPath => Path.Combine(Application.DataPath, FileName);
 
     /// <summary>Reads the settings file (writing the defaults when there is none).</summary>

@@ -21,12 +21,12 @@ public class GameMgr : Component
     public GeneralVariables generalVariables = null!;
     // adsMgr (AdsMgr) joins here with the advertising service.
     public AudioMgr audioMgr = null!;
-    // popupMgr (PopupMgr) joins here with the screen and popup manager.
+    public PopupMgr popupMgr = null!;
     public PrefsMgr prefsMgr = null!;
-    // sceneMgr (SceneMgr) joins here with the scene flow.
+    public SceneMgr sceneMgr = null!;
     public GameEvents gameEvents = null!;
     public XMLMgr xmlMgr = null!;
-    // tutorialMgr (TutorialMgr) joins here with the tutorial.
+    public TutorialMgr tutorialMgr = null!;
     public ServerMgr serverMgr = null!;
     public GameDataMgr gameDataMgr = null!;
     public UIMgr uiMgr = null!;
@@ -36,7 +36,8 @@ public class GameMgr : Component
     public SpriteMgr spriteMgr = null!;
     public MaterialMgr materialMgr = null!;
     public LayermaskMgr layermaskMgr = null!;
-    // sliceController (SliceModelController) joins here with the puzzle; set by the controller itself.
+    /// <summary>The puzzle controller of the current level; set by the controller itself.</summary>
+    public SliceModelController? sliceController;
 
     public SceneObject? SpriteMgrPrefab;
     public SceneObject? MaterialMgrPrefab;
@@ -76,16 +77,16 @@ public class GameMgr : Component
 
         // Later constructors rely on earlier ones; the order is fixed.
         generalVariables = new GeneralVariables(this);
-        // popupMgr = new PopupMgr(this): finds the canvases, shows the first-loading cover.
+        popupMgr = new PopupMgr(this);
         localizeMgr = new LocalizeMgr(this);
         audioMgr = new AudioMgr(this);
         prefabMgr = new PrefabsMgr(this);
         prefsMgr = new PrefsMgr(this);
-        // sceneMgr = new SceneMgr(this).
+        sceneMgr = new SceneMgr(this);
         gameEvents = new GameEvents(this);
         xmlMgr = new XMLMgr(this);
         // adsMgr = new AdsMgr(this).
-        // tutorialMgr = new TutorialMgr(this): reads the preferences to decide whether the tutorial runs.
+        tutorialMgr = new TutorialMgr(this);
         serverMgr = new ServerMgr(this);
         gameDataMgr = new GameDataMgr(this);
         uiMgr = new UIMgr(this);
@@ -200,7 +201,7 @@ public class GameMgr : Component
             prefsMgr.Hint = GameConfig.BONUS_HINT;
             prefsMgr.IsFirstPlay = true;
         }
-        // sceneMgr.LoadSceneHome() joins here with the scene flow: the home screen opens under the cover.
+        sceneMgr.LoadSceneHome();
         StartCoroutine(ieDelayAction(0.5f, () =>
         {
             // With the advertising service: show a ready interstitial first and hide the cover in its callback.
@@ -210,7 +211,7 @@ public class GameMgr : Component
 
     private void HideFirstLoading()
     {
-        // popupMgr.firstLoading is hidden here once the screen manager lands.
+        popupMgr.firstLoading?.SetActive(false);
         IsFirstLoadingHidden = true;
     }
 

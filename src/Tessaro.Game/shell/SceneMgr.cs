@@ -1,0 +1,145 @@
+using System.Collections;
+using Tessaro.Engine;
+
+namespace Tessaro.Game;
+
+/// <summary>
+/// Switches the main scene between its two states: home (the home screen, home music, the back-key
+/// watch) and gameplay (the gameplay screen and the gameplay root taken from the pool).
+/// </summary>
+public class SceneMgr
+{
+    private static readonly PopupName[] BackKeyCloses =
+    [
+        PopupName.PopupBuyModel, PopupName.PopupNotEnoughGem, PopupName.PopupNotEnoughGold,
+        PopupName.PopupUnlockPreCategory, PopupName.PopupQuit, PopupName.PopupNotEnoughMoney,
+        PopupName.UISetting, PopupName.UIDailyReward,
+    ];
+
+    private static readonly PopupName[] BackKeyWaits =
+    [
+        PopupName.PopupDownloadModel, PopupName.PopupLuckySpin, PopupName.PopupRewardFree,
+        PopupName.PopupNewCategoryUnlocked,
+    ];
+
+    public GameMgr gameMgr;
+    public TaskHandle? corouCheckInputHome;
+    public TaskHandle? corouCheckInputGameplay;
+
+    public SceneMgr(GameMgr gameMgr)
+    {
+        this.gameMgr = gameMgr;
+    }
+
+    /// <summary>True while the gameplay state is open.</summary>
+    public bool IsGameplay { get; private set; }
+
+    public void LoadSceneHome()
+    {
+        Time.TimeScale = 1f;
+        var audio = gameMgr.audioMgr;
+        audio?.PlayRandomMusicHome();
+        audio?.StopAllMuiscGameplay();
+        var popups = gameMgr.popupMgr;
+        // Until the home screen is built, the interim start screen on the home canvas stands for it.
+        if (Resources.IsRegistered(popups.uiPrefabs[PopupName.UIMainHome].uiResoucePath))
+        {
+            popups.ShowPopup(PopupName.UIMainHome, CanvasType.CanvasPopupHome);
+        }
+        popups.HidePopUp(PopupName.UIGameplay);
+        popups.HidePopUp(PopupName.PopupPause);
+        popups.HidePopUp(PopupName.UISumary);
+        popups.HidePopUp(PopupName.PopupWatchvideoHint);
+        popups.ActiveCanvasHome();
+        popups.DeactiveCanvasGameplay();
+        // The banner goes with the advertising service: adsMgr.HideBanner().
+        var shared = gameMgr.generalVariables;
+        shared.unlock_easymode = false;
+        shared.unlock_showpreview = false;
+        IsGameplay = false;
+        corouCheckInputHome?.Stop();
+        corouCheckInputHome = gameMgr.StartCoroutine(ieCheckInputHome());
+
+        if (!gameMgr.prefsMgr.IsRateGame && !shared.isShowDialogRate && shared.cntWinLevel >= GameConfig.MAXLEVELWIN_SHOWRATE)
+        {
+            shared.isShowDialogRate = true;
+            gameMgr.DelayActionUseCoroutine(1f, () => popups.ShowPopup(PopupName.PopupRate, CanvasType.CanvasPopupHome));
+        }
+    }
+
+    public void LoadSceneGameplay()
+    {
+        var model = gameMgr.gameDataMgr.dataCategory.GetCurrentModel();
+        var popups = gameMgr.popupMgr;
+        if (!model.CheckLocalModelAvailable() && !FileUltil.IsFileExists(gameMgr.generalVariables.Path_Asset_Bundle + model.key_model))
+        {
+            if (Application.InternetReachable)
+            {
+                popups.ShowPopup(PopupName.PopupDownloadModel, CanvasType.CanvasPopupHome);
+            }
+            else
+            {
+                popups.ShowPopupText(LocalizeMgr.GetLocalizeString("no_internet"), CanvasType.CanvasPopupHome);
+            }
+            return;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Time.TimeScale = 1f;
+        // An interstitial shows here with the advertising service.
+        var audio = gameMgr.audioMgr;
+        audio?.PlayRandomMusicGameplay();
+        audio?.StopAllMusicHome();
+        popups.ShowPopup(PopupName.UIGameplay, CanvasType.CanvasGameplay);
+        var root = gameMgr.prefabMgr.mainGamePrefab;
+        if (root == null)
+        {
+            Log.Error("SceneMgr: no gameplay root template; the level cannot open");
+        }
+        else
+        {
+            SimplePool.Spawn(root, Vec3.Zero, Quat.Identity);
+        }
+        foreach (var name in new[] { PopupName.UIMainHome, PopupName.UITabHome, PopupName.UIMywork, PopupName.UIShop,
+                     PopupName.PopupBuyModel, PopupName.PopupNotEnoughMoney, PopupName.PopupQuit })
+        {
+            popups.HidePopUp(name);
+        }
+        popups.ActiveCanvasGameplay();
+        popups.DeactiveCanvasHome();
+        if (model.statusModel != null)
+        {
+            model.statusModel.hasPlayed = true;
+        }
+        IsGameplay = true;
+        corouCheckInputHome?.Stop();
+        corouCheckInputHome = null;
+        Log.Info($"SceneMgr: level '{model.key_model}' set up in {clock.Elapsed.TotalMilliseconds:0.0} ms");
+    }
+
+    public IEnumerator ieCheckInputHome()
+    {
+        var popups = gameMgr.popupMgr;
+        while (true)
+        {
+            if (Input.GetKeyDown(KeyCode.Escape))
+            {
+                bool closed = false;
+                foreach (var name in BackKeyCloses)
+                {
+                    if (popups.CheckPopupActive(name))
+                    {
+                        popups.HidePopUp(name);
+                        closed = true;
+                        break;
+                    }
+                }
+                if (!closed && !BackKeyWaits.Any(popups.CheckPopupActive)
+                    && Resources.IsRegistered(popups.uiPrefabs[PopupName.PopupQuit].uiResoucePath))
+                {
+                    popups.ShowPopup(PopupName.PopupQuit, CanvasType.CanvasPopupHome);
+                }
+            }
+            yield return null;
+        }
+    }
+}
