@@ -5,8 +5,11 @@ using Tessaro.Desktop.Demo;
 using Tessaro.Desktop.Devices;
 using Tessaro.Desktop.Rendering;
 using Tessaro.Desktop.Text;
-using Tessaro.Engine;
-using EngineText = Tessaro.Engine.Text;
+using EngineText = Tessaro.Engine.UI.Text;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.UI;
 
 namespace Tessaro.Desktop;
 

@@ -1,6 +1,10 @@
 using Tessaro.Cutting.Tests.Fixtures;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Physics;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Cutting.Tests;
 
 public sealed class BladeCutterTests : IDisposable

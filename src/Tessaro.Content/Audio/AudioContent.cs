@@ -1,6 +1,9 @@
 using System.Diagnostics;
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Audio;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Scene;
 
 namespace Tessaro.Content.Audio;
 

@@ -1,5 +1,4 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Resources;
 namespace Tessaro.Content.Data;
 
 /// <summary>Puts the built-in data documents into the resources, each under its path, as text assets.</summary>

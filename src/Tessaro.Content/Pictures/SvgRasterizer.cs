@@ -20,13 +20,13 @@ public static class SvgRasterizer
     public static void RegisterDecoder()
     {
         if (Interlocked.Exchange(ref _decoderRegistered, 1) == 1) return;
-        Tessaro.Engine.Resources.AddDecoder(".svg", (file, requested) =>
+        Tessaro.Engine.Resources.Resources.AddDecoder(".svg", (file, requested) =>
         {
-            if (requested != typeof(Tessaro.Engine.Texture2D) && requested != typeof(object)) return null;
+            if (requested != typeof(Tessaro.Engine.Rendering.Texture2D) && requested != typeof(object)) return null;
             var text = System.Text.Encoding.UTF8.GetString(file.Bytes);
             if (!TryMeasure(text, out float w, out float h, out var error))
             {
-                Tessaro.Engine.Log.Error($"Resources: '{file.Path}{file.Extension}' is not a readable SVG: {error}");
+                Tessaro.Engine.Core.Log.Error($"Resources: '{file.Path}{file.Extension}' is not a readable SVG: {error}");
                 return null;
             }
             float scale = Math.Max(1f, ResourceMinSide / Math.Min(w, h));
@@ -67,14 +67,14 @@ public static class SvgRasterizer
     }
 
     /// <summary>An SVG as a texture of the given size; null (and a log line naming it) when the document is bad.</summary>
-    public static Tessaro.Engine.Texture2D? ToTexture(string svgText, int width, int height, string name)
+    public static Tessaro.Engine.Rendering.Texture2D? ToTexture(string svgText, int width, int height, string name)
     {
         if (!TryRasterize(svgText, width, height, out var rgba, out var error))
         {
-            Tessaro.Engine.Log.Warning($"{name}: {error}");
+            Tessaro.Engine.Core.Log.Warning($"{name}: {error}");
             return null;
         }
-        return new Tessaro.Engine.Texture2D(width, height, rgba) { Name = name };
+        return new Tessaro.Engine.Rendering.Texture2D(width, height, rgba) { Name = name };
     }
 
     /// <summary>Rasterises SVG text; returns false with a reason on bad input and never throws.</summary>

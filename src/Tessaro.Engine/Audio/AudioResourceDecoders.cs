@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Audio;
+
+using Tessaro.Engine.Resources;
 
 /// <summary>Lets the content folder and asset providers hand out WAV and Ogg files as clips.</summary>
 internal static class AudioResourceDecoders

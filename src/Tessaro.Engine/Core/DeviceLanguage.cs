@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
 
 /// <summary>The language the device is set to, from the user's interface culture; tests can fix it.</summary>
 public static class DeviceLanguage

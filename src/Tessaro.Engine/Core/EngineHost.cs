@@ -2,7 +2,10 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
+
+using System;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// The engine: the scene, the clock, timed tasks, services and the main loop. Headless it advances only

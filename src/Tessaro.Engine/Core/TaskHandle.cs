@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
+
+using Tessaro.Engine.Scene;
 
 /// <summary>A running timed task. Yield it from another task to wait for it to end.</summary>
 public sealed class TaskHandle : IAsyncOperation

@@ -1,6 +1,9 @@
 using System.Collections;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
+
+using System;
+using Tessaro.Engine.Scene;
 
 /// <summary>Runs timed tasks on the main loop: each task advances until it yields something to wait for.</summary>
 public sealed class TaskScheduler

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Physics;
+
+using Tessaro.Engine.Math;
 
 /// <summary>Ray casts and overlap queries against the live colliders of the scene.</summary>
 public static class Physics

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Rendering;
+
+using Tessaro.Engine.Core;
 
 /// <summary>
 /// Renders the scene through a camera into a new texture (pictures of models, share pictures).

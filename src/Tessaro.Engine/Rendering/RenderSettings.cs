@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Rendering;
+
+using Tessaro.Engine.Math;
 
 /// <summary>Scene-wide lighting values.</summary>
 public static class RenderSettings

@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Resources;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Rendering;
 
 /// <summary>
 /// Built-in resources by path ("UI/PopupShop", no extension, '/' between folders). A path is looked

@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Scene;
+
+using Tessaro.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a scene object. Hooks: Awake when the object first becomes active, OnEnable when

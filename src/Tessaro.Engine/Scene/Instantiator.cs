@@ -2,7 +2,9 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Scene;
+
+using Tessaro.Engine.Core;
 
 /// <summary>
 /// Deep copy of a scene-object tree. Components are copied field by field; references to objects and

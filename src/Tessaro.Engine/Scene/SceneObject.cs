@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Scene;
+
+using Tessaro.Engine.Core;
 
 /// <summary>A named node of the scene with an active flag, a transform and components.</summary>
 public sealed class SceneObject

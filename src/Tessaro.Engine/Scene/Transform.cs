@@ -1,4 +1,8 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Scene;
+
+using System;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
 
 /// <summary>Position, rotation and scale of a scene object relative to its parent, and its place among its siblings.</summary>
 public class Transform : Component

@@ -1,6 +1,8 @@
 using Microsoft.Data.Sqlite;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Storage;
+
+using Tessaro.Engine.Core;
 
 /// <summary>
 /// The platform key-value store on an SQLite file. Every write is its own committed transaction

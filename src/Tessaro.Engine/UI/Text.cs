@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// A text label. Layout (line breaks, best fit) uses the global <see cref="Measurer"/>, which the

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Packs;
 namespace Tessaro.Game;
 
 /// <summary>

@@ -1,6 +1,10 @@
 using System.Globalization;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game;
 
 /// <summary>Compact list texts and the game's small stateless helpers.</summary>

@@ -1,6 +1,6 @@
 using Tessaro.Content.Audio;
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Audio;
 
 namespace Tessaro.Content.Tests.Audio;
 

@@ -1,5 +1,6 @@
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Scene;
 
 namespace Tessaro.Content.Tests.Registry;
 
@@ -35,7 +36,7 @@ internal sealed class RegistryTestHost : IDisposable
     {
         Log.Sink -= Capture;
         Host.Dispose();
-        Tessaro.Engine.Resources.Reset();
+        Tessaro.Engine.Resources.Resources.Reset();
         try
         {
             Directory.Delete(DataPath, recursive: true);

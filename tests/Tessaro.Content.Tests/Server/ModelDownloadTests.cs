@@ -2,8 +2,12 @@ using Microsoft.AspNetCore.Builder;
 using Tessaro.Content.Data;
 using Tessaro.Content.Models;
 using Tessaro.ContentServer;
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Net;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 
 namespace Tessaro.Content.Tests.Server;
 
@@ -48,7 +52,7 @@ public sealed class ModelDownloadTests : IAsyncLifetime
     {
         ServerConfig.SetServerUrl(ServerConfig.DefaultServerUrl);
         host?.Dispose();
-        Tessaro.Engine.Resources.Reset();
+        Tessaro.Engine.Resources.Resources.Reset();
         if (server != null)
         {
             await server.StopAsync();

@@ -1,6 +1,10 @@
 using Tessaro.Desktop.Showcase;
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
 
 namespace Tessaro.Desktop.Tests.Showcase;
 
@@ -98,7 +102,7 @@ public sealed class ShowcaseScreenTests : IDisposable
         Assert.Equal("Apple", screen.Cards[0].Name.Value);
 
         // Price tags follow the model's unlock type; server-only models carry the download badge.
-        string PriceOf(ModelCard c) => c.Root.Find("price/txt_price")!.SceneObject.GetComponent<Tessaro.Engine.Text>()!.Value;
+        string PriceOf(ModelCard c) => c.Root.Find("price/txt_price")!.SceneObject.GetComponent<Tessaro.Engine.UI.Text>()!.Value;
         Assert.Equal("Free", PriceOf(screen.Cards.First(c => c.Model.unlockType == UnlockModelType.Free)));
         var gold = screen.Cards.First(c => c.Model.unlockType == UnlockModelType.UnlockGold);
         Assert.Equal(gold.Model.baseInfo.priceGold.ToString(), PriceOf(gold));
@@ -108,7 +112,7 @@ public sealed class ShowcaseScreenTests : IDisposable
         // Locked categories say what unlocks them.
         var lockedHeader = screen.CategoryHeaders[1].Transform.Parent!;
         Assert.False(data.GetDataCategory(1).isUnlock);
-        var condition = lockedHeader.Find("txt_condition")!.SceneObject.GetComponent<Tessaro.Engine.Text>()!.Value;
+        var condition = lockedHeader.Find("txt_condition")!.SceneObject.GetComponent<Tessaro.Engine.UI.Text>()!.Value;
         Assert.Contains("Fruits", condition);
         Assert.Null(screen.CategoryHeaders[0].Transform.Parent!.Find("txt_condition"));
 
@@ -260,7 +264,7 @@ public sealed class ShowcaseScreenTests : IDisposable
 
         screen.Preview.Open(screen.Cards[0]);
         Frames();
-        Assert.Equal("カット", ((RectTransform)screen.Preview.CutButton.Transform).Find("label")!.SceneObject.GetComponent<Tessaro.Engine.Text>()!.Value);
+        Assert.Equal("カット", ((RectTransform)screen.Preview.CutButton.Transform).Find("label")!.SceneObject.GetComponent<Tessaro.Engine.UI.Text>()!.Value);
         screen.Preview.Close();
 
         Assert.True(UIQuery.Click(screen.EnglishButton.SceneObject));

@@ -1,5 +1,6 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game.Tests.Shell;
 
 public class DelayedCallbackTests
@@ -62,7 +63,7 @@ public class DelayedCallbackTests
         using var run = new GameTestHost();
         var root = run.StartRoot();
         var template = SceneObject.NewTemplate("Thing");
-        Tessaro.Engine.Resources.Register("Effect/Thing", () => template);
+        Tessaro.Engine.Resources.Resources.Register("Effect/Thing", () => template);
 
         ResourceRequest? got = null;
         ResourceRequest? missing = null;

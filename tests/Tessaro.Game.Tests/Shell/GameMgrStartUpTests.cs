@@ -1,5 +1,7 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.Storage;
 namespace Tessaro.Game.Tests.Shell;
 
 public class GameMgrStartUpTests
@@ -79,7 +81,7 @@ public class GameMgrStartUpTests
         var gold = Sprite.Create(new Texture2D(2, 2));
         sprites.sprite_gold = gold;
         sprites.bgItemHome = [gold];
-        Tessaro.Engine.Resources.Register(GameMgr.PATH_SPRITE_MGR, () => template);
+        Tessaro.Engine.Resources.Resources.Register(GameMgr.PATH_SPRITE_MGR, () => template);
 
         var masks = SceneObject.NewTemplate("Masks"); // a template without the component
         var root = GameTestHost.CreateRoot();
