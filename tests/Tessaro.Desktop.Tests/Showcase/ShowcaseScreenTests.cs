@@ -23,7 +23,6 @@ public sealed class ShowcaseScreenTests : IDisposable
         Directory.CreateDirectory(dataPath);
         // By default nothing listens (port 1), so downloads fail at once instead of finding a stray server.
         File.WriteAllText(Path.Combine(dataPath, GameSettings.FileName), $$"""{ "contentServerUrl": "{{serverUrl}}" }""");
-        DeviceLanguage.Override = LanguageId.English;
         host = new EngineHost(new EngineOptions
         {
             DataPath = dataPath,
@@ -32,6 +31,7 @@ public sealed class ShowcaseScreenTests : IDisposable
             ScreenHeight = height,
             RethrowExceptions = true,
         });
+        DeviceLanguage.Override = LanguageId.English;
         GameStartScene.Build();
         ShowcaseScreen? screen = null;
         Assert.True(host.RunUntil(() => (screen = Find<ShowcaseScreen>()) is { IsBuilt: true } && screen.Cover is { ActiveSelf: false }, 10f),
