@@ -151,7 +151,7 @@ public class DataCategoryTests
         Assert.Same(data.GetDataModel(2, 4), Assert.Single(data.listWorking));
         Assert.Equal("Foods", data.GetCurrentCategoryName());
         Assert.Equal("c2m4", data.GetCurrentModelName());
-        Assert.True(changed >= 2);
+        Assert.Equal(2, changed); // one refresh per event; the move itself is reported as a move
     }
 
     [Fact]
