@@ -5,8 +5,11 @@ using Tessaro.Desktop.Demo;
 using Tessaro.Desktop.Devices;
 using Tessaro.Desktop.Rendering;
 using Tessaro.Desktop.Text;
-using Tessaro.Engine;
-using EngineText = Tessaro.Engine.Text;
+using EngineText = Tessaro.Engine.UI.Text;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.UI;
 
 namespace Tessaro.Desktop;
 
@@ -38,7 +41,6 @@ public sealed class DesktopHost : IDisposable
 
     public EngineHost Engine => _host ?? throw new InvalidOperationException("the desktop host is not started");
     public SceneRenderer Renderer => _renderer ?? throw new InvalidOperationException("the desktop host is not started");
-    public FontAtlasSet Fonts => _fonts ?? throw new InvalidOperationException("the desktop host is not started");
     public UiPainter Ui => _ui ?? throw new InvalidOperationException("the desktop host is not started");
 
     /// <summary>Frame times in milliseconds of the frames run so far (the bench reads them).</summary>

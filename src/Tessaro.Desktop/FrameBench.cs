@@ -22,7 +22,7 @@ public static class FrameBench
             BuildScene = _ =>
             {
                 var root = DemoScene.Build(knotTubular: 800, knotRadial: 64);
-                BenchUi.Build(root.Transform, Engine.Camera.Main ?? throw new InvalidOperationException("the start screen has no camera"));
+                BenchUi.Build(root.Transform, Engine.Rendering.Camera.Main ?? throw new InvalidOperationException("the start screen has no camera"));
             },
         };
         try

@@ -1,8 +1,11 @@
 using Tessaro.Desktop.Demo;
 using Tessaro.Desktop.Showcase;
-using Tessaro.Engine;
 using Tessaro.Game;
-using EngineText = Tessaro.Engine.Text;
+using EngineText = Tessaro.Engine.UI.Text;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
 
 namespace Tessaro.Desktop;
 

@@ -1,5 +1,3 @@
-using Tessaro.Engine;
-
 namespace Tessaro.Desktop;
 
 public static class Program

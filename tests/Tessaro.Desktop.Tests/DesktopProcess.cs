@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Rendering;
 namespace Tessaro.Desktop.Tests;
 
 /// <summary>Runs the real executable in a window on a virtual display (Xvfb) and collects what it wrote.</summary>

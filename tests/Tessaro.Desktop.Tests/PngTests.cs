@@ -1,6 +1,5 @@
 using System.IO.Compression;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Rendering;
 namespace Tessaro.Desktop.Tests;
 
 public class PngTests

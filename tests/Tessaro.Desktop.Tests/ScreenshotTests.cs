@@ -1,5 +1,5 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
 namespace Tessaro.Desktop.Tests;
 
 /// <summary>The real window on a virtual display: what a player would see after a few seconds.</summary>

@@ -48,13 +48,13 @@ public class SvgRasterizerTests
         File.WriteAllText(Path.Combine(dir, "Icons", "dot.svg"),
             "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 20 10\"><rect width=\"20\" height=\"10\" fill=\"#00ff00\"/></svg>");
         File.WriteAllText(Path.Combine(dir, "Icons", "broken.svg"), "<svg");
+        using var host = new Tessaro.Engine.Core.EngineHost(new Tessaro.Engine.Core.EngineOptions { ContentPath = dir });
         SvgRasterizer.RegisterDecoder();
-        using var host = new Tessaro.Engine.EngineHost(new Tessaro.Engine.EngineOptions { ContentPath = dir });
-        var tex = Tessaro.Engine.Resources.Load<Tessaro.Engine.Texture2D>("Icons/dot");
+        var tex = Tessaro.Engine.Resources.Resources.Load<Tessaro.Engine.Rendering.Texture2D>("Icons/dot");
         Assert.NotNull(tex);
         // Rendered large enough to stay crisp: the short side reaches the minimum, the aspect is kept.
         Assert.Equal((512, 256), (tex.Width, tex.Height));
         Assert.Equal(1f, tex.GetPixel(100, 100).G, 2);
-        Assert.Null(Tessaro.Engine.Resources.Load<Tessaro.Engine.Texture2D>("Icons/broken"));
+        Assert.Null(Tessaro.Engine.Resources.Resources.Load<Tessaro.Engine.Rendering.Texture2D>("Icons/broken"));
     }
 }

@@ -1,5 +1,5 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game.Tests;
 
 /// <summary>A headless host over a fresh temporary data folder (and an empty content folder), removed afterwards.</summary>
@@ -42,8 +42,8 @@ internal sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Tessaro.Engine.Resources.Reset();
-        Tessaro.Engine.Resources.BackgroundReadsOverride = null;
+        Tessaro.Engine.Resources.Resources.Reset();
+        Tessaro.Engine.Resources.Resources.BackgroundReadsOverride = null;
         DeviceLanguage.Override = null;
         try
         {

@@ -1,5 +1,10 @@
-using Tessaro.Engine;
-using EngineText = Tessaro.Engine.Text;
+using EngineText = Tessaro.Engine.UI.Text;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
 
 
 namespace Tessaro.Desktop.Demo;

@@ -1,5 +1,5 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
 namespace Tessaro.Desktop.Demo;
 
 /// <summary>Procedural shapes for the start screen and the frame bench.</summary>

@@ -1,5 +1,7 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
 namespace Tessaro.Desktop.Demo;
 
 /// <summary>

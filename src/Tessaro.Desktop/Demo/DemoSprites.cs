@@ -1,6 +1,6 @@
 using Tessaro.Content.Pictures;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
 namespace Tessaro.Desktop.Demo;
 
 /// <summary>Pictures of the start screen, drawn from SVG at load: rounded panels (nine-sliced) and icons.</summary>

@@ -1,5 +1,5 @@
-using Tessaro.Engine;
-using EngineText = Tessaro.Engine.Text;
+using EngineText = Tessaro.Engine.UI.Text;
+using Tessaro.Engine.UI;
 
 namespace Tessaro.Desktop.Demo;
 

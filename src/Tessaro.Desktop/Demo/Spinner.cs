@@ -1,5 +1,6 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Desktop.Demo;
 
 /// <summary>Turns its object slowly, with a gentle bob, so the start screen feels alive.</summary>

@@ -1,6 +1,8 @@
-using Tessaro.Engine;
 using Tessaro.Game;
-using EngineText = Tessaro.Engine.Text;
+using EngineText = Tessaro.Engine.UI.Text;
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
 
 namespace Tessaro.Desktop.Showcase;
 

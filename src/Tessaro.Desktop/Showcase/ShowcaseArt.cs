@@ -1,7 +1,7 @@
 using Tessaro.Content.Pictures;
 using Tessaro.Desktop.Demo;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
 namespace Tessaro.Desktop.Showcase;
 
 /// <summary>

@@ -1,8 +1,13 @@
 using Tessaro.Cutting;
-using Tessaro.Engine;
 using Tessaro.Game;
 using static Tessaro.Desktop.Showcase.ShowcaseUi;
-using EngineText = Tessaro.Engine.Text;
+using EngineText = Tessaro.Engine.UI.Text;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
 
 namespace Tessaro.Desktop.Showcase;
 

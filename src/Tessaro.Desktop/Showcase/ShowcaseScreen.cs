@@ -1,10 +1,14 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Tessaro.Content.Models;
-using Tessaro.Engine;
 using Tessaro.Game;
 using static Tessaro.Desktop.Showcase.ShowcaseUi;
-using EngineText = Tessaro.Engine.Text;
+using EngineText = Tessaro.Engine.UI.Text;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
 
 namespace Tessaro.Desktop.Showcase;
 

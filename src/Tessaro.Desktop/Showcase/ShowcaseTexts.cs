@@ -1,5 +1,5 @@
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Core;
 
 namespace Tessaro.Desktop.Showcase;
 

@@ -1,4 +1,10 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.Tweens;
 
 /// <summary>
 /// A small particle system: particles are born at a rate and in bursts, fly with a speed and

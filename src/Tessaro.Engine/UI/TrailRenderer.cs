@@ -1,4 +1,9 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// A ribbon behind a moving object: it records the object's world position whenever it moved at
@@ -55,7 +60,7 @@ public sealed class TrailRenderer : Component
 
     protected override void LateUpdate()
     {
-        float now = Tessaro.Engine.Time.TimeSinceStart;
+        float now = Tessaro.Engine.Core.Time.TimeSinceStart;
         points.RemoveAll(p => now - p.Time > Time);
         if (!Emitting) return;
         Vec3 pos = Transform.Position;

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
 namespace Tessaro.Game;
 
 /// <summary>

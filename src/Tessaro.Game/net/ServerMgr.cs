@@ -1,6 +1,8 @@
 using System.Collections;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Net;
+using Tessaro.Engine.Packs;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game;
 
 /// <summary>

@@ -1,12 +1,15 @@
+using Tessaro.Engine.Physics;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Scene;
 using Tessaro.Content.Models;
 using Tessaro.Content.Pictures.Icons;
 using Tessaro.Content.Registry;
-using Tessaro.Engine;
 using Tessaro.Game;
 
 namespace Tessaro.Content.Tests.Registry;
 
-using Resources = Tessaro.Engine.Resources;
+using Resources = Tessaro.Engine.Resources.Resources;
 
 public sealed class RegistryTemplateTests : IDisposable
 {

@@ -1,5 +1,6 @@
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Scene;
 
 namespace Tessaro.Content.Tests.Registry;
 
@@ -13,8 +14,8 @@ internal sealed class RegistryTestHost : IDisposable
         DataPath = Path.Combine(Path.GetTempPath(), "tessaro-registry-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(DataPath, "content-empty");
         Directory.CreateDirectory(content);
-        Log.Sink += Capture;
         Host = new EngineHost(new EngineOptions { DataPath = DataPath, ContentPath = content, RethrowExceptions = true });
+        Log.Sink += Capture;
         BuiltInResources.RegisterAll();
     }
 
@@ -35,7 +36,7 @@ internal sealed class RegistryTestHost : IDisposable
     {
         Log.Sink -= Capture;
         Host.Dispose();
-        Tessaro.Engine.Resources.Reset();
+        Tessaro.Engine.Resources.Resources.Reset();
         try
         {
             Directory.Delete(DataPath, recursive: true);

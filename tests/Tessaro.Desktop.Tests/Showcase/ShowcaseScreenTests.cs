@@ -1,6 +1,10 @@
 using Tessaro.Desktop.Showcase;
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
 
 namespace Tessaro.Desktop.Tests.Showcase;
 
@@ -19,7 +23,6 @@ public sealed class ShowcaseScreenTests : IDisposable
         Directory.CreateDirectory(dataPath);
         // By default nothing listens (port 1), so downloads fail at once instead of finding a stray server.
         File.WriteAllText(Path.Combine(dataPath, GameSettings.FileName), $$"""{ "contentServerUrl": "{{serverUrl}}" }""");
-        DeviceLanguage.Override = LanguageId.English;
         host = new EngineHost(new EngineOptions
         {
             DataPath = dataPath,
@@ -28,6 +31,7 @@ public sealed class ShowcaseScreenTests : IDisposable
             ScreenHeight = height,
             RethrowExceptions = true,
         });
+        DeviceLanguage.Override = LanguageId.English;
         GameStartScene.Build();
         ShowcaseScreen? screen = null;
         Assert.True(host.RunUntil(() => (screen = Find<ShowcaseScreen>()) is { IsBuilt: true } && screen.Cover is { ActiveSelf: false }, 10f),
@@ -37,7 +41,7 @@ public sealed class ShowcaseScreenTests : IDisposable
 
     static T? Find<T>() where T : Component
     {
-        foreach (var root in EngineHost.Current.Roots)
+        foreach (var root in EngineHost.Current.Roots())
             if (root.GetComponentInChildren<T>(includeInactive: true) is { } c) return c;
         return null;
     }
@@ -98,7 +102,7 @@ public sealed class ShowcaseScreenTests : IDisposable
         Assert.Equal("Apple", screen.Cards[0].Name.Value);
 
         // Price tags follow the model's unlock type; server-only models carry the download badge.
-        string PriceOf(ModelCard c) => c.Root.Find("price/txt_price")!.SceneObject.GetComponent<Tessaro.Engine.Text>()!.Value;
+        string PriceOf(ModelCard c) => c.Root.Find("price/txt_price")!.SceneObject.GetComponent<Tessaro.Engine.UI.Text>()!.Value;
         Assert.Equal("Free", PriceOf(screen.Cards.First(c => c.Model.unlockType == UnlockModelType.Free)));
         var gold = screen.Cards.First(c => c.Model.unlockType == UnlockModelType.UnlockGold);
         Assert.Equal(gold.Model.baseInfo.priceGold.ToString(), PriceOf(gold));
@@ -108,7 +112,7 @@ public sealed class ShowcaseScreenTests : IDisposable
         // Locked categories say what unlocks them.
         var lockedHeader = screen.CategoryHeaders[1].Transform.Parent!;
         Assert.False(data.GetDataCategory(1).isUnlock);
-        var condition = lockedHeader.Find("txt_condition")!.SceneObject.GetComponent<Tessaro.Engine.Text>()!.Value;
+        var condition = lockedHeader.Find("txt_condition")!.SceneObject.GetComponent<Tessaro.Engine.UI.Text>()!.Value;
         Assert.Contains("Fruits", condition);
         Assert.Null(screen.CategoryHeaders[0].Transform.Parent!.Find("txt_condition"));
 
@@ -146,7 +150,7 @@ public sealed class ShowcaseScreenTests : IDisposable
         var spreadBefore = preview.Parts.Select(p => p.Transform.LocalPosition).ToList();
         Frames(60);
         Assert.Contains(preview.Parts.Select((p, i) => (p.Transform.LocalPosition - spreadBefore[i]).Length()), d => d > 1e-3f);
-        Assert.DoesNotContain(EngineHost.Current.Roots, r => r.Name == "partObject" && !r.IsDestroyed);
+        Assert.DoesNotContain(EngineHost.Current.Roots(), r => r.Name == "partObject" && !r.IsDestroyed);
 
         // The same button then puts a whole model back, which cuts again.
         Assert.True(UIQuery.Click(preview.CutButton.SceneObject));
@@ -260,7 +264,7 @@ public sealed class ShowcaseScreenTests : IDisposable
 
         screen.Preview.Open(screen.Cards[0]);
         Frames();
-        Assert.Equal("カット", ((RectTransform)screen.Preview.CutButton.Transform).Find("label")!.SceneObject.GetComponent<Tessaro.Engine.Text>()!.Value);
+        Assert.Equal("カット", ((RectTransform)screen.Preview.CutButton.Transform).Find("label")!.SceneObject.GetComponent<Tessaro.Engine.UI.Text>()!.Value);
         screen.Preview.Close();
 
         Assert.True(UIQuery.Click(screen.EnglishButton.SceneObject));

@@ -1,5 +1,11 @@
 namespace Tessaro.Engine.Tests.UI;
 
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.Tweens;
+using Tessaro.Engine.UI;
+
 public sealed class AnimatorAndEffectsTests : IDisposable
 {
     readonly UiScene ui = new();

@@ -1,5 +1,10 @@
 namespace Tessaro.Engine.Tests.UI;
 
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
+
 public sealed class EventRoutingTests : IDisposable
 {
     readonly UiScene ui = new();

@@ -1,5 +1,8 @@
 namespace Tessaro.Engine.Tests.UI;
 
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.UI;
+
 public sealed class ImageGeometryTests : IDisposable
 {
     readonly UiScene ui = new();

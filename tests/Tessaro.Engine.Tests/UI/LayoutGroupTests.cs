@@ -1,5 +1,8 @@
 namespace Tessaro.Engine.Tests.UI;
 
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
+
 public sealed class LayoutGroupTests
 {
     static float Left(RectTransform rt) => rt.AnchoredPosition.X - rt.Rect.Width * rt.Pivot.X;

@@ -1,5 +1,10 @@
 namespace Tessaro.Engine.Tests.UI;
 
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
+
 public sealed class RectLayoutTests
 {
     static void Near(float expected, float actual, float eps = 0.01f)

@@ -1,5 +1,10 @@
 namespace Tessaro.Engine.Tests.UI;
 
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
+
 /// <summary>A host with an overlay canvas laid out for 1080 × 1920, and builders for widgets.</summary>
 internal sealed class UiScene : IDisposable
 {

@@ -1,5 +1,9 @@
 namespace Tessaro.Engine.Tests.UI;
 
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
+
 public sealed class WidgetTests : IDisposable
 {
     readonly UiScene ui = new();

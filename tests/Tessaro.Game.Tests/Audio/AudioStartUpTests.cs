@@ -1,9 +1,9 @@
-using Tessaro.Engine;
+using Tessaro.Engine.Audio;
 using Tessaro.Game;
 
 namespace Tessaro.Game.Tests.Audio;
 
-using Resources = Tessaro.Engine.Resources;
+using Resources = Tessaro.Engine.Resources.Resources;
 
 public sealed class AudioStartUpTests
 {

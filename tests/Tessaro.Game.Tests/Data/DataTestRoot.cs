@@ -1,5 +1,5 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Storage;
 namespace Tessaro.Game.Tests.Data;
 
 /// <summary>
@@ -32,7 +32,7 @@ internal sealed class DataTestRoot : IDisposable
     }
 
     /// <summary>Registers a text resource for the data classes to read.</summary>
-    public static void Text(string path, string text) => Tessaro.Engine.Resources.Register(path, () => new TextAsset(text));
+    public static void Text(string path, string text) => Tessaro.Engine.Resources.Resources.Register(path, () => new TextAsset(text));
 
     public void Dispose()
     {

@@ -1,5 +1,7 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game.Tests.Data;
 
 public class PictureAndSceneHelperTests

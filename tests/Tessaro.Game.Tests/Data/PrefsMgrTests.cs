@@ -1,6 +1,6 @@
 using System.Globalization;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Storage;
 namespace Tessaro.Game.Tests.Data;
 
 public class PrefsMgrTests

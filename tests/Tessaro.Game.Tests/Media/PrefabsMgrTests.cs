@@ -1,5 +1,5 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game.Tests.Media;
 
 public class PrefabsMgrTests
@@ -48,8 +48,8 @@ public class PrefabsMgrTests
     {
         using var run = new GameTestHost();
         var provider = new GatedProvider(Paths);
-        Tessaro.Engine.Resources.AddProvider(provider);
-        Tessaro.Engine.Resources.BackgroundReadsOverride = true;
+        Tessaro.Engine.Resources.Resources.AddProvider(provider);
+        Tessaro.Engine.Resources.Resources.BackgroundReadsOverride = true;
 
         var root = GameTestHost.CreateRoot();
         run.Host.Step(1 / 60f);

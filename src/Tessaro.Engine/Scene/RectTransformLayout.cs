@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Scene;
+
+using Tessaro.Engine.Math;
 
 /// <summary>
 /// The layout side of <see cref="RectTransform"/>. The rectangle is computed from the parent's

@@ -1,6 +1,6 @@
 using System.Runtime.ExceptionServices;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
 
 /// <summary>
 /// Runs game callbacks (tween completions, button listeners, pointer and trigger handlers) so that

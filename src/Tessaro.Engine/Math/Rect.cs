@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Math;
 
 /// <summary>An axis-aligned rectangle: position of its lower-left corner and its size.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
 
 /// <summary>Hands work from background tasks back to the main loop of the running host.</summary>
 internal static class MainLoop
