@@ -7,6 +7,7 @@ using EngineText = Tessaro.Engine.UI.Text;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Resources;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 
@@ -20,14 +21,14 @@ namespace Tessaro.Desktop.Showcase;
 /// </summary>
 public sealed class ShowcaseScreen : Component
 {
-    /// <summary>The screen manager that will open the real home screen.</summary>
-    public const string ScreenManagerType = "Tessaro.Game.PopupMgr";
+    /// <summary>The template of the real home screen.</summary>
+    public const string HomeScreenTemplate = "UI/UIMainHome";
 
     /// <summary>
-    /// The one place that decides whether this screen is shown: only while the game has no screen
-    /// manager. When that type lands, the real home screen takes over and this screen stays away.
+    /// The one place that decides whether this screen is shown: only while the game has no home
+    /// screen template. When that lands, the real home screen takes over and this screen stays away.
     /// </summary>
-    public static bool IsWanted => typeof(GameMgr).Assembly.GetType(ScreenManagerType) == null;
+    public static bool IsWanted => !Resources.IsRegistered(HomeScreenTemplate);
 
     // Catalogue grid, in reference units.
     const float Pad = 40, CardW = 313, CardH = 410, GapX = 30, GapY = 36, TopH = 350;
@@ -98,6 +99,23 @@ public sealed class ShowcaseScreen : Component
 
         Fit();
         LoadSomePictures();
+    }
+
+    /// <summary>
+    /// A card opens its level through the game's scene flow; a model still on the server opens the
+    /// preview instead, which offers the download.
+    /// </summary>
+    public void OpenCard(ModelCard card)
+    {
+        if (ModelCard.NeedsDownload(card.Model) || Game.sceneMgr == null)
+        {
+            Preview.Open(card);
+            return;
+        }
+        Preview.Close();
+        Game.generalVariables.index_category = card.Model.indexCate;
+        Game.generalVariables.index_model = card.Model.indexModel;
+        Game.sceneMgr.LoadSceneGameplay();
     }
 
     protected override void OnDestroy()
@@ -328,7 +346,7 @@ public sealed class ShowcaseScreen : Component
             Placeholder = placeholder, Name = name, DownloadBadge = badge.SceneObject,
         };
         card.RefreshBadge();
-        button.OnClick.AddListener(() => Preview.Open(card));
+        button.OnClick.AddListener(() => OpenCard(card));
         return card;
     }
 

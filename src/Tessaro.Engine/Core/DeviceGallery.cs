@@ -1,14 +1,14 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
 
 /// <summary>
 /// The device's picture gallery and share sheet. On the desktop the gallery is the user's Pictures
 /// folder (an album is a folder in it) and sharing is written to the log, as a headless host would.
 /// Reached per run through <see cref="Current"/>; a test points <see cref="Folder"/> elsewhere.
 /// </summary>
-public sealed class DeviceGallery : IEngineService
+public sealed class DeviceGallery
 {
     /// <summary>The gallery of the current run.</summary>
-    public static DeviceGallery Current => EngineHost.Current.GetOrAddService<DeviceGallery>();
+    public static DeviceGallery Current => RunState.Get<DeviceGallery>();
 
     /// <summary>Root folder of the gallery; empty when the platform has none.</summary>
     public string Folder { get; set; } = DefaultFolder();

@@ -1,3 +1,12 @@
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Physics;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.Tweens;
+using Tessaro.Engine.UI;
 namespace Tessaro.Game;
 
 /// <summary>
@@ -32,7 +41,7 @@ public class TutorialMgr
         TutDescriptions.Clear();
         for (int i = 1; i <= 8; i++)
         {
-            TutDescriptions.Add(LocalizeMgr.GetLocalizeString("tut_step_" + i, Tessaro.Engine.LanguageId.English));
+            TutDescriptions.Add(LocalizeMgr.GetLocalizeString("tut_step_" + i, LanguageId.English));
         }
         maxStep = TutDescriptions.Count;
     }

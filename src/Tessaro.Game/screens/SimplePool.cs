@@ -1,4 +1,12 @@
-using Tessaro.Engine;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Physics;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.Tweens;
+using Tessaro.Engine.UI;
 
 namespace Tessaro.Game;
 
@@ -11,7 +19,7 @@ public static class SimplePool
     public const int DEFAULT_POOL_SIZE = 3;
 
     /// <summary>The pools of the current run.</summary>
-    public static Dictionary<SceneObject, Pool> pools => EngineHost.Current.GetOrAddService<PoolRegistry>().Pools;
+    public static Dictionary<SceneObject, Pool> pools => RunState.Get<PoolRegistry>().Pools;
 
     public static void Init(SceneObject? prefab, int qty = DEFAULT_POOL_SIZE)
     {
@@ -65,7 +73,7 @@ public static class SimplePool
     }
 
     /// <summary>Holder of one run's pools.</summary>
-    public sealed class PoolRegistry : IEngineService
+    public sealed class PoolRegistry
     {
         public Dictionary<SceneObject, Pool> Pools { get; } = new(ReferenceEqualityComparer.Instance);
     }
