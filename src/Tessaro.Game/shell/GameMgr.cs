@@ -75,6 +75,12 @@ public class GameMgr : Component
     /// <summary>True once the first-loading cover has been taken away (0.5 s of game time after start-up ends).</summary>
     public bool IsFirstLoadingHidden { get; private set; }
 
+    /// <summary>The cover shown over the screens until start-up is done (the start scene sets it).</summary>
+    public SceneObject? firstLoading;
+
+    /// <summary>The home canvas's frame, where the home screen is laid out.</summary>
+    public RectTransform? homeFrame;
+
     protected override void Start()
     {
         instance = this;
@@ -218,7 +224,7 @@ public class GameMgr : Component
 
     private void HideFirstLoading()
     {
-        popupMgr.firstLoading?.SetActive(false);
+        firstLoading?.SetActive(false);
         IsFirstLoadingHidden = true;
     }
 

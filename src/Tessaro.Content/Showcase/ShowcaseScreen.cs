@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Tessaro.Content.Models;
 using Tessaro.Game;
-using static Tessaro.Desktop.Showcase.ShowcaseUi;
+using static Tessaro.Content.Showcase.ShowcaseUi;
 using EngineText = Tessaro.Engine.UI.Text;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Math;
@@ -11,7 +11,7 @@ using Tessaro.Engine.Resources;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 
-namespace Tessaro.Desktop.Showcase;
+namespace Tessaro.Content.Showcase;
 
 /// <summary>
 /// An interim start screen. It stands in until the real home screen and catalogue tab land with the
@@ -21,14 +21,8 @@ namespace Tessaro.Desktop.Showcase;
 /// </summary>
 public sealed class ShowcaseScreen : Component
 {
-    /// <summary>The template of the real home screen.</summary>
-    public const string HomeScreenTemplate = "UI/UIMainHome";
-
-    /// <summary>
-    /// The one place that decides whether this screen is shown: only while the game has no home
-    /// screen template. When that lands, the real home screen takes over and this screen stays away.
-    /// </summary>
-    public static bool IsWanted => !Resources.IsRegistered(HomeScreenTemplate);
+    /// <summary>Whether the game opens on this screen (a setting of the game's; it retires with the home screen).</summary>
+    public static bool IsWanted => GameConfig.USE_INTERIM_START_SCREEN;
 
     // Catalogue grid, in reference units.
     const float Pad = 40, CardW = 313, CardH = 410, GapX = 30, GapY = 36, TopH = 350;
@@ -94,9 +88,6 @@ public sealed class ShowcaseScreen : Component
             if (Game == null || !Game.IsStartUpDone) return;
             Build();
         }
-        // The game takes its cover away half a second after start-up; without the screen manager nobody hides it.
-        if (Cover is { ActiveSelf: true } && Game.IsFirstLoadingHidden) Cover.SetActive(false);
-
         Fit();
         LoadSomePictures();
     }
