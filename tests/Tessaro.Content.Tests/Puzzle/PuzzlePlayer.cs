@@ -26,6 +26,38 @@ internal sealed class PuzzlePlayer(TestGame game)
         game.Step(2);
     }
 
+    /// <summary>Taps the shown widget of that name (a hidden twin elsewhere is passed over).</summary>
+    public void TapShown(string name)
+    {
+        var obj = game.Find(name, includeInactive: false) ?? throw new InvalidOperationException($"no shown widget '{name}'");
+        Assert.True(UIQuery.IsReachable(obj), $"'{name}' is covered");
+        game.Tap(UIQuery.ScreenCenter(obj));
+    }
+
+    /// <summary>Leaves the level as a player does: Escape opens the pause popup, its home button goes home.</summary>
+    public void Leave()
+    {
+        game.Key(Tessaro.Engine.Input.KeyCode.Escape);
+        Assert.True(game.Game.popupMgr.CheckPopupActive(PopupName.PopupPause), "Escape did not pause");
+        TapShown("bt_home");
+        game.Step(5);
+        Assert.False(game.Game.sceneMgr.IsGameplay);
+    }
+
+    /// <summary>A swipe over the model: from its middle by (dx, dy) screen pixels.</summary>
+    public void Swipe(float dx, float dy)
+    {
+        var cam = game.Game.mainCamera!;
+        var s = cam.WorldToScreenPoint(new Vec3(0, 0.8f, 0));
+        var from = new Vec2(s.X, s.Y);
+        game.Drag(from, from + new Vec2(dx, dy), 8);
+        game.RunSeconds(0.5f);
+    }
+
+    /// <summary>The vertices of every part, by part index.</summary>
+    public List<Vec3[]> PartVertices() =>
+        Controller.partsCut.Select(p => p.GetComponentInChildren<MeshFilter>(true)!.Mesh!.Vertices.ToArray()).ToList();
+
     public RectTransform Slot(int t) => (RectTransform)Screen.rect_content!.GetChild(t);
 
     public int SlotCount => Screen.rect_content!.ChildCount;
