@@ -51,6 +51,8 @@ public sealed class PuzzleScenarioTests : IDisposable
         for (int round = 0; round < 10; round++)
         {
             player.Leave();
+            // Until the home screen lands, leaving comes back to the start screen.
+            Assert.True(game.IsShown("Showcase"));
             player.Open("fruit_apple");
             c = player.Controller;
             Assert.Equal(order, c.shuffleIndex);
