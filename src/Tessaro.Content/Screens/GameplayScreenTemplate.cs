@@ -25,8 +25,11 @@ internal static class GameplayScreenTemplate
         var bg = NewImage(root, "img_bg", null, Rgba.White);
         Stretch(bg.RectTransform);
 
+        // The buttons of play, hidden together when the level is won.
+        var buttons = Stretch(Node(root, "go_buttons"));
+
         // Top bar.
-        var pause = NewButton(root, "bt_pause", new Rgba(0.55f, 0.47f, 0.68f), ScreenArt.Pause.Value, 30);
+        var pause = NewButton(buttons, "bt_pause", new Rgba(0.55f, 0.47f, 0.68f), ScreenArt.Pause.Value, 30);
         Place((RectTransform)pause.Transform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(40, -50), new Vec2(140, 140));
         var name = Label(root, "txt_modelname", "", 64, Ink, TextAnchor.MiddleCenter, bold: true);
         name.HorizontalOverflow = HorizontalWrapMode.Overflow;
@@ -44,27 +47,27 @@ internal static class GameplayScreenTemplate
         var count = Label(process, "txt_process", "0/0", 36, Ink, TextAnchor.MiddleCenter, bold: true);
         Stretch(count.RectTransform);
 
-        var hint = NewButton(root, "bt_hint", new Rgba(1f, 0.83f, 0.35f), ScreenArt.Bulb.Value, 24);
+        var hint = NewButton(buttons, "bt_hint", new Rgba(1f, 0.83f, 0.35f), ScreenArt.Bulb.Value, 24);
         Place((RectTransform)hint.Transform, new Vec2(1, 1), new Vec2(1, 1), new Vec2(-40, -50), new Vec2(140, 140));
         var badge = NewImage(hint.Transform, "badge", Pill, Accent, sliced: true);
         Place(badge.RectTransform, new Vec2(0, 0), new Vec2(0.5f, 0.5f), new Vec2(14, 14), new Vec2(72, 60));
         var hints = Label(badge.RectTransform, "txt_hint", "0", 38, Rgba.White, TextAnchor.MiddleCenter, bold: true);
         Stretch(hints.RectTransform);
-        var ads = NewButton(root, "bt_ads", new Rgba(0.61f, 0.48f, 1f), ScreenArt.Video.Value, 26);
+        var ads = NewButton(buttons, "bt_ads", new Rgba(0.61f, 0.48f, 1f), ScreenArt.Play.Value, 30);
         Place((RectTransform)ads.Transform, new Vec2(1, 1), new Vec2(1, 1), new Vec2(-40, -215), new Vec2(120, 120));
 
         // Assist column on the right, above the tray.
-        var undo = NewButton(root, "bt_undo", Sky, ScreenArt.Undo.Value, 28);
+        var undo = NewButton(buttons, "bt_undo", Sky, ScreenArt.Undo.Value, 28);
         Place((RectTransform)undo.Transform, new Vec2(1, 0), new Vec2(1, 0), new Vec2(-40, 1020), new Vec2(130, 130));
-        var view = NewButton(root, "bt_view", new Rgba(0.42f, 0.74f, 0.95f));
+        var view = NewButton(buttons, "bt_view", new Rgba(0.42f, 0.74f, 0.95f));
         Place((RectTransform)view.Transform, new Vec2(1, 0), new Vec2(1, 0), new Vec2(-40, 870), new Vec2(130, 130));
         AssistBadges(view, ScreenArt.EyeOn.Value, ScreenArt.EyeOff.Value);
-        var easy = NewButton(root, "bt_easymode", new Rgba(0.45f, 0.8f, 0.55f));
+        var easy = NewButton(buttons, "bt_easymode", new Rgba(0.45f, 0.8f, 0.55f));
         Place((RectTransform)easy.Transform, new Vec2(1, 0), new Vec2(1, 0), new Vec2(-40, 720), new Vec2(130, 130));
         AssistBadges(easy, ScreenArt.EasyOn.Value, ScreenArt.EasyOff.Value);
-        var back = NewButton(root, "bt_back", Muted, ScreenArt.Close.Value, 30);
+        var back = NewButton(buttons, "bt_back", Muted, ScreenArt.Close.Value, 30);
         Place((RectTransform)back.Transform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(40, -220), new Vec2(120, 120));
-        var rotateIcon = NewImage(root, "icon_rotate", ScreenArt.Swipe.Value, new Rgba(0.55f, 0.47f, 0.68f, 0.6f));
+        var rotateIcon = NewImage(buttons, "icon_rotate", ScreenArt.Swipe.Value, new Rgba(0.55f, 0.47f, 0.68f, 0.6f));
         Place(rotateIcon.RectTransform, new Vec2(0, 0), new Vec2(0, 0), new Vec2(50, 720), new Vec2(110, 110));
 
         // The tray.
@@ -109,8 +112,8 @@ internal static class GameplayScreenTemplate
         coverAnimator.DefaultState = "hide";
 
         var animator = screen.AddComponent<StateAnimator>();
-        animator.AddState("default", a => SlideTray(a, 330), 0.3f);
-        animator.AddState("HideScrollPart", a => SlideTray(a, -400), 0.4f);
+        animator.AddState("default", a => SlideTray(a, 330, true), 0.3f);
+        animator.AddState("HideScrollPart", a => SlideTray(a, -400, false), 0.4f);
 
         screen.AddComponent<UIGameplay>();
         return screen;
@@ -128,8 +131,9 @@ internal static class GameplayScreenTemplate
         image.TweenFade(0f, 0.3f).SetDelay(0.15f).OnComplete(() => a.SceneObject.SetActive(false));
     }
 
-    private static void SlideTray(StateAnimator a, float y)
+    private static void SlideTray(StateAnimator a, float y, bool buttonsShown)
     {
+        TransformUltil.FindTransformRecursive(a.Transform, "go_buttons")?.SceneObject.SetActive(buttonsShown);
         var frame = TransformUltil.FindTransformRecursive(a.Transform, "containScrollview") as RectTransform;
         frame?.KillTweens();
         frame?.TweenAnchorPosY(y, 0.3f).SetEase(Ease.OutQuad);

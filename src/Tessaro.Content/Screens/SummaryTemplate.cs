@@ -28,7 +28,7 @@ internal static class SummaryTemplate
 
         var x2 = NewButton(root, "bt_x2Gold", new Rgba(0.61f, 0.48f, 1f));
         Place((RectTransform)x2.Transform, new Vec2(0.5f, 0), new Vec2(0.5f, 0.5f), new Vec2(0, 560), new Vec2(640, 150));
-        var video = NewImage(x2.Transform, "icon", ScreenArt.Video.Value, Rgba.White);
+        var video = NewImage(x2.Transform, "icon", ScreenArt.Play.Value, Rgba.White);
         Place(video.RectTransform, new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(40, 0), new Vec2(96, 96));
         var times = Label(x2.Transform, "txt_x_reward", "x2", 60, Rgba.White, TextAnchor.MiddleCenter, bold: true);
         Place(times.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(-40, 0), new Vec2(160, 120));
@@ -37,7 +37,7 @@ internal static class SummaryTemplate
 
         var free = NewButton(root, "bt_watchfreeGold", new Rgba(0.61f, 0.48f, 1f));
         Place((RectTransform)free.Transform, new Vec2(0.5f, 0), new Vec2(0.5f, 0.5f), new Vec2(0, 560), new Vec2(640, 150));
-        var freeIcon = NewImage(free.Transform, "icon", ScreenArt.Video.Value, Rgba.White);
+        var freeIcon = NewImage(free.Transform, "icon", ScreenArt.Play.Value, Rgba.White);
         Place(freeIcon.RectTransform, new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(40, 0), new Vec2(96, 96));
         var freeCoin = NewImage(free.Transform, "coin", ScreenArt.Gold.Value, Rgba.White);
         Place(freeCoin.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(-20, 0), new Vec2(90, 90));

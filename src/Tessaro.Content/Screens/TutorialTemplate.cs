@@ -20,7 +20,7 @@ internal static class TutorialTemplate
         {
             var panel = Stretch(Node(steps, "step_" + (i + 1)));
             var card = NewImage(panel, "card", Rounded, new Rgba(0.3f, 0.24f, 0.38f, 0.88f), sliced: true);
-            Place(card.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -260), new Vec2(900, 200));
+            Place(card.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -360), new Vec2(900, 200));
             var number = Label(card.RectTransform, "txt_step", $"{i + 1}/8", 36, new Rgba(1f, 0.85f, 0.6f), TextAnchor.UpperLeft, bold: true);
             Place(number.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(30, -18), new Vec2(200, 50));
             var text = Label(card.RectTransform, "txt_tut", "", 48, Rgba.White, TextAnchor.MiddleCenter, bold: true);

@@ -333,7 +333,7 @@ public class UIGameplay : BaseUI
     /// <summary>The x of a slot's centre measured from the left edge of the tray's content.</summary>
     private float SlotCentre(RectTransform slot)
     {
-        float x = 0;
+        float x = contentLayoutGroup?.Padding.Left ?? 0;
         foreach (var child in rect_content!.Children)
         {
             if (!child.SceneObject.ActiveSelf)
