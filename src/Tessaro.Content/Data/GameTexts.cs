@@ -56,6 +56,7 @@ public static class GameTexts
         // Shown after "x2".
         new("reward", "Reward", "報酬"),
         new("save_image_done", "Image saved!", "画像を保存しました！"),
+        new("save_image_failed", "The image could not be saved.", "画像を保存できませんでした。"),
         new("settings", "Settings", "設定"),
         new("shop", "Shop", "ショップ"),
         new("sound", "Sound", "効果音"),

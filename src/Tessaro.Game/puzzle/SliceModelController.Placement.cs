@@ -54,6 +54,7 @@ public partial class SliceModelController
         int p = shuffleIndex[indexShufflePart];
         var part = partsCut[p].Transform;
         var home = colliderParts[p].Transform;
+        part.KillTweens();
         part.SetParent(pointContainHorizontal, true);
         part.LocalScale = Vec3.One;
         int mask = Game.layermaskMgr?.maskPart ?? Physics.AllLayers;

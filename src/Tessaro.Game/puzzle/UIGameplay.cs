@@ -224,27 +224,38 @@ public class UIGameplay : BaseUI
         {
             OnClickPreview();
         }
-        else if (Input.GetKeyDown(KeyCode.Escape) && !AnyPopupOnTop())
+        else if (Input.GetKeyDown(KeyCode.Escape))
         {
-            OnClickPause();
+            if (TopPopup() is { } top)
+            {
+                // Escape closes the popup on top the way its own close button does.
+                var close = TransformUltil.FindTransformRecursive(top.Transform, top is PopupPause ? "bt_resume" : "bt_close");
+                close?.SceneObject.GetComponent<Button>()?.Press();
+            }
+            else if (!Game.popupMgr.CheckPopupActive(PopupName.UISumary))
+            {
+                OnClickPause();
+            }
         }
     }
 
-    private bool AnyPopupOnTop()
+    /// <summary>The popup drawn on top of the gameplay, if any (the tutorial's instructions and toasts are not popups).</summary>
+    private BaseUI? TopPopup()
     {
         var popups = Game.popupMgr.trCanvasPopupGameplay;
         if (popups == null)
         {
-            return false;
+            return null;
         }
-        foreach (var child in popups.Children)
+        for (int i = popups.ChildCount - 1; i >= 0; i--)
         {
-            if (child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<BaseUI>() is { } ui && ui is not UITutorial && ui is not PopupText)
+            var child = popups.GetChild(i).SceneObject;
+            if (child.ActiveSelf && child.GetComponent<BaseUI>() is { } ui && ui is not UITutorial && ui is not PopupText)
             {
-                return true;
+                return ui;
             }
         }
-        return Game.popupMgr.CheckPopupActive(PopupName.UISumary);
+        return null;
     }
 
     /// <summary>Puts a part into slot <paramref name="indexpart"/>, creating the slot when the tray has none yet.</summary>
@@ -301,6 +312,9 @@ public class UIGameplay : BaseUI
         ReetSizeContent();
     }
 
+    /// <summary>Seconds a part takes to glide back into its slot from where it was let go.</summary>
+    public float durationGlideBack = 0.25f;
+
     public void RevertPartToScrollView(SceneObject part, int indexpart, Vec3 mainmodelLocalScale)
     {
         if (rect_content == null || indexpart >= rect_content.ChildCount)
@@ -309,8 +323,23 @@ public class UIGameplay : BaseUI
         }
         var rt = (RectTransform)rect_content.GetChild(indexpart);
         rt.SceneObject.SetActive(true);
+        var t = part.Transform;
+        bool away = t.Parent != rt;
+        var fromWorld = t.Position;
+        var fromScale = t.LossyScale;
         PutPartInSlot(part, rt);
         ReetSizeContent();
+        if (!away)
+        {
+            return;
+        }
+        // From where it was let go (or from its home, on undo) back into its slot.
+        var slotScale = rt.LossyScale.X;
+        var targetScale = t.LocalScale;
+        t.Position = fromWorld;
+        t.LocalScale = slotScale > 0 ? fromScale / slotScale : targetScale;
+        t.TweenLocalMove(def_local_pos, durationGlideBack).SetEase(Ease.OutQuad);
+        t.TweenScale(targetScale, durationGlideBack).SetEase(Ease.OutQuad);
     }
 
     public void ReetSizeContent()

@@ -169,4 +169,67 @@ public sealed class PuzzleScenarioTests : IDisposable
         Assert.Equal(1, player.Controller.PartCorrected);
         Assert.False(auto.ActiveSelf);
     }
+
+    [Fact]
+    public void TheSummarySharesThePictureAndSavesItToTheGallery()
+    {
+        var gallery = Path.Combine(game.DataPath, "Pictures");
+        Tessaro.Engine.Core.DeviceGallery.Current.Folder = gallery;
+        var player = new PuzzlePlayer(game);
+        player.Open("fruit_apple");
+        player.PlaceAll();
+
+        player.TapShown("bt_share");
+        var shared = game.Game.generalVariables.Path_Share_Save + "fruit_apple.png";
+        Assert.True(File.Exists(shared));
+        Assert.Equal(shared, Tessaro.Engine.Core.DeviceGallery.Current.Shared.Last());
+        Assert.NotNull(Tessaro.Engine.Rendering.Png.LoadTexture(File.ReadAllBytes(shared)));
+
+        player.TapShown("bt_download");
+        Assert.True(File.Exists(Path.Combine(gallery, "Tessaro", "fruit_apple.PNG")));
+        Assert.True(game.IsShown("PopupText (1)"));
+        Assert.Equal("Image saved!", game.Find("PopupText (1)")!.GetComponent<PopupText>()!.txt_content!.Value);
+
+        // A gallery that cannot be written to says so.
+        var blocked = Path.Combine(game.DataPath, "blocked");
+        File.WriteAllText(blocked, "a file where the folder should be");
+        Tessaro.Engine.Core.DeviceGallery.Current.Folder = blocked;
+        game.RunSeconds(1.2f);
+        player.TapShown("bt_download");
+        Assert.Contains(game.Game.popupMgr.popupTextPrefab is { } t ? SimplePool.pools[t].active : [],
+            toast => toast.GetComponent<PopupText>()!.txt_content!.Value == "The image could not be saved.");
+    }
+
+    [Fact]
+    public void EscapePausesAndThenClosesThePauseAgain()
+    {
+        var player = new PuzzlePlayer(game);
+        player.Open("fruit_apple");
+        game.Key(Tessaro.Engine.Input.KeyCode.Escape);
+        Assert.True(game.Game.popupMgr.CheckPopupActive(PopupName.PopupPause));
+        Assert.True(game.Game.generalVariables.isPauseGame);
+        Assert.Equal(0f, Tessaro.Engine.Core.Time.TimeScale);
+        game.Key(Tessaro.Engine.Input.KeyCode.Escape);
+        Assert.False(game.Game.popupMgr.CheckPopupActive(PopupName.PopupPause));
+        Assert.False(game.Game.generalVariables.isPauseGame);
+        Assert.Equal(1f, Tessaro.Engine.Core.Time.TimeScale);
+    }
+
+    [Fact]
+    public void APartLetGoAwayFromHomeGlidesBackIntoItsSlot()
+    {
+        var player = new PuzzlePlayer(game);
+        player.Open("fruit_apple");
+        var c = player.Controller;
+        var part = c.partsCut[c.shuffleIndex[0]].Transform;
+        player.BringIntoView(0);
+        var cam = game.Game.mainCamera!;
+        var corner = cam.WorldToScreenPoint(new Vec3(-2.2f, 3f, 0));
+        player.DragSlotTo(0, new Vec2(corner.X, corner.Y));
+        Assert.Equal(0, c.PartCorrected);
+        Assert.Same(player.Slot(0), part.Parent);
+        Assert.NotEqual(player.Screen.def_local_pos, part.LocalPosition);
+        game.RunSeconds(0.4f);
+        Assert.Equal(player.Screen.def_local_pos, part.LocalPosition);
+    }
 }
