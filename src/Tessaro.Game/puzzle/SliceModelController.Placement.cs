@@ -4,10 +4,8 @@ using Tessaro.Engine.Input;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Physics;
 using Tessaro.Engine.Rendering;
-using Tessaro.Engine.Resources;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.Tweens;
-using Tessaro.Engine.UI;
 
 namespace Tessaro.Game;
 

@@ -1,10 +1,7 @@
 using System.Collections;
-using Tessaro.Engine.Core;
 using Tessaro.Engine.Input;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Physics;
-using Tessaro.Engine.Rendering;
-using Tessaro.Engine.Resources;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.Tweens;
 using Tessaro.Engine.UI;

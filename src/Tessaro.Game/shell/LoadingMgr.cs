@@ -1,13 +1,6 @@
 using System.Collections;
 using Tessaro.Engine.Core;
-using Tessaro.Engine.Input;
-using Tessaro.Engine.Math;
-using Tessaro.Engine.Physics;
-using Tessaro.Engine.Rendering;
-using Tessaro.Engine.Resources;
 using Tessaro.Engine.Scene;
-using Tessaro.Engine.Tweens;
-using Tessaro.Engine.UI;
 
 namespace Tessaro.Game;
 
