@@ -102,8 +102,14 @@ internal static class PopupTemplates
         fill.RectTransform.AnchorMax = new Vec2(1, 1);
         fill.RectTransform.SizeDelta = Vec2.Zero;
         var handleArea = Stretch(Node(track.RectTransform, "Handle Slide Area"));
-        var handle = NewImage(handleArea, "Handle", Pill, Rgba.White, sliced: true);
-        handle.RectTransform.SizeDelta = new Vec2(70, 70);
+        var handle = NewImage(handleArea, "Handle", Dot, Accent);
+        handle.PreserveAspect = false;
+        handle.RectTransform.AnchorMin = new Vec2(0, 0.5f);
+        handle.RectTransform.AnchorMax = new Vec2(0, 0.5f);
+        // The slider stretches the handle over the track's height; 32 more makes it a 72 disc on the 40 track.
+        handle.RectTransform.SizeDelta = new Vec2(72, 32);
+        var ring = NewImage(handle.RectTransform, "ring", Dot, Rgba.White);
+        Stretch(ring.RectTransform, 12);
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill.RectTransform;
         slider.HandleRect = handle.RectTransform;

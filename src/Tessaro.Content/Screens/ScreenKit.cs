@@ -21,7 +21,12 @@ internal static class ScreenKit
     private static readonly Lazy<Sprite> rounded = new(() => RoundedRect(40, "rounded"));
     private static readonly Lazy<Sprite> pill = new(() => RoundedRect(60, "pill"));
 
+    private static readonly Lazy<Sprite> dot = new(() => RoundedRect(32, "dot"));
+
     public static Sprite Rounded => rounded.Value;
+
+    /// <summary>A plain disc (the slider's handle), drawn unsliced.</summary>
+    public static Sprite Dot => dot.Value;
     public static Sprite Pill => pill.Value;
 
     public static RectTransform Node(Transform parent, string name) => (RectTransform)SceneObject.NewUI(name, parent).Transform;
