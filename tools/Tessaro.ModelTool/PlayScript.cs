@@ -132,7 +132,7 @@ internal static class PlayScript
             float wheel = r.X < view.X ? 1 : -1;
             if (script != null) script.Wheel(host, mid, wheel); else { InputSimulator.Scroll(mid, new Vec2(0, wheel)); host.RunFrames(2, Dt); }
         }
-        if (script == null && TurnsNeeded(c, t) is var turns and > 0)
+        if (script == null && c.QuarterTurnsToHome(t) is var turns and > 0)
         {
             for (int n = 0; n < turns; n++) { InputSimulator.Click(UIQuery.ScreenCenter(slot)); host.RunSeconds(0.4f, Dt); }
         }
@@ -160,13 +160,6 @@ internal static class PlayScript
         host.RunFrames(10, Dt);
     }
 
-    static int TurnsNeeded(SliceModelController c, int t)
-    {
-        var part = c.partsCut[c.shuffleIndex[t]].Transform;
-        var local = Quat.Inverse(c.pointContainHorizontal.Rotation) * part.Rotation;
-        int quarter = (int)MathF.Round(MathUtil.Repeat(MathUtil.ToEuler(local).Y, 360f) / 90f) % 4;
-        return (4 - quarter) % 4;
-    }
 
     static void CopyFolder(string from, string to)
     {

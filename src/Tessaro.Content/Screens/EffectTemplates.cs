@@ -14,19 +14,7 @@ internal static class EffectTemplates
     public static SceneObject PartCorrect()
     {
         var root = SceneObject.NewTemplate("EffectPartCorrect");
-        var sparks = root.AddComponent<ParticleEmitter>();
-        sparks.Loop = false;
-        sparks.Duration = 0.8f;
-        sparks.EmissionRate = 0;
-        sparks.Bursts.Add(new ParticleBurst { Time = 0, Count = 36 });
-        sparks.StartLifetime = 0.7f;
-        sparks.StartSpeedMin = 1.5f;
-        sparks.StartSpeedMax = 3.5f;
-        sparks.StartSizeMin = 0.06f;
-        sparks.StartSizeMax = 0.14f;
-        sparks.StartColor = new Rgba(1f, 0.9f, 0.45f, 1f);
-        sparks.EndColor = new Rgba(1f, 0.6f, 0.35f, 0f);
-        sparks.ShapeRadius = 0.3f;
+        Burst(root, 36, 0.7f, (1.5f, 3.5f), (0.06f, 0.14f), new Rgba(1f, 0.9f, 0.45f, 1f), new Rgba(1f, 0.6f, 0.35f, 0f)).ShapeRadius = 0.3f;
         return root;
     }
 
@@ -47,19 +35,26 @@ internal static class EffectTemplates
     public static SceneObject CounterSparkle(string name, Rgba color)
     {
         var root = SceneObject.NewTemplate(name);
-        var sparks = root.AddComponent<ParticleEmitter>();
-        sparks.Loop = false;
-        sparks.Duration = 0.6f;
-        sparks.EmissionRate = 0;
-        sparks.Bursts.Add(new ParticleBurst { Time = 0, Count = 24 });
-        sparks.StartLifetime = 0.5f;
-        sparks.StartSpeedMin = 1f;
-        sparks.StartSpeedMax = 2.5f;
-        sparks.StartSizeMin = 0.05f;
-        sparks.StartSizeMax = 0.1f;
-        sparks.StartColor = color;
-        sparks.EndColor = color with { A = 0f };
+        Burst(root, 24, 0.5f, (1f, 2.5f), (0.05f, 0.1f), color, color with { A = 0f });
         return root;
+    }
+
+    /// <summary>A one-off burst of particles on <paramref name="obj"/>, played when it is shown.</summary>
+    public static ParticleEmitter Burst(SceneObject obj, int count, float lifetime, (float Min, float Max) speed, (float Min, float Max) size, Rgba start, Rgba end)
+    {
+        var sparks = obj.AddComponent<ParticleEmitter>();
+        sparks.Loop = false;
+        sparks.Duration = lifetime + 0.1f;
+        sparks.EmissionRate = 0;
+        sparks.Bursts.Add(new ParticleBurst { Time = 0, Count = count });
+        sparks.StartLifetime = lifetime;
+        sparks.StartSpeedMin = speed.Min;
+        sparks.StartSpeedMax = speed.Max;
+        sparks.StartSizeMin = size.Min;
+        sparks.StartSizeMax = size.Max;
+        sparks.StartColor = start;
+        sparks.EndColor = end;
+        return sparks;
     }
 
     /// <summary>A catalogue category: a header and a grid of model cells.</summary>

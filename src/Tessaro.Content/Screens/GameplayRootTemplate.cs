@@ -36,19 +36,9 @@ internal static class GameplayRootTemplate
 
         var win = new SceneObject("effectWin", root.Transform);
         win.Transform.LocalPosition = new Vec3(0, 3.2f, -6);
-        var confetti = win.AddComponent<ParticleEmitter>();
-        confetti.Loop = false;
-        confetti.Duration = 2.5f;
-        confetti.EmissionRate = 0;
-        confetti.Bursts.Add(new ParticleBurst { Time = 0, Count = 90 });
+        var confetti = EffectTemplates.Burst(win, 90, 2.4f, (2f, 5f), (0.08f, 0.16f), new Rgba(1f, 0.55f, 0.4f, 1f), new Rgba(0.45f, 0.7f, 1f, 0f));
         confetti.Bursts.Add(new ParticleBurst { Time = 0.5f, Count = 60 });
-        confetti.StartLifetime = 2.4f;
-        confetti.StartSpeedMin = 2f;
-        confetti.StartSpeedMax = 5f;
-        confetti.StartSizeMin = 0.08f;
-        confetti.StartSizeMax = 0.16f;
-        confetti.StartColor = new Rgba(1f, 0.55f, 0.4f, 1f);
-        confetti.EndColor = new Rgba(0.45f, 0.7f, 1f, 0f);
+        confetti.Duration = 3f;
         confetti.Gravity = new Vec3(0, -4f, 0);
         confetti.ShapeRadius = 1.5f;
         win.SetActive(false);

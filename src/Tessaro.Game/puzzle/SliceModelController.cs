@@ -187,17 +187,10 @@ public partial class SliceModelController : Component
     public void NewGame(SceneObject? _targetObject)
     {
         var model = CurrentModel;
-        model.LoadFixedSliceLocal();
-        model.LoadFixedSlicePref();
-        ResetState();
-        if (_targetObject == null)
+        if (BeginSetup(model, _targetObject) is not { } root)
         {
-            Log.Error("prefab is null");
             return;
         }
-        key_model = _targetObject.Name;
-        defEulerAngleModel = _targetObject.Transform.EulerAngles;
-        var root = PlaceModel(_targetObject);
         if (model.baseInfo.fixedSliceAvailable && LoadFixedCutData(true))
         {
             SetFixedCutToObject(root);
@@ -233,17 +226,10 @@ public partial class SliceModelController : Component
     public void LoadGame(SceneObject? _targetObject)
     {
         var model = CurrentModel;
-        model.LoadFixedSliceLocal();
-        model.LoadFixedSlicePref();
-        ResetState();
-        if (_targetObject == null)
+        if (BeginSetup(model, _targetObject) is not { } root)
         {
-            Log.Error("prefab is null");
             return;
         }
-        key_model = _targetObject.Name;
-        defEulerAngleModel = _targetObject.Transform.EulerAngles;
-        var root = PlaceModel(_targetObject);
         var status = model.statusModel!;
         bool rebuilt;
         try
@@ -304,6 +290,31 @@ public partial class SliceModelController : Component
             }
             ShuffleRotateParts();
         });
+    }
+
+    /// <summary>The start of every set-up: the model's cut records read, the last level cleared, the model placed; none without a template.</summary>
+    private SceneObject? BeginSetup(ModelContainData model, SceneObject? template)
+    {
+        model.LoadFixedSliceLocal();
+        model.LoadFixedSlicePref();
+        ResetState();
+        if (template == null)
+        {
+            Log.Error("prefab is null");
+            return null;
+        }
+        key_model = template.Name;
+        defEulerAngleModel = template.Transform.EulerAngles;
+        return PlaceModel(template);
+    }
+
+    /// <summary>Quarter turns a tray part needs (taps on its slot) to face its home about the vertical axis.</summary>
+    public int QuarterTurnsToHome(int t)
+    {
+        var part = partsCut[shuffleIndex[t]].Transform;
+        var local = Quat.Inverse(pointContainHorizontal.Rotation) * part.Rotation;
+        int quarter = (int)MathF.Round(MathUtil.Repeat(MathUtil.ToEuler(local).Y, 360f) / 90f) % 4;
+        return (4 - quarter) % 4;
     }
 
     /// <summary>Instantiates the model and its see-through preview under the turn pivot; returns the model.</summary>

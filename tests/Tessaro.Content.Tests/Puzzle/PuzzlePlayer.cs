@@ -85,15 +85,7 @@ internal sealed class PuzzlePlayer(TestGame game)
     }
 
     /// <summary>Quarter turns (taps) the part of slot t needs to face its home.</summary>
-    public int TurnsNeeded(int t)
-    {
-        var c = Controller;
-        var part = c.partsCut[c.shuffleIndex[t]].Transform;
-        var local = Quat.Inverse(c.pointContainHorizontal.Rotation) * part.Rotation;
-        float y = MathUtil.Repeat(MathUtil.ToEuler(local).Y, 360f);
-        int quarter = (int)MathF.Round(y / 90f) % 4;
-        return (4 - quarter) % 4;
-    }
+    public int TurnsNeeded(int t) => Controller.QuarterTurnsToHome(t);
 
     /// <summary>Where the pointer must be for the part of slot t to float over its home.</summary>
     public Vec2 HomeScreenPoint(int t)
