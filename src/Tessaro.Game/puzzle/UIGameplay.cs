@@ -629,7 +629,7 @@ public class UIGameplay : BaseUI
 
     private void OnClickPreview()
     {
-        if (isLockBtView)
+        if (isLockBtView || Game.sliceController is { isComplete: true })
         {
             return;
         }
@@ -652,7 +652,7 @@ public class UIGameplay : BaseUI
 
     private void OnClickEasyMode()
     {
-        if (isLockBtEasyMode)
+        if (isLockBtEasyMode || Game.sliceController is { isComplete: true })
         {
             return;
         }

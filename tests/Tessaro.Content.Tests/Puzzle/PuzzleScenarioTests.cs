@@ -232,4 +232,25 @@ public sealed class PuzzleScenarioTests : IDisposable
         game.RunSeconds(0.4f);
         Assert.Equal(player.Screen.def_local_pos, part.LocalPosition);
     }
+
+    [Theory]
+    [InlineData("9:x:1", null)]
+    [InlineData("0:0:1:2", null)]
+    [InlineData(null, "(0.5, 0.5")]
+    public void AStoredLevelThatDoesNotReadIsStartedAfreshWithALogLine(string? order, string? directions)
+    {
+        var player = new PuzzlePlayer(game);
+        player.Open("fruit_apple");
+        player.Place(0);
+        player.Leave();
+        var model = game.Game.gameDataMgr.dataCategory.GetDataModel(0, 0);
+        if (order != null) model.statusModel!.shuffleIndexsParts = order;
+        if (directions != null) model.statusModel!.randomCutDirection = directions;
+        model.SaveStatusModel();
+
+        player.Open("fruit_apple");
+        Assert.True(game.Logged("stored play status of 'fruit_apple'"));
+        Assert.Equal(0, player.Controller.PartCorrected);
+        Assert.Equal(player.Controller.maxPartSlice, player.SlotCount);
+    }
 }
