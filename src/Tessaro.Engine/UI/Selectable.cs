@@ -38,6 +38,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Scale of the target while pressed (scale transition).</summary>
     public float PressedScale { get; set; } = 0.92f;
 
+    /// <summary>With the scale transition: the scale while the pointer rests over it (1 leaves hovering unmarked).</summary>
+    public float HoverScale { get; set; } = 1f;
+
     public bool IsPointerDown { get; private set; }
 
     public bool IsPointerInside { get; private set; }
@@ -102,10 +105,11 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             return;
         }
         var t = target?.Transform ?? Transform;
-        if (IsPointerDown && usable)
+        float k = !usable ? 1f : IsPointerDown ? PressedScale : IsPointerInside ? HoverScale : 1f;
+        if (k != 1f)
         {
             restScale ??= t.LocalScale;
-            t.LocalScale = restScale.Value * PressedScale;
+            t.LocalScale = restScale.Value * k;
         }
         else if (restScale is { } rest)
         {

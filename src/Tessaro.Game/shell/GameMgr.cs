@@ -78,6 +78,9 @@ public class GameMgr : Component
     /// <summary>The cover shown over the screens until start-up is done (the start scene sets it).</summary>
     public SceneObject? firstLoading;
 
+    /// <summary>Draws a model's catalogue picture ahead, on a worker (set by the content; none draws on first use).</summary>
+    public Action<string>? pictureWarmup;
+
     /// <summary>The home canvas's frame, where the home screen is laid out.</summary>
     public RectTransform? homeFrame;
 
