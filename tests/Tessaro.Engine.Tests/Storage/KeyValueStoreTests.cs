@@ -88,9 +88,10 @@ public sealed class KeyValueStoreTests : IDisposable
         using (var store = new KeyValueStore(DbPath))
         {
             Log.Sink -= Capture;
-            Assert.Contains(lines, l => l.Contains("not a usable database", StringComparison.Ordinal) && l.Contains(DbPath, StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains("is damaged", StringComparison.Ordinal) && l.Contains(DbPath, StringComparison.Ordinal));
             Assert.NotNull(store.MovedAsidePath);
             Assert.False(store.IsMemoryFallback);
+            Assert.Equal(StoreOpenOutcome.Fresh, store.Outcome);
             Assert.False(store.HasKey("gold"));
             store.SetInt("gold", 10);
             Assert.Equal(garbage.Length * 100, new FileInfo(store.MovedAsidePath!).Length);
