@@ -6,12 +6,13 @@ using System.Text.Json;
 namespace Tessaro.Engine.Packs;
 
 using System;
+using Tessaro.Engine.Rendering;
 
 /// <summary>
 /// A validated asset pack: a zip whose "manifest.json" lists every other entry with its size and
 /// SHA-256, and names the assets callers look up. Opening reads and checks everything up front, so
-/// once a pack exists every entry in it is known to be exactly what the manifest promised; the file
-/// itself is not held open.
+/// once a pack exists every entry in it is known to be exactly what the manifest promised and every
+/// picture in it is known to decode within the limits; the file itself is not held open.
 /// </summary>
 public sealed class AssetPack
 {
@@ -26,14 +27,18 @@ public sealed class AssetPack
     private readonly Dictionary<string, AssetPackAssetInfo> assets;
     private readonly Dictionary<string, object?> decoded = new(StringComparer.Ordinal);
 
-    private AssetPack(AssetPackManifest manifest, Dictionary<string, byte[]> entries, Dictionary<string, AssetPackAssetInfo> assets)
+    private AssetPack(AssetPackManifest manifest, Dictionary<string, byte[]> entries, Dictionary<string, AssetPackAssetInfo> assets, AssetPackLimits limits)
     {
         Manifest = manifest;
         this.entries = entries;
         this.assets = assets;
+        Limits = limits;
     }
 
     public AssetPackManifest Manifest { get; }
+
+    /// <summary>The limits the pack was checked against when it was opened.</summary>
+    public AssetPackLimits Limits { get; }
 
     public string Name => Manifest.Name;
 
@@ -257,7 +262,58 @@ public sealed class AssetPack
                 throw new AssetPackException($"pack asset '{asset.Name}' appears twice");
             }
         }
-        return new AssetPack(manifest, entries, assets);
+        CheckPictures(entries, assets, limits);
+        return new AssetPack(manifest, entries, assets, limits);
+    }
+
+    /// <summary>
+    /// Every picture of the pack (a texture asset, a ".png" entry, anything that starts like a PNG) is
+    /// checked here: first all declared sizes against the limits, before anything is decoded, then a
+    /// full decode whose pixels are dropped, so a picture that cannot be read is found when the pack
+    /// opens rather than when it is first shown.
+    /// </summary>
+    private static void CheckPictures(Dictionary<string, byte[]> entries, Dictionary<string, AssetPackAssetInfo> assets, AssetPackLimits limits)
+    {
+        var pictures = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (AssetPackAssetInfo asset in assets.Values)
+        {
+            if (asset.Kind == AssetPackKinds.Texture)
+            {
+                pictures.Add(asset.Path);
+            }
+        }
+        foreach (var (path, bytes) in entries)
+        {
+            if (path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || PngHeader.IsPng(bytes))
+            {
+                pictures.Add(path);
+            }
+        }
+
+        long decoded = 0;
+        foreach (string path in pictures)
+        {
+            if (!PngHeader.TryReadSize(entries[path], out int width, out int height))
+            {
+                throw new AssetPackException($"picture '{path}' is not a PNG");
+            }
+            if (width > limits.MaxPictureSide || height > limits.MaxPictureSide)
+            {
+                throw new AssetPackException($"picture '{path}' is {width}x{height}, more than the {limits.MaxPictureSide} pixels a side allowed");
+            }
+            decoded += 4L * width * height;
+            if (decoded > limits.MaxDecodedPictureBytes)
+            {
+                throw new AssetPackException($"the pictures of the pack take more than the {limits.MaxDecodedPictureBytes} bytes allowed once decoded");
+            }
+        }
+        foreach (string path in pictures)
+        {
+            if (!Png.TryDecode(entries[path], out _, out _, out _, out string error))
+            {
+                throw new AssetPackException($"picture '{path}' is not a readable PNG: {error}");
+            }
+        }
     }
 
     private static void CheckManifest(AssetPackManifest manifest, string? expectedName, AssetPackLimits limits)
