@@ -7,14 +7,7 @@ namespace Tessaro.Desktop;
 /// <summary>The game's built-in resources (data tables, models, sounds, registry templates), registered once per run.</summary>
 public static class BuiltInContent
 {
-    static bool _registered;
-
-    public static void Register()
-    {
-        if (_registered) return;
-        _registered = true;
-        BuiltInResources.RegisterAll();
-    }
+    public static void Register() => BuiltInResources.RegisterAll();
 
     /// <summary>Every wide (Japanese) character of the built-in text tables, the localisation table above all.</summary>
     public static void CollectGlyphs(GlyphSet glyphs)

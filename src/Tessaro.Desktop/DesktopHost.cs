@@ -41,7 +41,6 @@ public sealed class DesktopHost : IDisposable
 
     public EngineHost Engine => _host ?? throw new InvalidOperationException("the desktop host is not started");
     public SceneRenderer Renderer => _renderer ?? throw new InvalidOperationException("the desktop host is not started");
-    public FontAtlasSet Fonts => _fonts ?? throw new InvalidOperationException("the desktop host is not started");
     public UiPainter Ui => _ui ?? throw new InvalidOperationException("the desktop host is not started");
 
     /// <summary>Frame times in milliseconds of the frames run so far (the bench reads them).</summary>

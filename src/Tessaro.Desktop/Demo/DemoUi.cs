@@ -11,8 +11,6 @@ public static class DemoUi
 {
     public static readonly Rgba Ink = new(0.24f, 0.2f, 0.3f);
     public static readonly Rgba Accent = new(1f, 0.49f, 0.36f);
-    public static readonly Rgba AccentDark = new(0.86f, 0.33f, 0.27f);
-
 
     public static DemoUiHandles Build(Transform parent, Camera camera)
     {

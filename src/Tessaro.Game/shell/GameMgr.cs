@@ -18,7 +18,12 @@ public class GameMgr : Component
     public const string PATH_MATERIAL_MGR = "Registry/MaterialMgr";
     public const string PATH_LAYERMASK_MGR = "Registry/LayermaskMgr";
 
-    public static GameMgr instance = null!;
+    /// <summary>The root of the running game (one per host, so parallel runs keep their own).</summary>
+    public static GameMgr instance
+    {
+        get => RunState.Get<RootSlot>().Root!;
+        set => RunState.Get<RootSlot>().Root = value;
+    }
 
     public GeneralVariables generalVariables = null!;
     // adsMgr (AdsMgr) joins here with the advertising service.
@@ -234,4 +239,9 @@ public class GameMgr : Component
     }
 
     private static int RoundEven(double v) => (int)Math.Round(v, MidpointRounding.ToEven);
+
+    private sealed class RootSlot
+    {
+        public GameMgr? Root;
+    }
 }

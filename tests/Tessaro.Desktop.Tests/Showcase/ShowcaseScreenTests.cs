@@ -23,7 +23,6 @@ public sealed class ShowcaseScreenTests : IDisposable
         Directory.CreateDirectory(dataPath);
         // By default nothing listens (port 1), so downloads fail at once instead of finding a stray server.
         File.WriteAllText(Path.Combine(dataPath, GameSettings.FileName), $$"""{ "contentServerUrl": "{{serverUrl}}" }""");
-        DeviceLanguage.Override = LanguageId.English;
         host = new EngineHost(new EngineOptions
         {
             DataPath = dataPath,
@@ -32,6 +31,7 @@ public sealed class ShowcaseScreenTests : IDisposable
             ScreenHeight = height,
             RethrowExceptions = true,
         });
+        DeviceLanguage.Override = LanguageId.English;
         GameStartScene.Build();
         ShowcaseScreen? screen = null;
         Assert.True(host.RunUntil(() => (screen = Find<ShowcaseScreen>()) is { IsBuilt: true } && screen.Cover is { ActiveSelf: false }, 10f),
@@ -41,7 +41,7 @@ public sealed class ShowcaseScreenTests : IDisposable
 
     static T? Find<T>() where T : Component
     {
-        foreach (var root in EngineHost.Current.Roots)
+        foreach (var root in EngineHost.Current.Roots())
             if (root.GetComponentInChildren<T>(includeInactive: true) is { } c) return c;
         return null;
     }
@@ -150,7 +150,7 @@ public sealed class ShowcaseScreenTests : IDisposable
         var spreadBefore = preview.Parts.Select(p => p.Transform.LocalPosition).ToList();
         Frames(60);
         Assert.Contains(preview.Parts.Select((p, i) => (p.Transform.LocalPosition - spreadBefore[i]).Length()), d => d > 1e-3f);
-        Assert.DoesNotContain(EngineHost.Current.Roots, r => r.Name == "partObject" && !r.IsDestroyed);
+        Assert.DoesNotContain(EngineHost.Current.Roots(), r => r.Name == "partObject" && !r.IsDestroyed);
 
         // The same button then puts a whole model back, which cuts again.
         Assert.True(UIQuery.Click(preview.CutButton.SceneObject));
