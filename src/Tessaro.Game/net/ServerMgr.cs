@@ -11,6 +11,9 @@ namespace Tessaro.Game;
 /// </summary>
 public sealed class ServerMgr
 {
+    /// <summary>Time a request may take, body included; it then fails like any other network error.</summary>
+    public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(60);
+
     public readonly GameMgr? gameMgr;
     private readonly Component runner;
 
@@ -18,7 +21,9 @@ public sealed class ServerMgr
     public ServerMgr(GameMgr gameMgr)
         : this(gameMgr, gameMgr)
     {
-        GameSettings.Load().Apply();
+        GameSettings settings = GameSettings.Load();
+        settings.Apply();
+        redirectHosts = settings.RedirectHosts.Where(h => !string.IsNullOrWhiteSpace(h)).Select(h => h.Trim()).ToArray();
     }
 
     /// <summary>A client whose tasks run on <paramref name="runner"/> (the root, or a test's component).</summary>
@@ -27,6 +32,12 @@ public sealed class ServerMgr
         this.gameMgr = gameMgr;
         this.runner = runner;
     }
+
+    /// <summary>Hosts other than the request's own that a redirect may lead to.</summary>
+    public IReadOnlyCollection<string> redirectHosts = [];
+
+    /// <summary>Time allowed for each request.</summary>
+    public TimeSpan requestTimeout = DefaultRequestTimeout;
 
     /// <summary>
     /// Downloads a pack. <paramref name="callback"/> gets the finished request whether it succeeded or
@@ -72,7 +83,7 @@ public sealed class ServerMgr
     /// <summary>GET of a text; the callback gets <see cref="HttpRequestCallback.Error"/> and empty text on failure.</summary>
     public IEnumerator IeDownload(string url, Action<HttpRequestCallback, string>? callback)
     {
-        HttpGet request = HttpGet.Get(url).Send();
+        HttpGet request = NewRequest(url, HttpGet.DefaultMaxBytes).Send();
         yield return new WaitUntil(() => request.IsDone);
         if (request.IsSuccess)
         {
@@ -87,10 +98,13 @@ public sealed class ServerMgr
     /// <summary>Largest catalogue picture accepted from the server.</summary>
     public const long MaxImageBytes = 16L * 1024 * 1024;
 
-    private static IEnumerator IeDownloadAssetbundle(string url, Action<HttpGet>? callback, Action<float>? progress)
+    private HttpGet NewRequest(string url, long maxBytes) =>
+        new(url) { MaxBytes = maxBytes, Timeout = requestTimeout, AllowedRedirectHosts = redirectHosts };
+
+    private IEnumerator IeDownloadAssetbundle(string url, Action<HttpGet>? callback, Action<float>? progress)
     {
         // A pack larger than any valid one is cut off early instead of filling memory.
-        HttpGet request = new HttpGet(url) { MaxBytes = AssetPackLimits.Default.MaxPackBytes }.Send();
+        HttpGet request = NewRequest(url, AssetPackLimits.Default.MaxPackBytes).Send();
         while (!request.IsDone)
         {
             progress?.Invoke(request.Progress);
@@ -99,9 +113,9 @@ public sealed class ServerMgr
         callback?.Invoke(request);
     }
 
-    private static IEnumerator IeDownloadImage(string url, Action<HttpGet, HttpRequestCallback>? callback)
+    private IEnumerator IeDownloadImage(string url, Action<HttpGet, HttpRequestCallback>? callback)
     {
-        HttpGet request = new HttpGet(url) { MaxBytes = MaxImageBytes }.Send();
+        HttpGet request = NewRequest(url, MaxImageBytes).Send();
         yield return new WaitUntil(() => request.IsDone);
         callback?.Invoke(request, request.IsSuccess ? HttpRequestCallback.Success : HttpRequestCallback.Error);
     }

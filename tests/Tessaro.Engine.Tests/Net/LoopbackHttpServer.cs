@@ -74,6 +74,12 @@ internal sealed class LoopbackHttpServer : IDisposable
                         var body = Body(int.Parse(p["/data/".Length..]));
                         await Answer(stream, "200 OK", body.Length, body);
                         break;
+                    case "/hop":
+                        await Redirect(stream, "/data/10");
+                        break;
+                    case "/elsewhere":
+                        await Redirect(stream, $"http://localhost:{Port}/data/10");
+                        break;
                     case "/missing":
                         await Answer(stream, "404 Not Found", 4, "nope"u8.ToArray());
                         break;
@@ -96,6 +102,13 @@ internal sealed class LoopbackHttpServer : IDisposable
             {
             }
         }
+    }
+
+    private static async Task Redirect(NetworkStream stream, string location)
+    {
+        var head = $"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+        await stream.FlushAsync();
     }
 
     private static async Task Answer(NetworkStream stream, string status, int length, byte[] body)

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Scene;
+using Tessaro.Game;
+
+namespace Tessaro.Faults.Tests.Net;
+
+/// <summary>
+/// The game's pack download against a server that misbehaves in every way we know: each case ends
+/// as a failure within the request timeout, with a message, leaves no file, and a retry against the
+/// real server then works.
+/// </summary>
+public sealed class HostileServerTests(RealContentServer real) : IClassFixture<RealContentServer>, IDisposable
+{
+    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(2);
+    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "tessaro-hostile-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dataPath, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public static TheoryData<string, string> Cases => new()
+    {
+        // misbehaviour, words the failure names
+        { "404", "404" },
+        { "500", "500" },
+        { "short body", "ended" },
+        { "reset", "" },
+        { "stall before headers", "timed out" },
+        { "stall after headers", "timed out" },
+        { "1 byte per second", "timed out" },
+        { "endless body", "over the limit" },
+        { "redirect to another host", "another host" },
+        { "redirect to file:", "'file:'" },
+        { "redirect to data:", "'data:'" },
+        { "redirect to ftp:", "'ftp:'" },
+        { "redirect to mailto:", "'mailto:'" },
+        { "redirect loop", "More than 5 redirects" },
+        { "no server", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_hostile_answer_fails_in_time_leaves_no_file_and_a_retry_works(string mode, string message)
+    {
+        using var host = new EngineHost(new EngineOptions { DataPath = dataPath, ContentPath = Path.Combine(dataPath, "no-content") });
+        var server = new ServerMgr(null, new SceneObject("net").AddComponent<TaskRunner>()) { requestTimeout = RequestTimeout };
+        string folder = Path.Combine(dataPath, "Asset Bundle");
+        using HostileServer? hostile = mode == "no server" ? null : new HostileServer(mode, real.OtherHostUrl);
+        Assert.True(ServerConfig.SetServerUrl(hostile?.BaseUrl ?? $"http://127.0.0.1:{ClosedPort()}"));
+
+        var lines = new List<string>();
+        void Capture(LogLevel level, string line)
+        {
+            lock (lines)
+            {
+                lines.Add(line);
+            }
+        }
+        Log.Sink += Capture;
+        var clock = Stopwatch.StartNew();
+        bool? stored;
+        try
+        {
+            stored = Download(host, server, folder);
+        }
+        finally
+        {
+            Log.Sink -= Capture;
+        }
+        TimeSpan took = clock.Elapsed;
+
+        Assert.False(stored, "the download did not end");
+        Assert.True(took < RequestTimeout + TimeSpan.FromSeconds(3), $"ended after {took.TotalSeconds:0.0} s");
+        string failure = Assert.Single(lines, l => l.StartsWith("ServerMgr: download of", StringComparison.Ordinal));
+        Assert.Contains(message, failure);
+        Assert.True(!Directory.Exists(folder) || Directory.GetFileSystemEntries(folder).Length == 0);
+
+        // The player taps again once the real server answers: it works.
+        Assert.True(ServerConfig.SetServerUrl(real.BaseUrl));
+        Assert.True(Download(host, server, folder));
+        Assert.Equal(real.Pack, File.ReadAllBytes(Path.Combine(folder, RealContentServer.Key)));
+    }
+
+    /// <summary>Steps frames in real time until the download reports; null when it never does.</summary>
+    private static bool? Download(EngineHost host, ServerMgr server, string folder)
+    {
+        bool? stored = null;
+        server.DownloadModelPack(folder, RealContentServer.Key, ok => stored = ok, null);
+        var clock = Stopwatch.StartNew();
+        while (stored == null && clock.Elapsed < RequestTimeout + TimeSpan.FromSeconds(8))
+        {
+            host.Step(1 / 60f);
+            Thread.Sleep(2);
+        }
+        return stored;
+    }
+
+    private static int ClosedPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private sealed class TaskRunner : Component
+    {
+    }
+}
