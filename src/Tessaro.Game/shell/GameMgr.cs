@@ -74,6 +74,12 @@ public class GameMgr : Component
     /// <summary>True once the first-loading cover has been taken away (0.5 s of game time after start-up ends).</summary>
     public bool IsFirstLoadingHidden { get; private set; }
 
+    /// <summary>The cover shown over the screens until start-up is done (the start scene sets it).</summary>
+    public SceneObject? firstLoading;
+
+    /// <summary>The home canvas's frame, where the home screen is laid out.</summary>
+    public RectTransform? homeFrame;
+
     protected override void Start()
     {
         instance = this;
@@ -217,7 +223,7 @@ public class GameMgr : Component
 
     private void HideFirstLoading()
     {
-        // popupMgr.firstLoading is hidden here once the screen manager lands.
+        firstLoading?.SetActive(false);
         IsFirstLoadingHidden = true;
     }
 

@@ -1,6 +1,6 @@
 using Tessaro.Content.Pictures;
 
-namespace Tessaro.Desktop.Tests;
+namespace Tessaro.Content.Tests.Pictures;
 
 public class SvgRasterizerTests
 {

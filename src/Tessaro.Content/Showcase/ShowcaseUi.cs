@@ -4,7 +4,7 @@ using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 
-namespace Tessaro.Desktop.Showcase;
+namespace Tessaro.Content.Showcase;
 
 /// <summary>Small builders for the showcase's engine-UI objects, in 1080 × 1920 reference units.</summary>
 public static class ShowcaseUi
