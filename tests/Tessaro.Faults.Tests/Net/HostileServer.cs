@@ -10,7 +10,7 @@ namespace Tessaro.Faults.Tests.Net;
 /// </summary>
 internal sealed class HostileServer : IDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly TcpListener listener;
     private readonly CancellationTokenSource stop = new();
     private readonly string mode;
     private readonly string redirectTarget;
@@ -18,8 +18,10 @@ internal sealed class HostileServer : IDisposable
 
     /// <param name="mode">One of the case names of <see cref="HostileServerTests"/>.</param>
     /// <param name="redirectTarget">Where "redirect to another host" points (a real server under another name).</param>
-    public HostileServer(string mode, string redirectTarget = "")
+    /// <param name="port">The port to listen on; 0 picks a free one.</param>
+    public HostileServer(string mode, string redirectTarget = "", int port = 0)
     {
+        listener = new TcpListener(IPAddress.Loopback, port);
         this.mode = mode;
         this.redirectTarget = redirectTarget;
         listener.Start();
