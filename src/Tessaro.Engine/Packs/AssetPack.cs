@@ -210,7 +210,9 @@ public sealed class AssetPack
         {
             throw new AssetPackException("pack has no manifest");
         }
-        byte[] manifestBytes = ReadBounded(manifestEntry, limits.MaxManifestBytes, expectedLength: null);
+        // One read buffer for the whole pack: a pack of many small entries must not cost a buffer each.
+        byte[] chunk = new byte[81920];
+        byte[] manifestBytes = ReadBounded(manifestEntry, limits.MaxManifestBytes, expectedLength: null, chunk);
         AssetPackManifest manifest = JsonSerializer.Deserialize<AssetPackManifest>(DecodeText(manifestBytes), JsonOptions)
             ?? throw new AssetPackException("pack manifest is empty");
         CheckManifest(manifest, expectedName, limits);
@@ -230,7 +232,7 @@ public sealed class AssetPack
             {
                 throw new AssetPackException($"pack entries add up to more than the {limits.MaxTotalBytes} bytes allowed");
             }
-            byte[] bytes = ReadBounded(entry, limits.MaxEntryBytes, info.Size);
+            byte[] bytes = ReadBounded(entry, limits.MaxEntryBytes, info.Size, chunk);
             byte[] hash = SHA256.HashData(bytes);
             if (!string.Equals(Convert.ToHexStringLower(hash), info.Sha256, StringComparison.Ordinal))
             {
@@ -373,7 +375,7 @@ public sealed class AssetPack
     /// Reads an entry without trusting its header: at most one byte past the limit is ever
     /// decompressed, so a lying size cannot blow up memory.
     /// </summary>
-    private static byte[] ReadBounded(ZipArchiveEntry entry, long limit, long? expectedLength)
+    private static byte[] ReadBounded(ZipArchiveEntry entry, long limit, long? expectedLength, byte[] chunk)
     {
         long cap = expectedLength ?? limit;
         if (cap > limit)
@@ -382,7 +384,6 @@ public sealed class AssetPack
         }
         using Stream stream = entry.Open();
         var buffer = new MemoryStream((int)Math.Min(Math.Max(cap, 0), 1 << 20));
-        byte[] chunk = new byte[81920];
         long read = 0;
         while (true)
         {

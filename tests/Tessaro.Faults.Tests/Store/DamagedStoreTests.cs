@@ -9,6 +9,7 @@ namespace Tessaro.Faults.Tests.Store;
 /// player keeps in each case. The fixture: 300 values and a gold of 4321 (in the last good copy,
 /// made when the second session opened), then a gold of 5000 written after that copy.
 /// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class DamagedStoreTests : IDisposable
 {
     private const int Fillers = 300;
