@@ -44,6 +44,8 @@ public sealed class PackFuzzTests(ITestOutputHelper output) : IDisposable
         var mutator = new PackMutator(Key, good);
         Directory.CreateDirectory(Folder);
         Assert.True(Try(good).Accepted, "the real pack itself is refused");
+        // The mutations start from a faithful copy: what they break is theirs.
+        Assert.True(Try(mutator.Make("honest repack", new Random(1))).Accepted, "the repacked real pack is refused");
 
         var perKind = PackMutator.Kinds.ToDictionary(k => k, _ => (Cases: 0, Accepted: 0));
         long worstBytes = 0;

@@ -32,6 +32,7 @@ internal sealed class PackMutator
 
     public byte[] Make(string kind, Random random) => kind switch
     {
+        "honest repack" => Honest(Entries()),
         "byte flips" => Flip(random),
         "truncation" => bytes[..random.Next(bytes.Length)],
         "hash lie" => HashLie(random),
@@ -65,7 +66,9 @@ internal sealed class PackMutator
         {
             manifest.Entries.Add(new AssetPackEntryInfo { Path = path, Size = data.Length, Sha256 = Convert.ToHexStringLower(SHA256.HashData(data)) });
         }
-        manifest.Assets.AddRange(original.AssetNames.Select(n => original.GetAssetInfo(n)!));
+        // Copies: the lies edit them, the original must stay whole for the next case.
+        manifest.Assets.AddRange(original.AssetNames.Select(n => original.GetAssetInfo(n)!)
+            .Select(a => new AssetPackAssetInfo { Name = a.Name, Kind = a.Kind, Path = a.Path }));
         return manifest;
     }
 
