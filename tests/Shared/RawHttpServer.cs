@@ -1,0 +1,106 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Tessaro.Tests.Shared;
+
+/// <summary>
+/// An HTTP/1.1 server on raw sockets at 127.0.0.1, for tests that need answers no server library
+/// would give (lies about lengths, stalls, resets). Each connection reads one request line and hands
+/// its path to <see cref="Answer"/>; disposing stops everything. Linked into the test projects that use it.
+/// </summary>
+internal abstract class RawHttpServer : IDisposable
+{
+    private readonly CancellationTokenSource stop = new();
+    private readonly TcpListener listener;
+    private readonly Task loop;
+
+    protected RawHttpServer(int port = 0)
+    {
+        listener = new TcpListener(IPAddress.Loopback, port);
+        listener.Start();
+        loop = Task.Run(AcceptLoop);
+    }
+
+    public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
+
+    /// <summary>Cancelled when the server is disposed; answers that wait should wait on it.</summary>
+    protected CancellationToken Stopping => stop.Token;
+
+    public virtual void Dispose()
+    {
+        stop.Cancel();
+        listener.Stop();
+        try
+        {
+            loop.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    /// <summary>Writes the answer to the request for <paramref name="path"/>.</summary>
+    protected abstract Task Answer(TcpClient client, NetworkStream stream, string path);
+
+    /// <summary>A status line, the given header lines (each ending in CRLF), "Connection: close" and the body.</summary>
+    protected static async Task Head(NetworkStream stream, string status, string headers, byte[] body)
+    {
+        string head = $"HTTP/1.1 {status}\r\n{headers}Connection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+        await stream.WriteAsync(body);
+        await stream.FlushAsync();
+    }
+
+    protected static Task Redirect(NetworkStream stream, string location) =>
+        Head(stream, "302 Found", $"Location: {location}\r\nContent-Length: 0\r\n", []);
+
+    private async Task AcceptLoop()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await listener.AcceptTcpClientAsync(stop.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+            {
+                return;
+            }
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                NetworkStream stream = client.GetStream();
+                await Answer(client, stream, await ReadRequestPath(stream));
+            }
+            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+            {
+            }
+        }
+    }
+
+    private static async Task<string> ReadRequestPath(NetworkStream stream)
+    {
+        var buffer = new byte[8192];
+        var text = new StringBuilder();
+        while (!text.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+        {
+            int read = await stream.ReadAsync(buffer);
+            if (read == 0)
+            {
+                break;
+            }
+            text.Append(Encoding.ASCII.GetString(buffer, 0, read));
+        }
+        string[] line = text.ToString().Split("\r\n")[0].Split(' ');
+        return line.Length > 1 ? line[1] : "/";
+    }
+}
