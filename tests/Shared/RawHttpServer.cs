@@ -24,6 +24,16 @@ internal abstract class RawHttpServer : IDisposable
 
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
 
+    /// <summary>A loopback port nothing listens on (for "no server"), free to listen on later.</summary>
+    public static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
     /// <summary>Cancelled when the server is disposed; answers that wait should wait on it.</summary>
     protected CancellationToken Stopping => stop.Token;
 

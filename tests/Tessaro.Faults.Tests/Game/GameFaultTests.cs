@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Tessaro.Content.Models;
 using Tessaro.Content.Showcase;
@@ -10,6 +8,7 @@ using Tessaro.Engine.UI;
 using Tessaro.Faults.Tests.Net;
 using Tessaro.Game;
 using Tessaro.Testing;
+using Tessaro.Tests.Shared;
 
 namespace Tessaro.Faults.Tests.Game;
 
@@ -34,7 +33,7 @@ public sealed class GameFaultTests : IDisposable
     [InlineData("500", "The download did not work")]
     public async Task The_game_starts_without_a_working_server_and_the_player_can_retry(string fault, string says)
     {
-        int port = FreePort();
+        int port = RawHttpServer.FreePort();
         HostileServer? failing = fault == "500" ? new HostileServer("500", port: port) : null;
         if (failing != null)
         {
@@ -129,14 +128,6 @@ public sealed class GameFaultTests : IDisposable
         return server;
     }
 
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     private sealed class FolderRemover(string path) : IDisposable
     {

@@ -1,9 +1,8 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Scene;
 using Tessaro.Game;
+using Tessaro.Tests.Shared;
 
 namespace Tessaro.Faults.Tests.Net;
 
@@ -56,7 +55,7 @@ public sealed class HostileServerTests(RealContentServer real) : IClassFixture<R
         var server = new ServerMgr(null, new SceneObject("net").AddComponent<TaskRunner>()) { requestTimeout = RequestTimeout };
         string folder = Path.Combine(dataPath, "Asset Bundle");
         using HostileServer? hostile = mode == "no server" ? null : new HostileServer(mode, real.OtherHostUrl);
-        Assert.True(ServerConfig.SetServerUrl(hostile?.BaseUrl ?? $"http://127.0.0.1:{ClosedPort()}"));
+        Assert.True(ServerConfig.SetServerUrl(hostile?.BaseUrl ?? $"http://127.0.0.1:{RawHttpServer.FreePort()}"));
 
         var lines = new List<string>();
         void Capture(LogLevel level, string line)
@@ -105,14 +104,6 @@ public sealed class HostileServerTests(RealContentServer real) : IClassFixture<R
         return stored;
     }
 
-    private static int ClosedPort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     private sealed class TaskRunner : Component
     {
