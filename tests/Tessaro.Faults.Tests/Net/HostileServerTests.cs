@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Tessaro.Engine.Core;
 using Tessaro.Engine.Scene;
 using Tessaro.Game;
+using Tessaro.Testing;
 using Tessaro.Tests.Shared;
 
 namespace Tessaro.Faults.Tests.Net;
@@ -14,18 +14,9 @@ namespace Tessaro.Faults.Tests.Net;
 public sealed class HostileServerTests(RealContentServer real) : IClassFixture<RealContentServer>, IDisposable
 {
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(2);
-    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "tessaro-hostile-" + Guid.NewGuid().ToString("N"));
+    private readonly TestHost host = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => host.Dispose();
 
     public static TheoryData<string, string> Cases => new()
     {
@@ -51,56 +42,33 @@ public sealed class HostileServerTests(RealContentServer real) : IClassFixture<R
     [MemberData(nameof(Cases))]
     public void A_hostile_answer_fails_in_time_leaves_no_file_and_a_retry_works(string mode, string message)
     {
-        using var host = new EngineHost(new EngineOptions { DataPath = dataPath, ContentPath = Path.Combine(dataPath, "no-content") });
         var server = new ServerMgr(null, new SceneObject("net").AddComponent<TaskRunner>()) { requestTimeout = RequestTimeout };
-        string folder = Path.Combine(dataPath, "Asset Bundle");
+        string folder = Path.Combine(host.DataPath, "Asset Bundle");
         using HostileServer? hostile = mode == "no server" ? null : new HostileServer(mode, real.OtherHostUrl);
         Assert.True(ServerConfig.SetServerUrl(hostile?.BaseUrl ?? $"http://127.0.0.1:{RawHttpServer.FreePort()}"));
 
-        var lines = new List<string>();
-        void Capture(LogLevel level, string line)
-        {
-            lock (lines)
-            {
-                lines.Add(line);
-            }
-        }
-        Log.Sink += Capture;
         var clock = Stopwatch.StartNew();
-        bool? stored;
-        try
-        {
-            stored = Download(host, server, folder);
-        }
-        finally
-        {
-            Log.Sink -= Capture;
-        }
+        bool? stored = Download(server, folder);
         TimeSpan took = clock.Elapsed;
 
         Assert.False(stored, "the download did not end");
         Assert.True(took < RequestTimeout + TimeSpan.FromSeconds(3), $"ended after {took.TotalSeconds:0.0} s");
-        string failure = Assert.Single(lines, l => l.StartsWith("ServerMgr: download of", StringComparison.Ordinal));
+        string failure = Assert.Single(host.LogLines, l => l.Message.StartsWith("ServerMgr: download of", StringComparison.Ordinal)).Message;
         Assert.Contains(message, failure);
         Assert.True(!Directory.Exists(folder) || Directory.GetFileSystemEntries(folder).Length == 0);
 
         // The player taps again once the real server answers: it works.
         Assert.True(ServerConfig.SetServerUrl(real.BaseUrl));
-        Assert.True(Download(host, server, folder));
+        Assert.True(Download(server, folder));
         Assert.Equal(real.Pack, File.ReadAllBytes(Path.Combine(folder, RealContentServer.Key)));
     }
 
     /// <summary>Steps frames in real time until the download reports; null when it never does.</summary>
-    private static bool? Download(EngineHost host, ServerMgr server, string folder)
+    private bool? Download(ServerMgr server, string folder)
     {
         bool? stored = null;
         server.DownloadModelPack(folder, RealContentServer.Key, ok => stored = ok, null);
-        var clock = Stopwatch.StartNew();
-        while (stored == null && clock.Elapsed < RequestTimeout + TimeSpan.FromSeconds(8))
-        {
-            host.Step(1 / 60f);
-            Thread.Sleep(2);
-        }
+        host.RunUntilReal(() => stored != null, (RequestTimeout + TimeSpan.FromSeconds(8)).TotalSeconds);
         return stored;
     }
 
