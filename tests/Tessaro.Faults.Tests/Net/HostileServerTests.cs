@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tessaro.Engine.Scene;
 using Tessaro.Game;
 using Tessaro.Testing;
+using Xunit.Abstractions;
 using Tessaro.Tests.Shared;
 
 namespace Tessaro.Faults.Tests.Net;
@@ -11,7 +12,7 @@ namespace Tessaro.Faults.Tests.Net;
 /// as a failure within the request timeout, with a message, leaves no file, and a retry against the
 /// real server then works.
 /// </summary>
-public sealed class HostileServerTests(RealContentServer real) : IClassFixture<RealContentServer>, IDisposable
+public sealed class HostileServerTests(RealContentServer real, ITestOutputHelper output) : IClassFixture<RealContentServer>, IDisposable
 {
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(2);
     private readonly TestHost host = new();
@@ -50,6 +51,7 @@ public sealed class HostileServerTests(RealContentServer real) : IClassFixture<R
         var clock = Stopwatch.StartNew();
         bool? stored = Download(server, folder);
         TimeSpan took = clock.Elapsed;
+        output.WriteLine($"{mode}: failed after {took.TotalSeconds:0.00} s");
 
         Assert.False(stored, "the download did not end");
         Assert.True(took < RequestTimeout + TimeSpan.FromSeconds(3), $"ended after {took.TotalSeconds:0.0} s");

@@ -34,37 +34,54 @@ public sealed class StoreCrashTests(ITestOutputHelper output) : IDisposable
         var random = new Random(2026);
         long lastAck = -1;
         long writes = 0;
+        int killsBeforeAnyWrite = 0;
         var clock = Stopwatch.StartNew();
         for (int round = 0; round < kills; round++)
         {
             using Process child = StoreChildProcess.Start("write", DbPath);
-            // Some kills land while the store opens (repair checks, the last good copy), most amid writes.
-            int waitMs = random.Next(4) == 0 ? random.Next(0, 120) : random.Next(150, 400);
+            // A quarter of the kills land while the store opens (repair checks, the last good copy);
+            // the rest amid writes, timed from the moment the store reported open.
+            bool duringOpen = random.Next(4) == 0;
+            int waitMs = duringOpen ? random.Next(0, 250) : random.Next(20, 250);
             long roundAck = -1;
+            var opened = new TaskCompletionSource();
             var reader = Task.Run(() =>
             {
                 string? line;
                 while ((line = child.StandardOutput.ReadLine()) != null)
                 {
-                    if (line.StartsWith("ack ", StringComparison.Ordinal))
+                    if (line.StartsWith("open ", StringComparison.Ordinal))
+                    {
+                        opened.TrySetResult();
+                    }
+                    else if (line.StartsWith("ack ", StringComparison.Ordinal))
                     {
                         Volatile.Write(ref roundAck, long.Parse(line[4..], System.Globalization.CultureInfo.InvariantCulture));
                     }
                 }
+                opened.TrySetResult();
             });
-            Thread.Sleep(waitMs);
+            if (!duringOpen)
+            {
+                await opened.Task.WaitAsync(TimeSpan.FromSeconds(20));
+            }
+            await Task.Delay(waitMs);
             child.Kill();
             Assert.True(child.WaitForExit(10_000), "the child did not die");
             await reader.WaitAsync(TimeSpan.FromSeconds(10));
             long acked = Volatile.Read(ref roundAck);
-            if (acked >= 0)
+            if (acked < 0)
+            {
+                killsBeforeAnyWrite++;
+            }
+            else
             {
                 writes += acked - lastAck;
                 lastAck = acked;
             }
             lastAck = Verify(DbPath, lastAck, round);
         }
-        output.WriteLine($"{kills} kills, {writes} acknowledged steps of two writes each, {clock.Elapsed.TotalSeconds:0.0} s");
+        output.WriteLine($"{kills} kills ({killsBeforeAnyWrite} before the child's first write), {writes} acknowledged steps of two writes each, {clock.Elapsed.TotalSeconds:0.0} s");
         Assert.True(writes > kills, "the child hardly wrote anything before it was killed");
     }
 
