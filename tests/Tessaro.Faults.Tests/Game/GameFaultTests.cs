@@ -14,7 +14,8 @@ namespace Tessaro.Faults.Tests.Game;
 
 /// <summary>
 /// The whole game started where things are wrong: no network, a server that answers 500 to
-/// everything, a store that cannot be written. It starts, it plays, and the player can try again.
+/// everything or sends downloads to a "data:" address, a store that cannot be written. It starts,
+/// it plays, and the player can try again.
 /// </summary>
 public sealed class GameFaultTests : IDisposable
 {
@@ -31,10 +32,11 @@ public sealed class GameFaultTests : IDisposable
     [Theory]
     [InlineData("offline", "No internet connection")]
     [InlineData("500", "The download did not work")]
+    [InlineData("redirect to data:", "The download did not work")]
     public async Task The_game_starts_without_a_working_server_and_the_player_can_retry(string fault, string says)
     {
         int port = RawHttpServer.FreePort();
-        HostileServer? failing = fault == "500" ? new HostileServer("500", port: port) : null;
+        HostileServer? failing = fault == "offline" ? null : new HostileServer(fault, port: port);
         if (failing != null)
         {
             cleanup.Add(failing);
