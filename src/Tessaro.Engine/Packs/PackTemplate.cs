@@ -107,8 +107,7 @@ public static class PackTemplate
             return BuildTree(pack, info, checkOnly);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException
-                                      or KeyNotFoundException or IndexOutOfRangeException or OverflowException
-                                      or NullReferenceException or InvalidCastException)
+                                      or KeyNotFoundException or IndexOutOfRangeException or OverflowException)
         {
             // Whatever a malformed template trips over, callers see one kind of failure.
             throw new AssetPackException($"template '{info.Name}' is malformed: {e.Message}", e);
