@@ -27,8 +27,8 @@ public static class ContentServerApp
         }
         // Opened at the first batch, and closed with the server.
         builder.Services.AddSingleton(_ => new EventStore(options.EventsDatabase));
+        builder.Services.AddSingleton(new HouseAdService(catalogue, options.AdsMode));
         var app = builder.Build();
-        var ads = new HouseAdService(catalogue, options.AdsMode);
 
         app.MapGet("/", () => Results.Text($"Tessaro content server: {catalogue.Count} packs\n"));
         app.MapGet("/health", () => Results.Text("ok\n"));
@@ -43,7 +43,7 @@ public static class ContentServerApp
             }
             return Serve(catalogue, file[..^ext.Length], p => p.Picture, "image/png");
         });
-        app.MapGet(HouseAdService.Prefix + "{type}", (string type, HttpRequest request) => ads.Answer(type, request));
+        app.MapGet(HouseAdService.Prefix + "{type}", (string type, HttpRequest request, HouseAdService ads) => ads.Answer(type, request));
         app.MapPost(EventsPath, (HttpRequest request, EventStore events, ILoggerFactory logs) =>
             TakeEvents(request, events, logs.CreateLogger("Tessaro.ContentServer.Events")));
         return app;

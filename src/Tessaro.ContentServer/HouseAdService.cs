@@ -17,17 +17,19 @@ public sealed class HouseAdService
     private const int MaxUnitIdLength = 64;
 
     private readonly IReadOnlyList<(string Key, string Title)> models;
-    private readonly HouseAdMode mode;
     private long served;
 
     public HouseAdService(PackCatalogue catalogue, HouseAdMode mode)
     {
-        this.mode = mode;
+        Mode = mode;
         models = catalogue.Keys
             .Where(k => catalogue.TryGet(k, out ServedPack p) && p.Picture != null)
             .Select(k => (k, ModelLibrary.Find(k)?.DisplayName ?? k))
             .ToList();
     }
+
+    /// <summary>How requests without a mode of their own are answered; can be changed while the server runs.</summary>
+    public HouseAdMode Mode { get; set; }
 
     /// <summary>How many creatives this service can choose from.</summary>
     public int CreativeCount => models.Count;
@@ -46,7 +48,7 @@ public sealed class HouseAdService
         string modeText = request.Query["mode"].ToString();
         HouseAdMode? effective = modeText.ToLowerInvariant() switch
         {
-            "" => mode,
+            "" => Mode,
             "fill" => HouseAdMode.Fill,
             "nofill" => HouseAdMode.NoFill,
             "fail" => HouseAdMode.Fail,

@@ -24,6 +24,14 @@ public sealed class AdsMgr
         network = new PrimaryAds(prefs, config, () => Presenter);
     }
 
+    /// <summary>Over another network object (tests).</summary>
+    public AdsMgr(GameMgr? gameMgr, PrefsMgr prefs, BaseAds network)
+    {
+        this.gameMgr = gameMgr;
+        this.prefs = prefs;
+        this.network = network;
+    }
+
     /// <summary>
     /// What puts ads on the screen. Until the ad screens exist it is a presenter that draws nothing
     /// and closes each ad as soon as it may; the screens set their own here.

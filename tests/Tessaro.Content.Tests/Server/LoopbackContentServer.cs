@@ -24,12 +24,17 @@ internal sealed class LoopbackContentServer : IAsyncDisposable
 
     public EventStore Events => App.Services.GetRequiredService<EventStore>();
 
-    public static async Task<LoopbackContentServer> StartAsync(PackCatalogue catalogue, HouseAdMode mode = HouseAdMode.Fill)
+    public HouseAdService Ads => App.Services.GetRequiredService<HouseAdService>();
+
+    /// <summary>Starts the server on a port chosen beforehand (a test can give it out before the server runs).</summary>
+    public static Task<LoopbackContentServer> StartAsync(PackCatalogue catalogue, int port) => StartAsync(catalogue, HouseAdMode.Fill, port);
+
+    public static async Task<LoopbackContentServer> StartAsync(PackCatalogue catalogue, HouseAdMode mode = HouseAdMode.Fill, int port = 0)
     {
         string folder = Path.Combine(Path.GetTempPath(), "tessaro-server-" + Guid.NewGuid().ToString("N"));
         var options = new ContentServerOptions
         {
-            Urls = "http://127.0.0.1:0",
+            Urls = $"http://127.0.0.1:{port}",
             Quiet = true,
             AdsMode = mode,
             EventsDatabase = Path.Combine(folder, "events.db"),
