@@ -163,6 +163,25 @@ public sealed class HouseAdGameTests : IClassFixture<HouseAdGameTests.Packs>
     }
 
     [Fact]
+    public async Task A_ready_interstitial_shows_at_the_end_of_start_up_and_the_cover_goes_when_it_closes()
+    {
+        await using var server = await LoopbackContentServer.StartAsync(packs.Catalogue);
+        using var game = new TestGame(new TestGameOptions { ServerUrl = server.Url, WaitForStartUp = false });
+        // Frames with pauses between them, so the ad (answer and picture) is in before start-up ends.
+        for (int frame = 0; frame < 60 && !game.Logged("HandleInterstitialOpened"); frame++)
+        {
+            game.Step();
+            Thread.Sleep(30);
+        }
+        Assert.True(game.Game.IsStartUpDone);
+        Assert.True(game.Logged("HandleInterstitialOpened"));
+        Assert.True(game.Cover.ActiveInHierarchy);
+        game.RunSeconds(AdPlayback.INTERSTITIAL_CLOSE_AFTER + 0.1f);
+        Assert.False(game.Cover.ActiveInHierarchy);
+        Assert.True(game.Game.IsFirstLoadingHidden);
+    }
+
+    [Fact]
     public async Task Analytics_events_arrive_in_the_servers_database_also_when_logged_while_it_was_down()
     {
         int port = FreePort();
