@@ -85,32 +85,8 @@ public sealed class HttpPost : IAsyncOperation
         {
             return this;
         }
-        var post = MainLoop.Capture();
-        if (!HttpTransfer.TryParseAddress(Url, out var uri, out var error))
-        {
-            post(() => Finish(new Outcome(true, 0, [], error)));
-            return this;
-        }
-        if (Body.LongLength > MaxRequestBytes)
-        {
-            var refused = new Outcome(true, 0, [], $"Request body of {Body.LongLength} bytes is over the limit of {MaxRequestBytes}");
-            post(() => Finish(refused));
-            return this;
-        }
-        _ = Task.Run(async () =>
-        {
-            Outcome outcome;
-            try
-            {
-                outcome = await RunAsync(uri).ConfigureAwait(false);
-            }
-            catch (Exception e)
-            {
-                // Nothing may leave the request unfinished: a caller waiting on it would wait forever.
-                outcome = new Outcome(true, 0, [], $"Request failed: {e.Message}");
-            }
-            post(() => Finish(outcome));
-        });
+        var refusal = Body.LongLength > MaxRequestBytes ? $"Request body of {Body.LongLength} bytes is over the limit of {MaxRequestBytes}" : null;
+        HttpTransfer.Launch(Url, refusal, RunAsync, static error => new Outcome(true, 0, [], error), Finish);
         return this;
     }
 

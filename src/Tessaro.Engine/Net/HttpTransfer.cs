@@ -26,6 +26,35 @@ internal static class HttpTransfer
     }
 
     /// <summary>
+    /// Runs a request in the background and hands its outcome to <paramref name="finish"/> on the
+    /// main loop of the current host. A bad address, a <paramref name="refusal"/> or any exception
+    /// becomes the outcome of <paramref name="failed"/>: a request always finishes.
+    /// </summary>
+    public static void Launch<T>(string url, string? refusal, Func<Uri, Task<T>> run, Func<string, T> failed, Action<T> finish)
+    {
+        var post = Core.MainLoop.Capture();
+        if (!TryParseAddress(url, out var uri, out var error) || refusal != null)
+        {
+            var outcome = failed(refusal ?? error);
+            post(() => finish(outcome));
+            return;
+        }
+        _ = Task.Run(async () =>
+        {
+            T outcome;
+            try
+            {
+                outcome = await run(uri).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                outcome = failed($"Request failed: {e.Message}");
+            }
+            post(() => finish(outcome));
+        });
+    }
+
+    /// <summary>
     /// Reads the body of <paramref name="response"/>: the announced length is reported to
     /// <paramref name="announcedLength"/> and each chunk to <paramref name="received"/>. Returns the
     /// bytes, or null with <paramref name="error"/> when the body is over <paramref name="maxBytes"/>

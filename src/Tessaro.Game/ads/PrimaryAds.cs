@@ -1,6 +1,3 @@
-using System.Collections;
-using Tessaro.Engine.Core;
-
 namespace Tessaro.Game;
 
 /// <summary>
@@ -23,10 +20,8 @@ public class PrimaryAds : BaseAds
     private readonly PrefsMgr prefs;
     private readonly AdsConfig config;
     private readonly Func<IAdPresenter> presenter;
-    private readonly AdRetryDelay interstitialDelay = new();
-    private readonly AdRetryDelay rewardDelay = new();
-    private TaskHandle? interstitialRetry;
-    private TaskHandle? rewardRetry;
+    private readonly AdReload interstitialReload = new();
+    private readonly AdReload rewardReload = new();
 
     public PrimaryAds(PrefsMgr prefs, AdsConfig config, Func<IAdPresenter> presenter)
     {
@@ -35,11 +30,11 @@ public class PrimaryAds : BaseAds
         this.presenter = presenter;
     }
 
-    /// <summary>The wait before the next interstitial retry (for the log and tests).</summary>
-    public float? PendingInterstitialRetry { get; private set; }
+    /// <summary>The wait before the next interstitial retry, when one is pending.</summary>
+    public float? PendingInterstitialRetry => interstitialReload.PendingDelay;
 
-    /// <summary>The wait before the next rewarded-video retry.</summary>
-    public float? PendingRewardRetry { get; private set; }
+    /// <summary>The wait before the next rewarded-video retry, when one is pending.</summary>
+    public float? PendingRewardRetry => rewardReload.PendingDelay;
 
     public override void Init()
     {
@@ -71,8 +66,7 @@ public class PrimaryAds : BaseAds
         {
             return;
         }
-        StopRetry(ref interstitialRetry);
-        PendingInterstitialRetry = null;
+        interstitialReload.Cancel();
         interstitial?.Destroy();
         interstitial = NewAd(AdsType.Interstitial);
         interstitial.OnAdLoaded += HandleInterstitialLoaded;
@@ -84,8 +78,7 @@ public class PrimaryAds : BaseAds
 
     public override void RequestRewardvideo()
     {
-        StopRetry(ref rewardRetry);
-        PendingRewardRetry = null;
+        rewardReload.Cancel();
         rewardedAd?.Destroy();
         rewardedAd = NewAd(AdsType.RewardVideo);
         rewardedAd.OnAdLoaded += HandleRewardedAdLoaded;
@@ -158,15 +151,13 @@ public class PrimaryAds : BaseAds
     private void HandleInterstitialLoaded()
     {
         Mylog.Log("HandleInterstitialLoaded event received");
-        interstitialDelay.Reset();
+        interstitialReload.Loaded();
     }
 
     private void HandleInterstitialFailedToLoad(string message)
     {
         Mylog.Log("HandleInterstitialFailedToLoad event received with message: " + message);
-        float delay = interstitialDelay.Next();
-        PendingInterstitialRetry = delay;
-        interstitialRetry = EngineHost.Current.RunTask(After(delay, RequestInterstitial));
+        interstitialReload.Failed(RequestInterstitial);
     }
 
     private void HandleInterstitialOpened() => Mylog.Log("HandleInterstitialOpened event received");
@@ -183,15 +174,13 @@ public class PrimaryAds : BaseAds
     private void HandleRewardedAdLoaded()
     {
         Mylog.Log("HandleRewardedAdLoaded event received");
-        rewardDelay.Reset();
+        rewardReload.Loaded();
     }
 
     private void HandleRewardedAdFailedToLoad(string message)
     {
         Mylog.Log("HandleRewardedAdFailedToLoad event received with message: " + message);
-        float delay = rewardDelay.Next();
-        PendingRewardRetry = delay;
-        rewardRetry = EngineHost.Current.RunTask(After(delay, RequestRewardvideo));
+        rewardReload.Failed(RequestRewardvideo);
     }
 
     private void HandleRewardedAdOpening() => Mylog.Log("HandleRewardedAdOpening event received");
@@ -211,17 +200,4 @@ public class PrimaryAds : BaseAds
     }
 
     private HouseAd NewAd(AdsType type) => new(type, config.ResolvedServiceUrl(), config.UnitId(type), presenter);
-
-    private static void StopRetry(ref TaskHandle? retry)
-    {
-        retry?.Stop();
-        retry = null;
-    }
-
-    // Real time: a pause does not hold ad loading.
-    private static IEnumerator After(float seconds, Action action)
-    {
-        yield return new WaitForSecondsRealtime(seconds);
-        action();
-    }
 }
