@@ -104,7 +104,7 @@ public sealed class HttpPostTests : IDisposable
     [Fact]
     public void With_a_host_the_outcome_arrives_at_the_start_of_a_frame()
     {
-        using var host = new EngineHost();
+        using var host = new Tessaro.Testing.TestHost();
         var frames = new List<int>();
         var request = HttpPost.Json(_server.Url("/echo"), "{}");
         request.Completed += _ => frames.Add(Time.FrameCount);
@@ -113,7 +113,7 @@ public sealed class HttpPostTests : IDisposable
         Assert.False(request.IsDone);
         Assert.True(SpinWait.SpinUntil(() =>
         {
-            host.Step(1 / 60f);
+            host.Step();
             return request.IsDone;
         }, TimeSpan.FromSeconds(10)));
         Assert.Single(frames);
