@@ -17,6 +17,9 @@ public static class AnalyticsLogMgr
 {
     public const int MAX_QUEUED_EVENTS = 500;
     public const int BATCH_SIZE = 50;
+
+    /// <summary>Most bytes of events in one batch, well under what the server takes in one request.</summary>
+    public const int MAX_BATCH_BYTES = 128 * 1024;
     public const int MAX_PARAMETERS = 16;
     public const int MAX_TEXT_LENGTH = 256;
 
@@ -115,12 +118,20 @@ public static class AnalyticsLogMgr
             }
             string installId = state.Prefs.InstallId;
             var events = new JsonArray();
+            var ids = new HashSet<string>(StringComparer.Ordinal);
+            int bytes = 0;
             foreach (JsonObject e in batch)
             {
                 e["installId"] = installId;
+                bytes += System.Text.Encoding.UTF8.GetByteCount(e.ToJsonString());
+                // One event always goes, however large: a single event is far below the server's limit.
+                if (events.Count > 0 && bytes > MAX_BATCH_BYTES)
+                {
+                    break;
+                }
                 events.Add(e);
+                ids.Add(AnalyticsQueue.Id(e));
             }
-            var ids = batch.Select(AnalyticsQueue.Id).ToHashSet();
             HttpPost post = HttpPost.Json(eventsUrl(), new JsonObject { ["events"] = events }.ToJsonString()).Send();
             yield return new WaitUntil(() => post.IsDone);
             if (post.IsSuccess)

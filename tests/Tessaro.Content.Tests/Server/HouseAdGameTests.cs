@@ -201,6 +201,22 @@ public sealed class HouseAdGameTests : IClassFixture<HouseAdGameTests.Packs>
         Assert.Contains("\"model\":\"fruit_apple\"", stored[1].ParametersJson);
     }
 
+    [Fact]
+    public async Task Events_as_large_as_allowed_go_in_batches_the_server_takes()
+    {
+        await using var server = await LoopbackContentServer.StartAsync(packs.Catalogue);
+        using var game = Start(server);
+        var parameters = Enumerable.Range(0, AnalyticsLogMgr.MAX_PARAMETERS)
+            .ToDictionary(i => "p" + i, _ => (object?)new string('語', AnalyticsLogMgr.MAX_TEXT_LENGTH));
+        for (int i = 0; i < AnalyticsLogMgr.BATCH_SIZE; i++)
+        {
+            AnalyticsLogMgr.LogCustomEvent("Big" + i, parameters);
+        }
+        Assert.True(game.RunUntilReal(() => AnalyticsLogMgr.QueuedCount == 0, 60));
+        Assert.Equal(AnalyticsLogMgr.BATCH_SIZE, server.Events.ReadAll().Count);
+        Assert.False(game.Logged("refused a batch"));
+    }
+
     private static int FreePort()
     {
         var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
