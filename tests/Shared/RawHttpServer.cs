@@ -6,8 +6,8 @@ namespace Tessaro.Tests.Shared;
 
 /// <summary>
 /// An HTTP/1.1 server on raw sockets at 127.0.0.1, for tests that need answers no server library
-/// would give (lies about lengths, stalls, resets). Each connection reads one request line and hands
-/// its path to <see cref="Answer"/>; disposing stops everything. Linked into the test projects that use it.
+/// would give (lies about lengths, stalls, resets). Each connection reads one request and hands it to
+/// <see cref="Answer"/>; disposing stops everything. Linked into the test projects that use it.
 /// </summary>
 internal abstract class RawHttpServer : IDisposable
 {
@@ -50,8 +50,8 @@ internal abstract class RawHttpServer : IDisposable
         }
     }
 
-    /// <summary>Writes the answer to the request for <paramref name="path"/>.</summary>
-    protected abstract Task Answer(TcpClient client, NetworkStream stream, string path);
+    /// <summary>Writes the answer to <paramref name="request"/>.</summary>
+    protected abstract Task Answer(TcpClient client, NetworkStream stream, RawHttpRequest request);
 
     /// <summary>A status line, the given header lines (each ending in CRLF), "Connection: close" and the body.</summary>
     protected static async Task Head(NetworkStream stream, string status, string headers, byte[] body)
@@ -89,7 +89,7 @@ internal abstract class RawHttpServer : IDisposable
             try
             {
                 NetworkStream stream = client.GetStream();
-                await Answer(client, stream, await ReadRequestPath(stream));
+                await Answer(client, stream, await ReadRequest(stream));
             }
             catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
             {
@@ -97,20 +97,52 @@ internal abstract class RawHttpServer : IDisposable
         }
     }
 
-    private static async Task<string> ReadRequestPath(NetworkStream stream)
+    /// <summary>The request line, the content type and a body of the announced length.</summary>
+    private static async Task<RawHttpRequest> ReadRequest(NetworkStream stream)
     {
         var buffer = new byte[8192];
-        var text = new StringBuilder();
-        while (!text.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+        var received = new List<byte>();
+        int headEnd;
+        while ((headEnd = IndexOfBlankLine(received)) < 0)
+        {
+            int read = await stream.ReadAsync(buffer);
+            if (read == 0)
+            {
+                return new RawHttpRequest("", "/", "", []);
+            }
+            received.AddRange(buffer.AsSpan(0, read).ToArray());
+        }
+        string[] lines = Encoding.ASCII.GetString(received.GetRange(0, headEnd).ToArray()).Split("\r\n");
+        string[] line = lines[0].Split(' ');
+        string Header(string name) => lines.Skip(1)
+            .Where(l => l.StartsWith(name + ":", StringComparison.OrdinalIgnoreCase))
+            .Select(l => l[(name.Length + 1)..].Trim()).FirstOrDefault() ?? "";
+        int length = int.TryParse(Header("Content-Length"), out int n) ? n : 0;
+        var body = received.Skip(headEnd + 4).ToList();
+        while (body.Count < length)
         {
             int read = await stream.ReadAsync(buffer);
             if (read == 0)
             {
                 break;
             }
-            text.Append(Encoding.ASCII.GetString(buffer, 0, read));
+            body.AddRange(buffer.AsSpan(0, read).ToArray());
         }
-        string[] line = text.ToString().Split("\r\n")[0].Split(' ');
-        return line.Length > 1 ? line[1] : "/";
+        return new RawHttpRequest(line[0], line.Length > 1 ? line[1] : "/", Header("Content-Type"), body.ToArray());
+    }
+
+    private static int IndexOfBlankLine(List<byte> bytes)
+    {
+        for (int i = 0; i + 3 < bytes.Count; i++)
+        {
+            if (bytes[i] == '\r' && bytes[i + 1] == '\n' && bytes[i + 2] == '\r' && bytes[i + 3] == '\n')
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 }
+
+/// <summary>What <see cref="RawHttpServer"/> read of a request.</summary>
+internal sealed record RawHttpRequest(string Method, string Path, string ContentType, byte[] Body);

@@ -1,5 +1,3 @@
-using System.Net;
-
 namespace Tessaro.Engine.Net;
 
 using System;
@@ -20,8 +18,6 @@ public sealed class HttpGet : IAsyncOperation
 
     /// <summary>Most redirects followed for one request; a longer chain (or a loop) fails.</summary>
     public const int MaxRedirects = 5;
-
-    private static readonly HttpClient Client = CreateClient();
 
     private readonly CancellationTokenSource _cancel = new();
     private long _received;
@@ -101,27 +97,7 @@ public sealed class HttpGet : IAsyncOperation
         {
             return this;
         }
-        var post = MainLoop.Capture();
-        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            var outcome = new Outcome(true, 0, [], $"Unsupported address '{Url}'");
-            post(() => Finish(outcome));
-            return this;
-        }
-        _ = Task.Run(async () =>
-        {
-            Outcome outcome;
-            try
-            {
-                outcome = await RunAsync(uri).ConfigureAwait(false);
-            }
-            catch (Exception e)
-            {
-                // Nothing may leave the request unfinished: a caller waiting on it would wait forever.
-                outcome = new Outcome(true, 0, [], $"Request failed: {e.Message}");
-            }
-            post(() => Finish(outcome));
-        });
+        HttpTransfer.Launch(Url, null, RunAsync, static error => new Outcome(true, 0, [], error), Finish);
         return this;
     }
 
@@ -147,7 +123,7 @@ public sealed class HttpGet : IAsyncOperation
             for (int hops = 0; ; hops++)
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, current);
-                using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
+                using var response = await HttpTransfer.NoRedirectClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
                 var status = (int)response.StatusCode;
                 if (status is >= 300 and < 400)
                 {
@@ -183,35 +159,12 @@ public sealed class HttpGet : IAsyncOperation
 
     private async Task<Outcome> ReadBodyAsync(HttpResponseMessage response, int status, Uri from)
     {
-        var announced = response.Content.Headers.ContentLength;
-        if (announced is long n)
+        var (data, error) = await HttpTransfer.ReadBodyAsync(
+            response, MaxBytes, n => Interlocked.Exchange(ref _length, n), n => Interlocked.Add(ref _received, n), _cancel.Token).ConfigureAwait(false);
+        if (data == null)
         {
-            if (n > MaxBytes)
-            {
-                return new Outcome(true, status, [], $"Response of {n} bytes is over the limit of {MaxBytes}");
-            }
-            Interlocked.Exchange(ref _length, n);
+            return new Outcome(true, status, [], error);
         }
-
-        await using var body = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
-        using var buffer = new MemoryStream(announced is long m ? (int)Math.Min(m, 64L * 1024 * 1024) : 0);
-        var chunk = new byte[81920];
-        int read;
-        while ((read = await body.ReadAsync(chunk, _cancel.Token).ConfigureAwait(false)) > 0)
-        {
-            if (buffer.Length + read > MaxBytes)
-            {
-                return new Outcome(true, status, [], $"Response is over the limit of {MaxBytes} bytes");
-            }
-            buffer.Write(chunk, 0, read);
-            Interlocked.Add(ref _received, read);
-        }
-
-        if (announced is long expected && buffer.Length != expected)
-        {
-            return new Outcome(true, status, [], $"Response ended after {buffer.Length} of {expected} bytes");
-        }
-        var data = buffer.ToArray();
         return status >= 400
             ? new Outcome(false, status, data, $"HTTP/{response.Version} {status} {response.ReasonPhrase}", from)
             : new Outcome(false, status, data, null, from);
@@ -264,19 +217,6 @@ public sealed class HttpGet : IAsyncOperation
                 Log.Error($"HttpGet: completion handler for {Url} failed: {e}");
             }
         }
-    }
-
-    private static HttpClient CreateClient()
-    {
-        var handler = new SocketsHttpHandler
-        {
-            ConnectTimeout = TimeSpan.FromSeconds(15),
-            AutomaticDecompression = DecompressionMethods.All,
-            // Redirects are checked here, one by one (see RedirectRefusal).
-            AllowAutoRedirect = false,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        };
-        return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
     private readonly record struct Outcome(bool NetworkError, int Status, byte[] Data, string? Error, Uri? From = null);

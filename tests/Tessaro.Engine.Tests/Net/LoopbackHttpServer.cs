@@ -19,10 +19,18 @@ internal sealed class LoopbackHttpServer : RawHttpServer
         base.Dispose();
     }
 
-    protected override async Task Answer(TcpClient client, NetworkStream stream, string path)
+    protected override async Task Answer(TcpClient client, NetworkStream stream, RawHttpRequest request)
     {
-        switch (path)
+        switch (request.Path)
         {
+            case "/echo":
+                // The method, the content type and the body, as received.
+                var echo = System.Text.Encoding.UTF8.GetBytes($"{request.Method} {request.ContentType}\n").Concat(request.Body).ToArray();
+                await Head(stream, "200 OK", $"Content-Length: {echo.Length}\r\n", echo);
+                break;
+            case "/moved":
+                await Head(stream, "307 Temporary Redirect", $"Location: {Url("/echo")}\r\nContent-Length: 0\r\n", []);
+                break;
             case var p when p.StartsWith("/data/", StringComparison.Ordinal):
                 var body = Body(int.Parse(p["/data/".Length..]));
                 await Head(stream, "200 OK", $"Content-Length: {body.Length}\r\n", body);

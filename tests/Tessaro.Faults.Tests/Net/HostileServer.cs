@@ -13,8 +13,9 @@ internal sealed class HostileServer(string mode, string redirectTarget = "", int
 {
     public string BaseUrl => $"http://127.0.0.1:{Port}";
 
-    protected override async Task Answer(TcpClient client, NetworkStream stream, string path)
+    protected override async Task Answer(TcpClient client, NetworkStream stream, RawHttpRequest request)
     {
+        string path = request.Path;
         CancellationToken token = Stopping;
         switch (mode)
         {
