@@ -289,14 +289,7 @@ public sealed partial class KeyValueStore
         string folder = Path.Combine(Path.GetTempPath(), "tessaro-kv-read-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Directory.CreateDirectory(folder);
-            string copy = Path.Combine(folder, "copy.db");
-            File.Copy(path, copy);
-            if (File.Exists(path + "-wal"))
-            {
-                File.Copy(path + "-wal", copy + "-wal");
-            }
-            using var connection = new SqliteConnection(ConnectionString(copy, SqliteOpenMode.ReadWrite));
+            using var connection = new SqliteConnection(CopyForReading(path, folder));
             connection.Open();
             ReadRows(connection, "ASC", rows);
             ReadRows(connection, "DESC", rows);
@@ -316,6 +309,30 @@ public sealed partial class KeyValueStore
             }
         }
         return rows;
+    }
+
+    /// <summary>
+    /// A connection string for reading <paramref name="path"/> without touching it: a copy (with its
+    /// write-ahead log) in <paramref name="folder"/>, or, when no copy can be made, the file itself
+    /// opened as immutable (then a log beside it is not read).
+    /// </summary>
+    private static string CopyForReading(string path, string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string copy = Path.Combine(folder, "copy.db");
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal"))
+            {
+                File.Copy(path + "-wal", copy + "-wal");
+            }
+            return ConnectionString(copy, SqliteOpenMode.ReadWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return ConnectionString(new Uri(path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
+        }
     }
 
     private static void ReadRows(SqliteConnection connection, string order, Dictionary<string, (StoredKind, object?)> rows)

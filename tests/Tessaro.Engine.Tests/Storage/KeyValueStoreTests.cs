@@ -103,6 +103,33 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_written_before_values_carried_checksums_keeps_its_values()
+    {
+        Directory.CreateDirectory(_folder);
+        using (var old = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            old.Open();
+            using var cmd = old.CreateCommand();
+            cmd.CommandText =
+                "PRAGMA journal_mode=WAL;" +
+                "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;" +
+                "INSERT INTO kv VALUES ('gold', 1, 4321), ('playername', 3, 'Galadir'), ('volume', 2, -3.5);";
+            cmd.ExecuteNonQuery();
+        }
+
+        using (var store = new KeyValueStore(DbPath))
+        {
+            Assert.Equal(StoreOpenOutcome.Opened, store.Outcome);
+            Assert.Equal(4321, store.GetInt("gold"));
+            Assert.Equal("Galadir", store.GetString("playername"));
+            Assert.Equal(-3.5f, store.GetFloat("volume"));
+            Assert.Equal(0, store.DamagedValues);
+        }
+        using var reopened = new KeyValueStore(DbPath);
+        Assert.Equal(4321, reopened.GetInt("gold"));
+    }
+
+    [Fact]
     public void A_truncated_database_is_moved_aside_and_replaced()
     {
         using (var store = new KeyValueStore(DbPath))

@@ -19,7 +19,7 @@ public sealed class DamagedStoreTests : IDisposable
 
     public void Dispose()
     {
-        foreach (string dir in new[] { folder, Path.Combine(folder, KeyValueStore.DefaultFileName) })
+        foreach (string dir in new[] { folder, Path.Combine(folder, KeyValueStore.DefaultFileName), Path.Combine(folder, "temp") })
         {
             if (Directory.Exists(dir))
             {
@@ -217,6 +217,7 @@ public sealed class DamagedStoreTests : IDisposable
     [Theory]
     [InlineData("file")]
     [InlineData("folder")]
+    [InlineData("folder and temporary folder")] // no copy can be made to read from: the file is read in place, as immutable
     public void A_read_only_file_or_folder_is_played_from_memory_and_left_untouched(string what)
     {
         WriteFixture();
@@ -234,16 +235,24 @@ public sealed class DamagedStoreTests : IDisposable
             File.SetUnixFileMode(folder, enter);
             File.SetUnixFileMode(DbPath, read | UnixFileMode.UserWrite);
         }
-        string[] before = Directory.GetFiles(folder).Order().ToArray();
+        string[] before = Directory.GetFileSystemEntries(folder).Order().ToArray();
         byte[] bytes = File.ReadAllBytes(DbPath);
 
-        var seen = StoreChildProcess.Run("open", DbPath, "unprivileged");
+        string? temp = null;
+        if (what == "folder and temporary folder")
+        {
+            temp = Path.Combine(folder, "temp");
+            Directory.CreateDirectory(temp);
+            File.SetUnixFileMode(temp, enter);
+        }
+        var seen = StoreChildProcess.Run(temp, "open", DbPath, "unprivileged");
 
         Assert.Equal(nameof(StoreOpenOutcome.MemoryOnly), seen["outcome"]);
         Assert.Contains("read-only", seen["reason"]);
         Assert.Equal("5000", seen["gold"]);
         Assert.Equal("5001", seen["after"]);
-        Assert.Equal(before, Directory.GetFiles(folder).Order().ToArray());
+        Assert.Equal(before.Length + (what == "folder and temporary folder" ? 1 : 0), Directory.GetFileSystemEntries(folder).Length);
+        Assert.All(before, f => Assert.True(File.Exists(f)));
         Assert.Equal(bytes, File.ReadAllBytes(DbPath));
     }
 }

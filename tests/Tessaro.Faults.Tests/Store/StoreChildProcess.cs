@@ -15,7 +15,10 @@ internal static class StoreChildProcess
         }
     }
 
-    public static Process Start(params string[] args)
+    public static Process Start(params string[] args) => Start(null, args);
+
+    /// <summary>Starts the child with <paramref name="tempFolder"/> as its temporary folder, when given.</summary>
+    public static Process Start(string? tempFolder, string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -23,6 +26,10 @@ internal static class StoreChildProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (tempFolder != null)
+        {
+            info.Environment["TMPDIR"] = tempFolder;
+        }
         info.ArgumentList.Add(DllPath);
         foreach (string a in args)
         {
@@ -32,9 +39,9 @@ internal static class StoreChildProcess
     }
 
     /// <summary>Runs the child to its end and returns its "name=value" lines.</summary>
-    public static Dictionary<string, string> Run(params string[] args)
+    public static Dictionary<string, string> Run(string? tempFolder, params string[] args)
     {
-        using Process p = Start(args);
+        using Process p = Start(tempFolder, args);
         string output = p.StandardOutput.ReadToEnd();
         string error = p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(30_000), "the child did not finish");
