@@ -16,7 +16,6 @@ public sealed partial class KeyValueStore : IKeyValueStore, IDisposable
     /// <summary>File name of the store inside the app data folder.</summary>
     public const string DefaultFileName = "prefs.db";
 
-
     private readonly object _gate = new();
     private readonly HashSet<string> _reportedDamage = new(StringComparer.Ordinal);
     private SqliteConnection? _connection;
@@ -90,7 +89,7 @@ public sealed partial class KeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Full path of the database file.</summary>
     public string FilePath { get; }
 
-    /// <summary>File name of the last good copy, next to the store file.</summary>
+    /// <summary>Full path of the last good copy, next to the store file.</summary>
     public string BackupPath => FilePath + BackupSuffix;
 
     /// <summary>Where a damaged file was moved, when one was found at open; otherwise null.</summary>

@@ -17,6 +17,12 @@ public sealed class ServerMgr
     public readonly GameMgr? gameMgr;
     private readonly Component runner;
 
+    /// <summary>Hosts other than the request's own that a redirect may lead to.</summary>
+    public IReadOnlyCollection<string> redirectHosts = [];
+
+    /// <summary>Time allowed for each request.</summary>
+    public TimeSpan requestTimeout = DefaultRequestTimeout;
+
     /// <summary>The game's client: its tasks run on the root, and it talks to the server named in the settings file.</summary>
     public ServerMgr(GameMgr gameMgr)
         : this(gameMgr, gameMgr)
@@ -32,12 +38,6 @@ public sealed class ServerMgr
         this.gameMgr = gameMgr;
         this.runner = runner;
     }
-
-    /// <summary>Hosts other than the request's own that a redirect may lead to.</summary>
-    public IReadOnlyCollection<string> redirectHosts = [];
-
-    /// <summary>Time allowed for each request.</summary>
-    public TimeSpan requestTimeout = DefaultRequestTimeout;
 
     /// <summary>
     /// Downloads a pack. <paramref name="callback"/> gets the finished request whether it succeeded or

@@ -113,6 +113,35 @@ public sealed class GameFaultTests : IDisposable
     }
 
     [Fact]
+    public async Task A_redirect_to_a_host_the_settings_allow_is_followed()
+    {
+        const string key = RealContentServer.Key;
+        int port = RawHttpServer.FreePort();
+        var real = await StartRealServer(port, key);
+        try
+        {
+            using var cdn = new HostileServer("redirect to another host", $"http://localhost:{port}");
+            string data = Path.Combine(Path.GetTempPath(), "tessaro-cdn-" + Guid.NewGuid().ToString("N"));
+            cleanup.Add(new FolderRemover(data));
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, GameSettings.FileName),
+                $$"""{ "contentServerUrl": "{{cdn.BaseUrl}}", "redirectHosts": [ " LOCALHOST " ] }""");
+            var game = new TestGame(new TestGameOptions { DataPath = data, ServerUrl = null });
+            cleanup.Add(game);
+
+            bool? stored = null;
+            game.Game.serverMgr.DownloadModelPack(game.Game.generalVariables.Path_Asset_Bundle, key, ok => stored = ok, null);
+            Assert.True(game.RunUntilReal(() => stored != null, 15));
+            Assert.True(stored, string.Join("\n", game.Problems.Select(l => l.Message)));
+        }
+        finally
+        {
+            await real.StopAsync();
+            await real.DisposeAsync();
+        }
+    }
+
+    [Fact]
     public void A_sound_store_shows_no_warning()
     {
         var game = new TestGame();
