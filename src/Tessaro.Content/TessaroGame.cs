@@ -1,4 +1,3 @@
-using Tessaro.Content.Showcase;
 using Tessaro.Engine.Scene;
 using Tessaro.Game;
 
@@ -12,10 +11,13 @@ public static class TessaroGame
     {
         BuiltInResources.RegisterAll();
         var game = GameStartScene.Build();
-        if (ShowcaseScreen.IsWanted && game.homeFrame is { } frame)
+        game.pictureWarmup = key =>
         {
-            ShowcaseScreen.Attach(frame, game, game.firstLoading);
-        }
+            if (Models.ModelLibrary.Find(key) is { } entry)
+            {
+                Models.ModelContent.PrerenderPicture(entry);
+            }
+        };
         return game;
     }
 

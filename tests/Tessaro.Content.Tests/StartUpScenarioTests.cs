@@ -1,4 +1,3 @@
-using Tessaro.Content.Showcase;
 using Tessaro.Testing;
 
 namespace Tessaro.Content.Tests;
@@ -20,14 +19,15 @@ public sealed class StartUpScenarioTests : IDisposable
         game.WaitForStartUp();
         Assert.False(game.IsShown(GameStartSceneCover));
 
-        // The interim screen lists the nine categories, each with its model cards.
-        Assert.True(game.RunUntil(() => game.Find<ShowcaseScreen>() is { IsBuilt: true }));
+        // The home screen's catalogue lists the nine categories; the first one is open with its model cells.
+        Assert.True(game.IsShown("UIMainHome (1)"));
+        Assert.True(game.IsShown("UITabHome (1)"));
         var keys = game.Game.gameDataMgr.dataCategory.key_categories;
         Assert.Equal(9, keys.Length);
         Assert.All(keys, k => Assert.True(game.IsShown("category_" + k), $"category {k} is not shown"));
 
         // A tap on a card by its name opens that model's level, its parts in the tray.
-        game.Tap("card_" + FirstModelKey());
+        game.Tap("cell_" + FirstModelKey());
         Assert.True(game.RunUntil(() => game.Game.sliceController is { IsLevelReady: true }, 3f));
         Assert.True(game.Game.sceneMgr.IsGameplay);
         Assert.Equal(FirstModelKey(), game.Game.sliceController!.key_model);

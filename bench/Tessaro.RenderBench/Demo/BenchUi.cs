@@ -1,4 +1,3 @@
-using Tessaro.Content.Showcase;
 using EngineText = Tessaro.Engine.UI.Text;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Rendering;
@@ -26,9 +25,9 @@ public static class BenchUi
         var scaler = canvasObj.AddComponent<CanvasScaler>();
         scaler.ScreenMatchMode = ScreenMatchMode.Expand;
 
-        var rounded = ShowcaseSprites.RoundedRect(36, "card");
-        var pill = ShowcaseSprites.RoundedRect(30, "price");
-        Sprite[] icons = [ShowcaseSprites.Star(), ShowcaseSprites.Coin(), ShowcaseSprites.Gem()];
+        var rounded = DemoSprites.RoundedRect(36, "card");
+        var pill = DemoSprites.RoundedRect(30, "price");
+        Sprite[] icons = [DemoSprites.Star(), DemoSprites.Coin(), DemoSprites.Gem()];
         string[] names = ["Cake ケーキ", "Apple りんご", "House 家", "Fish 魚", "Car 車", "Cloud 雲", "Bento 弁当"];
         float cw = 1080f / Columns, ch = 1920f / Rows;
         // Locked cells show their icon in grey, as the catalogue does.

@@ -23,6 +23,8 @@ public static class GameTexts
         new("dark_mode", "Dark Mode", "ダークモード"),
         // Shown before the day number ("Day 3").
         new("day", "Day", "DAY"),
+        new("download", "Download", "ダウンロード"),
+        new("download_failed", "Couldn't download. Check your connection and try again.", "ダウンロードできませんでした。接続を確認して、もう一度お試しください。"),
         // Shown before the percentage ("Downloading 42%").
         new("downloading", "Downloading", "ダウンロード中"),
         new("exit", "Exit", "やめる"),
@@ -57,6 +59,9 @@ public static class GameTexts
         new("reward", "Reward", "報酬"),
         new("save_image_done", "Image saved!", "画像を保存しました！"),
         new("save_image_failed", "The image could not be saved.", "画像を保存できませんでした。"),
+        // {0} the data folder.
+        new("save_unavailable", "Your progress cannot be saved on this device: the game's data folder cannot be written. Make it writable and start the game again.\n\nData folder:\n{0}",
+            "この端末では進行状況を保存できません。ゲームのデータフォルダーに書き込めません。書き込めるようにしてから、ゲームを起動し直してください。\n\nデータフォルダー：\n{0}"),
         new("settings", "Settings", "設定"),
         new("shop", "Shop", "ショップ"),
         new("sound", "Sound", "効果音"),

@@ -7,7 +7,7 @@ using static Tessaro.Content.Screens.ScreenKit;
 
 namespace Tessaro.Content.Screens;
 
-/// <summary>The effect templates and the catalogue's cell templates that the template registry loads at start-up.</summary>
+/// <summary>The effect templates that the template registry loads at start-up.</summary>
 internal static class EffectTemplates
 {
     /// <summary>A short burst of sparks where a part snapped home.</summary>
@@ -55,34 +55,5 @@ internal static class EffectTemplates
         sparks.StartColor = start;
         sparks.EndColor = end;
         return sparks;
-    }
-
-    /// <summary>A catalogue category: a header and a grid of model cells.</summary>
-    public static SceneObject Category()
-    {
-        var root = SceneObject.NewTemplate("categoryPrefab", rect: true);
-        var rt = (RectTransform)root.Transform;
-        rt.SizeDelta = new Vec2(1000, 560);
-        var header = Label(rt, "txt_name", "", 56, Ink, TextAnchor.MiddleLeft, bold: true);
-        Place(header.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(20, 0), new Vec2(700, 100));
-        var grid = Place(Node(rt, "content"), new Vec2(0, 1), new Vec2(0, 1), new Vec2(0, -110), new Vec2(1000, 440));
-        grid.SceneObject.AddComponent<GridLayoutGroup>();
-        return root;
-    }
-
-    /// <summary>A catalogue cell: the model's picture on a card, with its lock and price.</summary>
-    public static SceneObject ModelCell()
-    {
-        var root = SceneObject.NewTemplate("containModelUIPrefab", rect: true);
-        var rt = (RectTransform)root.Transform;
-        rt.SizeDelta = new Vec2(300, 380);
-        var card = NewImage(rt, "img_bg", Rounded, Card, sliced: true, raycast: true);
-        Stretch(card.RectTransform);
-        root.AddComponent<Button>().TargetGraphic = card;
-        var picture = NewImage(rt, "img_model", null, Rgba.White);
-        Place(picture.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -20), new Vec2(260, 260));
-        var price = Label(rt, "txt_price", "", 40, Ink, TextAnchor.MiddleCenter, bold: true);
-        Place(price.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 20), new Vec2(260, 70));
-        return root;
     }
 }

@@ -26,8 +26,7 @@ public static class ScreenContent
         Resources.Register(PrefabsMgr.PATH_HINT_FLY, () => EffectTemplates.FlyingIcon("hintFlyEffect", RegistryPictures.Hint));
         Resources.Register(PrefabsMgr.PATH_GOLD_EFFECT_2, () => EffectTemplates.CounterSparkle("goldEffect2", new Rgba(1f, 0.85f, 0.3f, 1f)));
         Resources.Register(PrefabsMgr.PATH_GEM_EFFECT_2, () => EffectTemplates.CounterSparkle("gemEffect2", new Rgba(0.45f, 0.8f, 1f, 1f)));
-        Resources.Register(PrefabsMgr.PATH_CATEGORY_UI, EffectTemplates.Category);
-        Resources.Register(PrefabsMgr.PATH_CONTAIN_MODEL_UI, EffectTemplates.ModelCell);
+        HomeTemplates.Register();
     }
 
     private static void Register(PopupName name, Func<object?> build)

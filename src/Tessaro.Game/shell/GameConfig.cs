@@ -8,9 +8,6 @@ public static class GameConfig
 
     public const int REFERENCE_HEIGHT = 1920;
 
-    /// <summary>Until the home screen lands, an interim screen shows the catalogue after start-up.</summary>
-    public static readonly bool USE_INTERIM_START_SCREEN = true;
-
     /// <summary>Separator of every list stored as text.</summary>
     public const char char_split = ':';
 

@@ -45,8 +45,7 @@ public class SceneMgr
         audio?.PlayRandomMusicHome();
         audio?.StopAllMuiscGameplay();
         var popups = gameMgr.popupMgr;
-        // Until the home screen is built, the interim start screen on the home canvas stands for it.
-        if (Resources.IsRegistered(popups.uiPrefabs[PopupName.UIMainHome].uiResoucePath))
+        if (!popups.CheckPopupActive(PopupName.UIMainHome))
         {
             popups.ShowPopup(PopupName.UIMainHome, CanvasType.CanvasPopupHome);
         }
@@ -75,7 +74,8 @@ public class SceneMgr
     {
         var model = gameMgr.gameDataMgr.dataCategory.GetCurrentModel();
         var popups = gameMgr.popupMgr;
-        if (!model.CheckLocalModelAvailable() && !FileUltil.IsFileExists(gameMgr.generalVariables.Path_Asset_Bundle + model.key_model))
+        // A damaged pack on disk is deleted by the check, so it is fetched anew instead of opening a level without a model.
+        if (!model.CheckLocalModelAvailable() && !model.CheckAssetPackAvailable())
         {
             if (Application.InternetReachable)
             {

@@ -9,12 +9,17 @@ public class UIMgr
     public GameMgr gameMgr;
 
     public UIGameplay? uIGameplay;
-    // uIMainHome, uITabHome, uIMyWork, uIShop, popupBuyModel and popupUnlockPreCategory register here as they land.
+    public UIMainHome? uIMainHome;
+    public UITabHome? uITabHome;
+    public UIMyWork? uIMyWork;
+    // uIShop registers here as it lands.
+    public PopupBuyModel? popupBuyModel;
+    public PopupUnlockPreCategory? popupUnlockPreCategory;
     public UISumary? uISumary;
     // popupVideoNotAvailable registers here as it lands.
     public PopupTurnOnEasyMode? popupTurnOnEasyMode;
     public PopupTurnOnPreview? popupTurnOnPreview;
-    // popupNewCategoryUnlocked registers here as it lands.
+    public PopupNewCategoryUnlocked? popupNewCategoryUnlocked;
 
     public UIMgr(GameMgr gameMgr)
     {

@@ -51,8 +51,8 @@ public sealed class PuzzleScenarioTests : IDisposable
         for (int round = 0; round < 10; round++)
         {
             player.Leave();
-            // Until the home screen lands, leaving comes back to the start screen.
-            Assert.True(game.IsShown("Showcase"));
+            // Leaving comes back to the home screen.
+            Assert.True(game.IsShown("UIMainHome (1)"));
             player.Open("fruit_apple");
             c = player.Controller;
             Assert.Equal(order, c.shuffleIndex);

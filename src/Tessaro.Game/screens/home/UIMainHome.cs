@@ -351,7 +351,13 @@ public class UIMainHome : BaseUI
 
     public void OnClickFreeReward()
     {
-        Game.ShowRewardedVideo("watchRewardFree", CanvasType.CanvasPopupHome,
+        AnalyticsLogMgr.LogCustomEvent("watchRewardFree");
+        if (!Game.adsMgr.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo))
+        {
+            Game.popupMgr.ShowPopupText(Game.generalVariables.TEXT_VIDEO_NOT_AVAILABLE, CanvasType.CanvasPopupHome);
+            return;
+        }
+        Game.adsMgr.ShowAds(AdsNetwork.Primary, AdsType.RewardVideo,
             () => Game.popupMgr.ShowPopup(PopupName.PopupRewardFree, CanvasType.CanvasPopupHome));
     }
 

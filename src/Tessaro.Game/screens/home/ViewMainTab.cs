@@ -1,3 +1,4 @@
+using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 
 namespace Tessaro.Game;
@@ -7,7 +8,7 @@ public sealed class ViewMainTab
 {
     public Button? bt_tab;
     public Text? txt_name;
-    public Tessaro.Engine.Scene.SceneObject? go_selected;
+    public SceneObject? go_selected;
     public Image? icon_deactive;
     public StateAnimator? animatorTab;
 

@@ -3,16 +3,22 @@ using Tessaro.Engine.UI;
 
 namespace Tessaro.Game;
 
-/// <summary>Hands the wheel over an area (a list's margins in a wide window) to a list, so it scrolls from anywhere beside it.</summary>
+/// <summary>
+/// Hands the wheel over an area (a list's margins in a wide window) to the list that is shown on the
+/// same screen, so it scrolls from anywhere beside it.
+/// </summary>
 public sealed class WheelForwarder : Component, IScrollHandler
 {
-    public ScrollRect? target;
-
     public void OnScroll(PointerEventData eventData)
     {
-        if (target != null && target.IsActiveAndEnabled)
+        var screen = Transform.Parent ?? Transform;
+        foreach (var list in screen.SceneObject.GetComponentsInChildren<ScrollRect>())
         {
-            target.OnScroll(eventData);
+            if (list.IsActiveAndEnabled)
+            {
+                list.OnScroll(eventData);
+                return;
+            }
         }
     }
 }
