@@ -68,7 +68,7 @@ internal static class HomeTemplates
         Hover(setting);
         Place((RectTransform)setting.Transform, new Vec2(1, 1), new Vec2(1, 1), new Vec2(-40, -36), new Vec2(112, 112));
 
-        var title = Label(header, "txt_title", "Tessaro", 104, Accent, TextAnchor.MiddleLeft, bold: true);
+        var title = Label(header, "txt_logo", "Tessaro", 104, Accent, TextAnchor.MiddleLeft, bold: true);
         title.HorizontalOverflow = HorizontalWrapMode.Overflow;
         Place(title.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(44, -170), new Vec2(520, 130));
         var daily = RoundIcon(header, "bt_dailyreward", HomeArt.Gift.Value, -336);

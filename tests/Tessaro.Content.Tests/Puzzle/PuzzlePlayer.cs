@@ -18,10 +18,10 @@ internal sealed class PuzzlePlayer(TestGame game)
 
     public UIGameplay Screen => game.Game.uiMgr.uIGameplay ?? throw new InvalidOperationException("no gameplay screen");
 
-    /// <summary>Taps the model's card on the start screen and waits until its parts are in the tray.</summary>
+    /// <summary>Taps the model's cell in the catalogue and waits until its parts are in the tray.</summary>
     public void Open(string key)
     {
-        game.Tap("card_" + key);
+        game.Tap("cell_" + key);
         Assert.True(game.RunUntil(() => game.Game.sliceController is { IsLevelReady: true, SceneObject.ActiveInHierarchy: true }, 5f), $"level {key} did not open");
         game.Step(2);
     }

@@ -197,10 +197,7 @@ public class UIMyWork : BaseUI
         cell.flag_new?.SetActive(false);
         cell.flag_special?.SetActive(dataModel.baseInfo.isSpecial);
         SetText(cell.txt_nameModel, LocalizeMgr.GetLocalizeString(dataModel.key_model));
-        if (cell.img_bg != null && Game.spriteMgr.GetRandomSpriteBgItemHome() is { } bg)
-        {
-            cell.img_bg.Sprite = bg;
-        }
+        UITabHome.SetCardBackground(cell, Game.spriteMgr.GetRandomSpriteBgItemHome());
         if (cell.img_preview is { } preview)
         {
             pictures.Request(dataModel, sprite => preview.Sprite = sprite);

@@ -253,10 +253,7 @@ public class UITabHome : BaseUI
             {
                 cell.txt_nameModel.Value = LocalizeMgr.GetLocalizeString(model.key_model);
             }
-            if (cell.img_bg != null && Game.spriteMgr.GetRandomSpriteBgItemHome() is { } bg)
-            {
-                cell.img_bg.Sprite = bg;
-            }
+            SetCardBackground(cell, Game.spriteMgr.GetRandomSpriteBgItemHome());
             if (cell.img_preview is { } preview)
             {
                 pictures.Request(model, sprite => preview.Sprite = sprite);
@@ -561,6 +558,17 @@ public class UITabHome : BaseUI
         SetMaterial(cell.bt_main?.TargetGraphic, material);
         SetMaterial(cell.img_bg, material);
         SetMaterial(cell.img_preview, material);
+    }
+
+    /// <summary>A card picture drawn whole over the cell: its nine-slice border is wider than half a cell.</summary>
+    public static void SetCardBackground(ViewModelUI cell, Sprite? sprite)
+    {
+        if (cell.img_bg != null && sprite != null)
+        {
+            cell.img_bg.Sprite = sprite;
+            cell.img_bg.Type = ImageType.Simple;
+            cell.img_bg.PreserveAspect = false;
+        }
     }
 
     private static void ShowLock(ViewModelUI cell, bool shown)
