@@ -45,14 +45,18 @@ internal static class HomeArt
     private static Sprite Fade(bool down)
     {
         const int h = 32;
-        var tex = new Texture2D(2, h) { Name = down ? "fade_down" : "fade_up" };
+        // Several columns wide: a two-pixel strip shows a seam down its middle when stretched.
+        const int w = 16;
+        var tex = new Texture2D(w, h) { Name = down ? "fade_down" : "fade_up" };
         for (int y = 0; y < h; y++)
         {
             // Row 0 is the top.
             float t = y / (h - 1f);
             float a = down ? 1f - MathUtil.SmoothStep(0f, 1f, t) : MathUtil.SmoothStep(0f, 1f, t);
-            tex.SetPixel(0, y, new Rgba(1, 1, 1, a));
-            tex.SetPixel(1, y, new Rgba(1, 1, 1, a));
+            for (int x = 0; x < w; x++)
+            {
+                tex.SetPixel(x, y, new Rgba(1, 1, 1, a));
+            }
         }
         tex.Apply();
         return Sprite.Create(tex);

@@ -52,6 +52,7 @@ internal static class HomeTemplates
         Place(headerBg.RectTransform, new Vec2(0, 1), new Vec2(0.5f, 1), Vec2.Zero, new Vec2(0, HeaderH));
         Across(headerBg.RectTransform);
         var barShadow = NewImage(bands, "tabbar_shadow", HomeArt.FadeUp.Value, new Rgba(0.4f, 0.25f, 0.3f, 0.1f));
+        barShadow.PreserveAspect = false;
         Place(barShadow.RectTransform, new Vec2(0, 0), new Vec2(0.5f, 0), new Vec2(0, TabBarH - 4), new Vec2(0, 28));
         Across(barShadow.RectTransform);
         var barBg = NewImage(bands, "tabbar_bg", null, Rgba.White, raycast: true);
@@ -546,9 +547,11 @@ internal static class HomeTemplates
         scroll.Content = content;
         scroll.Viewport = viewport;
         var fadeTop = NewImage(viewport, "fade_top", HomeArt.FadeDown.Value, HomeArt.Backdrop);
+        fadeTop.PreserveAspect = false;
         Place(fadeTop.RectTransform, new Vec2(0, 1), new Vec2(0.5f, 1), Vec2.Zero, new Vec2(0, 70));
         Across(fadeTop.RectTransform);
         var fadeBottom = NewImage(viewport, "fade_bottom", HomeArt.FadeUp.Value, HomeArt.Backdrop);
+        fadeBottom.PreserveAspect = false;
         Place(fadeBottom.RectTransform, new Vec2(0, 0), new Vec2(0.5f, 0), Vec2.Zero, new Vec2(0, 50));
         Across(fadeBottom.RectTransform);
         return (scroll, content);

@@ -97,7 +97,7 @@ public class BuiltInDataTests
             "tut_step_1", "tut_step_2", "tut_step_3", "tut_step_4", "tut_step_5", "tut_step_6", "tut_step_7", "tut_step_8", "unlock_now",
             "unlocked", "video_ads_error", "watch",
         ];
-        Assert.Equal(60, fixedKeys.Length);
+        Assert.Equal(63, fixedKeys.Length);
         var expected = fixedKeys.Concat(ModelLibrary.CategoryNames).Concat(ModelLibrary.AllModels.Select(m => m.Key)).ToList();
         Assert.Equal(expected.Order(), table.Keys.Order());
         foreach (string key in expected)

@@ -19,9 +19,9 @@ public sealed class HomeScenarioTests : IDisposable
 
     public void Dispose() => game?.Dispose();
 
-    private TestGame Start(int width = 1080, int height = 1920, bool secondRun = false)
+    private TestGame Start(int width = 1080, int height = 1920, bool secondRun = false, string serverUrl = "http://127.0.0.1:1/")
     {
-        game = new TestGame(new TestGameOptions { Width = width, Height = height });
+        game = new TestGame(new TestGameOptions { Width = width, Height = height, ServerUrl = serverUrl });
         if (secondRun)
         {
             // The first run teaches the game; levels played here are played on the second.
@@ -323,7 +323,31 @@ public sealed class HomeScenarioTests : IDisposable
     [Fact]
     public void A_damaged_pack_on_disk_is_fetched_again_and_closing_the_download_cancels_it()
     {
-        Start();
+        // A server that takes the request and never answers, so the download is still running when the player closes it.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var held = new List<System.Net.Sockets.Socket>();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    var s = await silent.AcceptSocketAsync();
+                    var buffer = new byte[512];
+                    int n = await s.ReceiveAsync(buffer);
+                    // Pictures ask here too; only the pack's transfer counts.
+                    if (System.Text.Encoding.ASCII.GetString(buffer, 0, n).Contains(ServerConfig.PackPath))
+                    {
+                        lock (held) held.Add(s);
+                    }
+                }
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException)
+            {
+            }
+        });
+        Start(serverUrl: $"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}/");
         var remote = Data.dataCategories.Values.SelectMany(c => c.dataModels).First(m => !m.CheckLocalModelAvailable());
         string pack = Path.Combine(game.Game.generalVariables.Path_Asset_Bundle, remote.key_model);
         Directory.CreateDirectory(Path.GetDirectoryName(pack)!);
@@ -340,13 +364,19 @@ public sealed class HomeScenarioTests : IDisposable
         Assert.StartsWith("Downloading ", Shown("txt_progess"));
         var transfer = popup.coroudownload!;
         Assert.False(transfer.IsDone);
+        Assert.True(game.RunUntilReal(() => { lock (held) return held.Count == 1; }, 10), "the pack was not asked for");
 
         game.Tap("bt_close");
         Assert.False(game.IsShown("PopupDownloadModel (1)"));
         Assert.True(transfer.WasStopped);
-        game.RunUntilReal(() => false, 0.5);
+        // The transfer itself is dropped: the server sees its connection closed.
+        Assert.True(game.RunUntilReal(() =>
+        {
+            lock (held) return held.Count > 0 && held.All(s => s.Poll(0, System.Net.Sockets.SelectMode.SelectRead) && s.Available == 0);
+        }, 10), "the download's connection stayed open");
         Assert.False(File.Exists(pack));
         Assert.False(game.Game.sceneMgr.IsGameplay);
+        lock (held) held.ForEach(s => s.Dispose());
     }
 
     [Fact]

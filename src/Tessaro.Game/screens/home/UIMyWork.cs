@@ -235,6 +235,17 @@ public class UIMyWork : BaseUI
         categoryWorkingUI.go_tabactive?.SetActive(working);
         categoryFinishUI.go_view?.SetActive(!working);
         categoryFinishUI.go_tabactive?.SetActive(!working);
+        SetInk(categoryWorkingUI.txt_tab, working);
+        SetInk(categoryFinishUI.txt_tab, !working);
+    }
+
+    // The selected tab's label stands white on its coloured pill.
+    private static void SetInk(Text? label, bool selected)
+    {
+        if (label != null)
+        {
+            label.Color = selected ? Rgba.White : new Rgba(0.24f, 0.2f, 0.3f);
+        }
     }
 
     private void OnGalleryItemMoved(ModelContainData model, List<ModelContainData> list, bool fromOtherList)
