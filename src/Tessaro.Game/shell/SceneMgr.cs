@@ -56,7 +56,7 @@ public class SceneMgr
         popups.HidePopUp(PopupName.PopupWatchvideoHint);
         popups.ActiveCanvasHome();
         popups.DeactiveCanvasGameplay();
-        // The banner goes with the advertising service: adsMgr.HideBanner().
+        gameMgr.adsMgr?.HideBanner();
         var shared = gameMgr.generalVariables;
         shared.unlock_easymode = false;
         shared.unlock_showpreview = false;
@@ -90,7 +90,7 @@ public class SceneMgr
         }
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Time.TimeScale = 1f;
-        // An interstitial shows here with the advertising service.
+        gameMgr.adsMgr?.ShowAds(AdsNetwork.Primary, AdsType.Interstitial, null);
         var audio = gameMgr.audioMgr;
         audio?.PlayRandomMusicGameplay();
         audio?.StopAllMusicHome();
