@@ -47,7 +47,7 @@ public sealed class EveryModelScenarioTests : IDisposable
         Assert.True(failures.Count == 0, string.Join("\n", failures));
         Assert.True(played >= 50, $"only {played} models played");
         // The game itself has nothing to report (the cutter's own notes on open meshes are its business).
-        Assert.Empty(game.Problems.Where(l => !l.Message.StartsWith("slice of", StringComparison.Ordinal)
-            && !l.Message.Contains("audio", StringComparison.OrdinalIgnoreCase)));
+        Assert.DoesNotContain(game.Problems, l => !l.Message.StartsWith("slice of", StringComparison.Ordinal)
+            && !l.Message.Contains("audio", StringComparison.OrdinalIgnoreCase));
     }
 }
