@@ -38,7 +38,7 @@ if (args.Length >= 3 && args[0] == "--picture")
     }
     int size = args.Length >= 4 ? int.Parse(args[3]) : ModelThumbnailRenderer.DefaultSize;
     var pixels = ModelThumbnailRenderer.Render(entry.Generator(), size);
-    File.WriteAllBytes(args[2], Png.Encode(size, size, pixels, System.IO.Compression.CompressionLevel.Optimal));
+    File.WriteAllBytes(args[2], PngImage.Encode(size, size, pixels));
     return 0;
 }
 if (args[0] == "--cut-picture") { CutPicture.Run(args[1], args[2], new Vec3(float.Parse(args[3]), float.Parse(args[4]), float.Parse(args[5])), float.Parse(args[6])); return 0; }

@@ -62,7 +62,7 @@ public sealed class PackWriteContext
         if (!textures.TryGetValue(texture, out string? path))
         {
             path = $"{prefix}/textures/{textures.Count}.png";
-            writer.AddEntry(path, Png.Encode(texture.Width, texture.Height, texture.Pixels));
+            writer.AddEntry(path, PngImage.Encode(texture.Width, texture.Height, texture.Pixels));
             textures.Add(texture, path);
         }
         return path;

@@ -326,7 +326,7 @@ public static class Resources
         {
             return null;
         }
-        if (!Png.TryDecode(file.Bytes, out var width, out var height, out var rgba, out var error))
+        if (!PngImage.TryDecode(file.Bytes, out var width, out var height, out var rgba, out var error))
         {
             Log.Error($"Resources: '{file.Path}{file.Extension}' is not a readable PNG: {error}");
             return null;

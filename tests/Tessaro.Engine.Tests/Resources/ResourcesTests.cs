@@ -187,7 +187,7 @@ public sealed class ResourcesTests : IDisposable
         pixels[0] = 255;
         pixels[3] = 255;
         Directory.CreateDirectory(Path.Combine(_content, "Sprites"));
-        File.WriteAllBytes(Path.Combine(_content, "Sprites", "gold.png"), Png.Encode(2, 3, pixels));
+        File.WriteAllBytes(Path.Combine(_content, "Sprites", "gold.png"), PngImage.Encode(2, 3, pixels));
         File.WriteAllText(Path.Combine(_content, "Sprites", "broken.png"), "not a png");
         using var host = new EngineHost(new EngineOptions { ContentPath = _content, DataPath = _root });
 
