@@ -245,7 +245,7 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         Effects.Clear();
         CameraTransform = cam.Transform;
         var host = EngineHost.Current;
-        foreach (var root in host.Roots)
+        foreach (var root in host.Roots())
             if (root.ActiveSelf) Walk(root.Transform);
         foreach (var source in LayerSources) source.Collect(this, _layers);
     }

@@ -53,7 +53,7 @@ static class Instantiator
         }
         else
         {
-            host.Roots.Add(copy);
+            host.Roots().Add(copy);
             if (!original.IsTemplate && original.Transform.Parent != null)
             {
                 // A copy of a live child lands at the top with the original's world pose.

@@ -288,7 +288,7 @@ public class Transform : Component
         var host = so.HostOrNull;
         if (_parent == null)
         {
-            host?.Roots.Remove(so);
+            host?.Roots().Remove(so);
         }
         else
         {
@@ -303,7 +303,7 @@ public class Transform : Component
             }
             else
             {
-                (host ?? EngineHost.Current).Roots.Add(so);
+                (host ?? EngineHost.Current).Roots().Add(so);
             }
         }
         else
@@ -357,7 +357,7 @@ public class Transform : Component
         {
             return _parent._children.IndexOf(this);
         }
-        return SceneObject.HostOrNull?.Roots.IndexOf(SceneObject) ?? 0;
+        return SceneObject.HostOrNull?.Roots().IndexOf(SceneObject) ?? 0;
     }
 
     public void SetSiblingIndex(int index)
@@ -370,7 +370,7 @@ public class Transform : Component
         }
         else if (SceneObject.HostOrNull is { } host)
         {
-            var roots = host.Roots;
+            var roots = host.Roots();
             roots.Remove(SceneObject);
             roots.Insert(Math.Clamp(index, 0, roots.Count), SceneObject);
         }

@@ -21,11 +21,15 @@ public sealed class ModelDownloadTests : IAsyncLifetime
     private const string Key = "fruit_pineapple";
     private readonly string dataPath = Path.Combine(Path.GetTempPath(), "tessaro-download-" + Guid.NewGuid().ToString("N"));
     private WebApplication? server;
-    private EngineHost? host;
+    private readonly EngineHost host;
     private GameMgr root = null!;
     private byte[] pack = [];
 
     private string Folder => root.generalVariables.Path_Asset_Bundle;
+
+    // The host is made here rather than in the asynchronous set-up, so that the test body runs with it current.
+    public ModelDownloadTests() =>
+        host = new EngineHost(new EngineOptions { DataPath = dataPath, ContentPath = Path.Combine(dataPath, "no-content") });
 
     public async Task InitializeAsync()
     {
@@ -40,7 +44,6 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         // The game finds the server through its settings file, as a player's install would.
         Directory.CreateDirectory(dataPath);
         File.WriteAllText(Path.Combine(dataPath, GameSettings.FileName), $"{{ \"contentServerUrl\": \"{server.Urls.First()}/\" }}");
-        host = new EngineHost(new EngineOptions { DataPath = dataPath, ContentPath = Path.Combine(dataPath, "no-content") });
         DataContent.RegisterAll();
         ModelContent.RegisterAll();
         root = new SceneObject("GameMgr").AddComponent<GameMgr>();
@@ -51,7 +54,7 @@ public sealed class ModelDownloadTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         ServerConfig.SetServerUrl(ServerConfig.DefaultServerUrl);
-        host?.Dispose();
+        host.Dispose();
         Tessaro.Engine.Resources.Resources.Reset();
         if (server != null)
         {

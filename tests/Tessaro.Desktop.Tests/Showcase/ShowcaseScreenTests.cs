@@ -41,7 +41,7 @@ public sealed class ShowcaseScreenTests : IDisposable
 
     static T? Find<T>() where T : Component
     {
-        foreach (var root in EngineHost.Current.Roots)
+        foreach (var root in EngineHost.Current.Roots())
             if (root.GetComponentInChildren<T>(includeInactive: true) is { } c) return c;
         return null;
     }
@@ -150,7 +150,7 @@ public sealed class ShowcaseScreenTests : IDisposable
         var spreadBefore = preview.Parts.Select(p => p.Transform.LocalPosition).ToList();
         Frames(60);
         Assert.Contains(preview.Parts.Select((p, i) => (p.Transform.LocalPosition - spreadBefore[i]).Length()), d => d > 1e-3f);
-        Assert.DoesNotContain(EngineHost.Current.Roots, r => r.Name == "partObject" && !r.IsDestroyed);
+        Assert.DoesNotContain(EngineHost.Current.Roots(), r => r.Name == "partObject" && !r.IsDestroyed);
 
         // The same button then puts a whole model back, which cuts again.
         Assert.True(UIQuery.Click(preview.CutButton.SceneObject));
