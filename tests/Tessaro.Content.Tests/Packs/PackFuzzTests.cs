@@ -51,10 +51,12 @@ public class PackFuzzTests
     }
 
     [Fact]
-    public void RandomTemplateDamageWithHonestHashesFailsAsAPackError()
+    public void RandomModelDamageWithHonestHashesFailsAsAPackError()
     {
         AssetPack good = AssetPack.FromBytes(SamplePack());
-        string json = Encoding.UTF8.GetString(good.GetEntry("templates/fruit_test.json")!);
+        string model = PackTemplate.EntryPath("fruit_test");
+        var (doc, bin) = GlbFile.Split(good.GetEntry(model)!);
+        string json = doc.ToJsonString();
         var random = new Random(99);
         const string alphabet = "{}[]\",:-0123456789.eE truefalsnul\\";
         for (int round = 0; round < 400; round++)
@@ -74,9 +76,9 @@ public class PackFuzzTests
             var writer = new AssetPackWriter("fruit_test");
             foreach (string path in good.EntryPaths)
             {
-                writer.AddEntry(path, path.EndsWith(".json", StringComparison.Ordinal) ? Encoding.UTF8.GetBytes(text.ToString()) : good.GetEntry(path)!);
+                writer.AddEntry(path, path == model ? GlbFile.Join(text.ToString(), bin) : good.GetEntry(path)!);
             }
-            writer.AddAsset("fruit_test", AssetPackKinds.Template, "templates/fruit_test.json");
+            writer.AddAsset("fruit_test", AssetPackKinds.Template, model);
             LoadEverything(writer.ToBytes());
         }
     }
