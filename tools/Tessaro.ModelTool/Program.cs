@@ -13,6 +13,12 @@ using Tessaro.Engine.Rendering;
 //   dotnet run --project tools/Tessaro.ModelTool -- --cut-picture KEY FILE NX NY NZ OFFSET
 //   dotnet run --project tools/Tessaro.ModelTool -- --overlaps [KEY]       (shells reaching into other shells)
 //   dotnet run --project tools/Tessaro.ModelTool -- --picture fruit_apple out/apple.png
+//   dotnet run --project tools/Tessaro.ModelTool -- --make-pack FOLDER OUT_DIR [--key KEY] [--section-color RRGGBB]
+//                                                      (a pack from a folder with a .glb, its picture and handlecut.xml)
+if (args.Length >= 1 && args[0] == "--make-pack")
+{
+    return MakePack.Run(args);
+}
 if (args.Length >= 2 && args[0] == "--contact-sheet")
 {
     int cell = ModelThumbnailRenderer.DefaultSize;
@@ -103,5 +109,5 @@ if (args.Length >= 1 && args[0] == "--stats")
     Console.WriteLine($"total triangles {total}");
     return 0;
 }
-Console.Error.WriteLine("usage: --contact-sheet FILE [--cell N] [--category NAME] | --picture KEY FILE [SIZE] | --stats | --open-edges KEY | --cut-check [ROUNDS] | --first-cut PLANES");
+Console.Error.WriteLine("usage: --contact-sheet FILE [--cell N] [--category NAME] | --picture KEY FILE [SIZE] | --make-pack FOLDER OUT_DIR [--key KEY] | --stats | --open-edges KEY | --cut-check [ROUNDS] | --first-cut PLANES");
 return 2;
