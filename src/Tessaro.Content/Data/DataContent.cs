@@ -13,16 +13,4 @@ public static class DataContent
             Resources.Register(p, () => new TextAsset(DataDocuments.Get(p)) { Name = name });
         }
     }
-
-    /// <summary>Writes the documents as files under <paramref name="folder"/> ("DataCategory/Fruits.xml", "localizetessaro.csv", ...).</summary>
-    public static void Export(string folder)
-    {
-        foreach (var (path, text) in DataDocuments.All)
-        {
-            string ext = path == DataDocuments.LocalizationPath ? ".csv" : ".xml";
-            string file = Path.Combine(folder, path.Replace('/', Path.DirectorySeparatorChar) + ext);
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllText(file, text);
-        }
-    }
 }

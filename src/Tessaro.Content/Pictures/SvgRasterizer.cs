@@ -14,13 +14,11 @@ public static class SvgRasterizer
     /// <summary>Shortest side, in pixels, of an SVG loaded as a resource: icons stay crisp on a 1080-wide screen.</summary>
     public const int ResourceMinSide = 256;
 
-    static int _decoderRegistered;
+    /// <summary>Lets the current host's resources load ".svg" files as textures (and so as sprites), rendered at load.</summary>
+    public static void RegisterDecoder() => Tessaro.Engine.Resources.Resources.AddDecoder(".svg", DecodeResource);
 
-    /// <summary>Lets the resources load ".svg" files as textures (and so as sprites), rendered at load.</summary>
-    public static void RegisterDecoder()
+    static object? DecodeResource(Tessaro.Engine.Resources.ResourceFile file, Type requested)
     {
-        if (Interlocked.Exchange(ref _decoderRegistered, 1) == 1) return;
-        Tessaro.Engine.Resources.Resources.AddDecoder(".svg", (file, requested) =>
         {
             if (requested != typeof(Tessaro.Engine.Rendering.Texture2D) && requested != typeof(object)) return null;
             var text = System.Text.Encoding.UTF8.GetString(file.Bytes);
@@ -33,7 +31,7 @@ public static class SvgRasterizer
             scale = Math.Min(scale, MaxSize / Math.Max(w, h));
             int tw = Math.Clamp((int)MathF.Round(w * scale), 1, MaxSize), th = Math.Clamp((int)MathF.Round(h * scale), 1, MaxSize);
             return ToTexture(text, tw, th, file.Name);
-        });
+        }
     }
 
     /// <summary>The document's own size in SVG units; false for a document that cannot be read.</summary>

@@ -12,8 +12,8 @@ internal static class AudioResourceDecoders
 #pragma warning restore CA2255
     internal static void Register()
     {
-        Resources.AddDecoder(".wav", Decode);
-        Resources.AddDecoder(".ogg", Decode);
+        Resources.AddBuiltInDecoder(".wav", Decode);
+        Resources.AddBuiltInDecoder(".ogg", Decode);
     }
 
     static object? Decode(ResourceFile file, Type requested)

@@ -25,7 +25,16 @@ public static class DeviceLanguage
     };
 
     /// <summary>Fixes the answer of <see cref="Current"/> (tests); null asks the device again.</summary>
-    public static LanguageId? Override { get; set; }
+    public static LanguageId? Override
+    {
+        get => RunState.Get<OverrideSlot>().Language;
+        set => RunState.Get<OverrideSlot>().Language = value;
+    }
+
+    private sealed class OverrideSlot
+    {
+        public LanguageId? Language;
+    }
 
     public static LanguageId Current => Override ?? FromCulture(CultureInfo.CurrentUICulture);
 

@@ -1,3 +1,5 @@
+using Tessaro.Engine.Core;
+
 namespace Tessaro.Game;
 
 /// <summary>
@@ -14,7 +16,12 @@ public static class ServerConfig
     /// <summary>Path of the catalogue pictures under the server's base URL.</summary>
     public const string PicturePath = "/pictures/";
 
-    private static string serverUrl = DefaultServerUrl;
+    // The address is per run: a test's server never leaks into another test.
+    private static string serverUrl
+    {
+        get => RunState.Get<Address>().Url;
+        set => RunState.Get<Address>().Url = value;
+    }
 
     /// <summary>Base URL of the content server (scheme, host and port, no trailing '/').</summary>
     public static string ServerUrl => serverUrl;
@@ -49,4 +56,9 @@ public static class ServerConfig
     /// <summary>The address of a model's catalogue picture on the server, or null for an invalid key.</summary>
     public static string? PictureUrl(string key) =>
         Tessaro.Engine.Packs.AssetPackPaths.IsSafeName(key) ? URL_IMAGE + key + ".png" : null;
+
+    private sealed class Address
+    {
+        public string Url = DefaultServerUrl;
+    }
 }

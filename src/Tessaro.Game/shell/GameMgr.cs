@@ -18,7 +18,12 @@ public class GameMgr : Component
     public const string PATH_MATERIAL_MGR = "Registry/MaterialMgr";
     public const string PATH_LAYERMASK_MGR = "Registry/LayermaskMgr";
 
-    public static GameMgr instance = null!;
+    /// <summary>The root of the running game (one per host, so parallel runs keep their own).</summary>
+    public static GameMgr instance
+    {
+        get => RunState.Get<RootSlot>().Root!;
+        set => RunState.Get<RootSlot>().Root = value;
+    }
 
     public GeneralVariables generalVariables = null!;
     // adsMgr (AdsMgr) joins here with the advertising service.
@@ -68,6 +73,12 @@ public class GameMgr : Component
 
     /// <summary>True once the first-loading cover has been taken away (0.5 s of game time after start-up ends).</summary>
     public bool IsFirstLoadingHidden { get; private set; }
+
+    /// <summary>The cover shown over the screens until start-up is done (the start scene sets it).</summary>
+    public SceneObject? firstLoading;
+
+    /// <summary>The home canvas's frame, where the home screen is laid out.</summary>
+    public RectTransform? homeFrame;
 
     protected override void Start()
     {
@@ -212,7 +223,7 @@ public class GameMgr : Component
 
     private void HideFirstLoading()
     {
-        // popupMgr.firstLoading is hidden here once the screen manager lands.
+        firstLoading?.SetActive(false);
         IsFirstLoadingHidden = true;
     }
 
@@ -234,4 +245,9 @@ public class GameMgr : Component
     }
 
     private static int RoundEven(double v) => (int)Math.Round(v, MidpointRounding.ToEven);
+
+    private sealed class RootSlot
+    {
+        public GameMgr? Root;
+    }
 }

@@ -14,8 +14,8 @@ internal sealed class RegistryTestHost : IDisposable
         DataPath = Path.Combine(Path.GetTempPath(), "tessaro-registry-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(DataPath, "content-empty");
         Directory.CreateDirectory(content);
-        Log.Sink += Capture;
         Host = new EngineHost(new EngineOptions { DataPath = DataPath, ContentPath = content, RethrowExceptions = true });
+        Log.Sink += Capture;
         BuiltInResources.RegisterAll();
     }
 

@@ -270,12 +270,13 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         Assert.True(finished!.IsHttpError);
         Assert.Equal(404, finished.StatusCode);
 
-        int calls = 0;
-        TaskHandle handle = root.serverMgr.DownloadAssetbundle(ServerConfig.URL_ASSET_BUNDLE + Key, _ => calls++, _ => calls++);
-        calls = 0;
+        int finishedCalls = 0, progressCalls = 0;
+        TaskHandle handle = root.serverMgr.DownloadAssetbundle(ServerConfig.URL_ASSET_BUNDLE + Key, _ => finishedCalls++, _ => progressCalls++);
+        int progressAtStop = progressCalls; // the first step runs at once and may report progress
         handle.Stop();
         RunUntil(() => false, 0.5);
-        Assert.Equal(0, calls);
+        Assert.Equal(0, finishedCalls);
+        Assert.Equal(progressAtStop, progressCalls);
     }
 
     [Fact]

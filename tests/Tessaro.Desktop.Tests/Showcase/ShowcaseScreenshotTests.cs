@@ -1,4 +1,4 @@
-using Tessaro.Desktop.Showcase;
+using Tessaro.Content.Showcase;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Rendering;
 namespace Tessaro.Desktop.Tests.Showcase;

@@ -44,17 +44,23 @@ public class DelayedCallbackTests
         var real = root.taskDelayAction(0.3f, () => fired.Add("real"));
         var empty = root.taskDelayAction(0.1f, null);
 
-        // The caller's object going away does not stop a real-time callback.
+        // The caller schedules both kinds and its object goes away before they are due: both still run.
         var caller = new SceneObject("caller");
+        root.DelayAction(0.1f, () => fired.Add(caller.IsDestroyed ? "after caller" : "caller still there"));
+        root.DelayActionUseCoroutine(0.1f, () => fired.Add(caller.IsDestroyed ? "game time after caller" : "caller still there"));
         SceneObject.Destroy(caller);
-        root.DelayAction(0.1f, () => fired.Add("after caller"));
+        run.Host.RunFrames(1);
+        Assert.True(caller.IsDestroyed);
+        Assert.Empty(fired);
 
         run.Host.RunSeconds(0.2f);
         Assert.True(empty.IsDone);
         Assert.False(real.IsDone);
+        Assert.Equal(new[] { "after caller", "game time after caller" }, fired.Order());
         run.Host.RunSeconds(0.2f);
         Assert.True(real.IsDone);
-        Assert.Equal(new[] { "after caller", "real" }, fired);
+        Assert.Equal("real", fired[^1]);
+        Assert.Equal(3, fired.Count);
     }
 
     [Fact]

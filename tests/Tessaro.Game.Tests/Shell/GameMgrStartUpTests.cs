@@ -28,33 +28,80 @@ public class GameMgrStartUpTests
     }
 
     [Fact]
-    public void Start_up_builds_the_services_and_ends_after_the_template_loads()
+    public void Start_up_runs_its_steps_in_order_and_ends_after_the_template_loads()
     {
-        using var run = new GameTestHost();
-        var root = GameTestHost.CreateRoot();
-        run.Host.Step(1 / 60f);
+        using var run = new GameTestHost(width: 1600, height: 2560);
+        DeviceLanguage.Override = LanguageId.German;
+        // With no content every step leaves a line in the log, so the log is the trace of start-up.
+        var trace = new List<string>();
+        Action<LogLevel, string> sink = (_, line) => trace.Add(line);
+        Log.Sink += sink;
+        try
+        {
+            var root = GameTestHost.CreateRoot();
+            run.Host.Step(1 / 60f);
+            trace.Add("-- first frame ends");
 
-        // After the first frame every service exists, but the loads are still out.
-        Assert.NotNull(root.generalVariables);
-        Assert.Same(root, root.generalVariables.gameMgr);
-        Assert.Same(root, root.prefsMgr.gameMgr);
-        Assert.Same(root, root.gameEvents.gameMgr);
-        Assert.NotNull(root.xmlMgr);
-        Assert.NotNull(root.gameDataMgr);
-        Assert.NotNull(root.uiMgr);
-        Assert.Equal(-1, root.generalVariables.indexNewCategoryUnlock);
-        Assert.Equal(run.DataPath + "/Asset Bundle/", root.generalVariables.Path_Asset_Bundle);
-        Assert.Equal(run.DataPath + "/Share files/", root.generalVariables.Path_Share_Save);
-        Assert.Equal(1, root.ReportLoadAsyncDone);
-        Assert.False(root.IsStartUpDone);
-        Assert.Equal(9, root.prefabMgr.PendingLoads);
+            // After the first frame every service exists, but the loads are still out.
+            Assert.NotNull(root.generalVariables);
+            Assert.Same(root, root.generalVariables.gameMgr);
+            Assert.Same(root, root.prefsMgr.gameMgr);
+            Assert.Same(root, root.gameEvents.gameMgr);
+            Assert.NotNull(root.xmlMgr);
+            Assert.NotNull(root.gameDataMgr);
+            Assert.NotNull(root.uiMgr);
+            Assert.Equal(-1, root.generalVariables.indexNewCategoryUnlock);
+            Assert.Equal(run.DataPath + "/Asset Bundle/", root.generalVariables.Path_Asset_Bundle);
+            Assert.Equal(run.DataPath + "/Share files/", root.generalVariables.Path_Share_Save);
+            // The data services came after the event bus: the catalogue listens to it.
+            Assert.Contains(root.gameEvents.onModelChange!.GetInvocationList(), d => d.Target == root.gameDataMgr.dataCategory);
+            // The first frame set the resolution and loaded the catalogue; the end of start-up has not run.
+            Assert.Equal((1500, 2400), (Screen.Width, Screen.Height));
+            Assert.Equal(9, root.gameDataMgr.dataCategory.dataCategories.Count);
+            Assert.Equal(1, root.ReportLoadAsyncDone);
+            Assert.False(root.IsStartUpDone);
+            Assert.Equal(9, root.prefabMgr.PendingLoads);
+            Assert.True(root.prefsMgr.IsFirstPlay);
+            Assert.Equal(0, root.prefsMgr.Gold);
+            Assert.NotEqual(LanguageId.German, root.generalVariables.currentLanguage);
 
-        Assert.True(run.Host.RunUntil(() => root.IsStartUpDone, 5f));
-        Assert.Equal(0, root.ReportLoadAsyncDone);
-        Assert.Null(root.prefabMgr.mainGamePrefab); // no content: empty fields, start-up still ends
-        Assert.False(root.IsFirstLoadingHidden);
-        run.Host.RunSeconds(0.6f);
-        Assert.True(root.IsFirstLoadingHidden);
+            Assert.True(run.Host.RunUntil(() => root.IsStartUpDone, 5f));
+            trace.Add("-- start-up ends");
+            Assert.Equal(0, root.ReportLoadAsyncDone);
+            Assert.Null(root.prefabMgr.mainGamePrefab); // no content: empty fields, start-up still ends
+            // The end of start-up applied the settings and paid the bonus; the cover goes 0.5 s later.
+            Assert.Equal(LanguageId.German, root.generalVariables.currentLanguage);
+            Assert.Equal((1000, 3), (root.prefsMgr.Gold, root.prefsMgr.Hint));
+            Assert.False(root.IsFirstLoadingHidden);
+            run.Host.RunSeconds(0.4f);
+            Assert.False(root.IsFirstLoadingHidden);
+            run.Host.RunSeconds(0.2f);
+            Assert.True(root.IsFirstLoadingHidden);
+        }
+        finally
+        {
+            Log.Sink -= sink;
+        }
+
+        string[] steps =
+        [
+            "LocalizeMgr: localisation table",               // services, in their fixed order
+            "AudioMgr:",
+            "DailyRewardMgr:",                               // the data services, last but the screen registry
+            "DataShop:",
+            "GameMgr: no registry template at 'Registry/SpriteMgr'", // then the three registries
+            "GameMgr: no registry template at 'Registry/MaterialMgr'",
+            "GameMgr: no registry template at 'Registry/LayermaskMgr'",
+            "LocalizeMgr: no text for key 'video_ads_error'", // the shared variables' texts
+            "DataCategory: category document 'DataCategory/Fruits'", // the catalogue
+            "-- first frame ends",
+            "PrefabsMgr: no template at",                    // the templates, in the background
+            "-- start-up ends",
+        ];
+        int[] at = steps.Select(step => trace.FindIndex(line => line.StartsWith(step, StringComparison.Ordinal))).ToArray();
+        Assert.DoesNotContain(-1, at);
+        Assert.Equal(at.Order(), at);
+        Assert.Equal(at.Length, at.Distinct().Count());
     }
 
     [Fact]

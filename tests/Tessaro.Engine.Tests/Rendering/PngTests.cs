@@ -1,9 +1,11 @@
 using Tessaro.Engine.Rendering;
-namespace Tessaro.Desktop.Tests;
+namespace Tessaro.Engine.Tests.Rendering;
+
+using System;
 
 public class PngTests
 {
-    static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", name);
+    static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Rendering", "PngFixtures", name);
 
     [Fact]
     public void EncodeThenDecodeGivesTheSamePixels()

@@ -1,6 +1,6 @@
 using Tessaro.Cutting;
 using Tessaro.Game;
-using static Tessaro.Desktop.Showcase.ShowcaseUi;
+using static Tessaro.Content.Showcase.ShowcaseUi;
 using EngineText = Tessaro.Engine.UI.Text;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Input;
@@ -9,7 +9,7 @@ using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 
-namespace Tessaro.Desktop.Showcase;
+namespace Tessaro.Content.Showcase;
 
 /// <summary>
 /// The showcase's model preview: the model's template turning slowly in front of a card, a Cut

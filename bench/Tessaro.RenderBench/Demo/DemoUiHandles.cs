@@ -1,7 +1,7 @@
 using EngineText = Tessaro.Engine.UI.Text;
 using Tessaro.Engine.UI;
 
-namespace Tessaro.Desktop.Demo;
+namespace Tessaro.RenderBench.Demo;
 
 /// <summary>What the start screen's code keeps of its canvas: the widgets it changes.</summary>
 public sealed class DemoUiHandles

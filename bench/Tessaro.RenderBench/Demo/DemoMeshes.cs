@@ -1,6 +1,6 @@
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Rendering;
-namespace Tessaro.Desktop.Demo;
+namespace Tessaro.RenderBench.Demo;
 
 /// <summary>Procedural shapes for the start screen and the frame bench.</summary>
 public static class DemoMeshes

@@ -1,8 +1,7 @@
 using Tessaro.Content.Pictures;
-using Tessaro.Desktop.Demo;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Rendering;
-namespace Tessaro.Desktop.Showcase;
+namespace Tessaro.Content.Showcase;
 
 /// <summary>
 /// The showcase's pictures, drawn from SVG once per run: panels and pills (nine-sliced), the soft
@@ -10,11 +9,11 @@ namespace Tessaro.Desktop.Showcase;
 /// </summary>
 public static class ShowcaseArt
 {
-    static readonly Lazy<Sprite> rounded = new(() => DemoSprites.RoundedRect(40));
-    static readonly Lazy<Sprite> pill = new(() => DemoSprites.RoundedRect(48, "pill"));
-    static readonly Lazy<Sprite> shadow = new(() => DemoSprites.Shadow(40, 18));
-    static readonly Lazy<Sprite> coin = new(() => DemoSprites.Coin());
-    static readonly Lazy<Sprite> gem = new(() => DemoSprites.Gem());
+    static readonly Lazy<Sprite> rounded = new(() => ShowcaseSprites.RoundedRect(40));
+    static readonly Lazy<Sprite> pill = new(() => ShowcaseSprites.RoundedRect(48, "pill"));
+    static readonly Lazy<Sprite> shadow = new(() => ShowcaseSprites.Shadow(40, 18));
+    static readonly Lazy<Sprite> coin = new(() => ShowcaseSprites.Coin());
+    static readonly Lazy<Sprite> gem = new(() => ShowcaseSprites.Gem());
     static readonly Lazy<Sprite> gradient = new(Gradient);
     static readonly Lazy<Sprite> fade = new(Fade);
 

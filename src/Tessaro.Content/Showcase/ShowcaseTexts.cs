@@ -1,7 +1,7 @@
 using Tessaro.Game;
 using Tessaro.Engine.Core;
 
-namespace Tessaro.Desktop.Showcase;
+namespace Tessaro.Content.Showcase;
 
 /// <summary>
 /// Texts of the showcase. Whatever the game's table has comes from <see cref="LocalizeMgr"/>; the few

@@ -1,18 +1,17 @@
+using Tessaro.Content.Showcase;
 using EngineText = Tessaro.Engine.UI.Text;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 
-namespace Tessaro.Desktop.Demo;
+namespace Tessaro.RenderBench.Demo;
 
 /// <summary>The start screen's canvas: a title, currency pills, a panel of English and Japanese text, a button.</summary>
 public static class DemoUi
 {
     public static readonly Rgba Ink = new(0.24f, 0.2f, 0.3f);
     public static readonly Rgba Accent = new(1f, 0.49f, 0.36f);
-    public static readonly Rgba AccentDark = new(0.86f, 0.33f, 0.27f);
-
 
     public static DemoUiHandles Build(Transform parent, Camera camera)
     {
@@ -26,13 +25,13 @@ public static class DemoUi
         scaler.ScreenMatchMode = ScreenMatchMode.Expand;
         var root = canvasObj.Transform;
 
-        var rounded = DemoSprites.RoundedRect(48);
-        var pill = DemoSprites.RoundedRect(60, "pill");
-        var shadow = DemoSprites.Shadow(48, 24);
+        var rounded = ShowcaseSprites.RoundedRect(48);
+        var pill = ShowcaseSprites.RoundedRect(60, "pill");
+        var shadow = ShowcaseSprites.Shadow(48, 24);
 
         // Currency pills along the top.
-        Pill(root, new Vec2(40, -60), new Vec2(0, 1), DemoSprites.Coin(), "1000", pill);
-        Pill(root, new Vec2(-40, -60), new Vec2(1, 1), DemoSprites.Gem(), "25", pill);
+        Pill(root, new Vec2(40, -60), new Vec2(0, 1), ShowcaseSprites.Coin(), "1000", pill);
+        Pill(root, new Vec2(-40, -60), new Vec2(1, 1), ShowcaseSprites.Gem(), "25", pill);
 
         // Title with a soft shadow.
         var titleShadow = Label(root, "TitleShadow", "Tessaro", 170, new Rgba(0.55f, 0.22f, 0.25f, 0.22f), TextAnchor.MiddleCenter);
@@ -49,14 +48,14 @@ public static class DemoUi
         Place(panel.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 610), new Vec2(940, 640));
         var pt = panel.RectTransform;
 
-        var ringBack = NewImage(pt, "RingBack", DemoSprites.Ring(), new Rgba(0.93f, 0.9f, 0.96f), ImageType.Simple);
+        var ringBack = NewImage(pt, "RingBack", ShowcaseSprites.Ring(), new Rgba(0.93f, 0.9f, 0.96f), ImageType.Simple);
         Place(ringBack.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(130, -130), new Vec2(150, 150));
-        var ring = NewImage(pt, "Ring", DemoSprites.Ring(), Accent, ImageType.Filled);
+        var ring = NewImage(pt, "Ring", ShowcaseSprites.Ring(), Accent, ImageType.Filled);
         ring.FillMethod = FillMethod.Radial360;
         ring.FillOrigin = 2;
         ring.FillAmount = 0.65f;
         Place(ring.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(130, -130), new Vec2(150, 150));
-        var star = NewImage(pt, "Star", DemoSprites.Star(), Rgba.White, ImageType.Simple);
+        var star = NewImage(pt, "Star", ShowcaseSprites.Star(), Rgba.White, ImageType.Simple);
         Place(star.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(130, -130), new Vec2(84, 84));
 
         var heading = Label(pt, "Heading", "パズルを始めよう", 64, Ink, TextAnchor.MiddleLeft);

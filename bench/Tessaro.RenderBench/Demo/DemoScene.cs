@@ -2,7 +2,7 @@ using Tessaro.Engine.Math;
 using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
-namespace Tessaro.Desktop.Demo;
+namespace Tessaro.RenderBench.Demo;
 
 /// <summary>
 /// The start screen the executable shows before the game's own screens exist (and behind --demo):

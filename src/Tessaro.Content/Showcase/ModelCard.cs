@@ -4,7 +4,7 @@ using Tessaro.Engine.Resources;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 
-namespace Tessaro.Desktop.Showcase;
+namespace Tessaro.Content.Showcase;
 
 /// <summary>One model's card in the showcase catalogue: its picture, name, price tag and download badge.</summary>
 public sealed class ModelCard

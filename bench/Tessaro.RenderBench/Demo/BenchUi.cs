@@ -1,10 +1,11 @@
+using Tessaro.Content.Showcase;
 using EngineText = Tessaro.Engine.UI.Text;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 
-namespace Tessaro.Desktop.Demo;
+namespace Tessaro.RenderBench.Demo;
 
 /// <summary>
 /// For the frame bench: a catalogue-like canvas behind the start screen that fills the whole
@@ -25,9 +26,9 @@ public static class BenchUi
         var scaler = canvasObj.AddComponent<CanvasScaler>();
         scaler.ScreenMatchMode = ScreenMatchMode.Expand;
 
-        var rounded = DemoSprites.RoundedRect(36, "card");
-        var pill = DemoSprites.RoundedRect(30, "price");
-        Sprite[] icons = [DemoSprites.Star(), DemoSprites.Coin(), DemoSprites.Gem()];
+        var rounded = ShowcaseSprites.RoundedRect(36, "card");
+        var pill = ShowcaseSprites.RoundedRect(30, "price");
+        Sprite[] icons = [ShowcaseSprites.Star(), ShowcaseSprites.Coin(), ShowcaseSprites.Gem()];
         string[] names = ["Cake ケーキ", "Apple りんご", "House 家", "Fish 魚", "Car 車", "Cloud 雲", "Bento 弁当"];
         float cw = 1080f / Columns, ch = 1920f / Rows;
         // Locked cells show their icon in grey, as the catalogue does.

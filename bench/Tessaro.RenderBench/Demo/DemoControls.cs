@@ -7,7 +7,7 @@ using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 
 
-namespace Tessaro.Desktop.Demo;
+namespace Tessaro.RenderBench.Demo;
 
 /// <summary>
 /// Start-screen handling of the devices: dragging outside the UI turns the model, the wheel zooms it,

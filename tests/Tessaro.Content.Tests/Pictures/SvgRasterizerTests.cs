@@ -1,6 +1,6 @@
 using Tessaro.Content.Pictures;
 
-namespace Tessaro.Desktop.Tests;
+namespace Tessaro.Content.Tests.Pictures;
 
 public class SvgRasterizerTests
 {
@@ -48,8 +48,8 @@ public class SvgRasterizerTests
         File.WriteAllText(Path.Combine(dir, "Icons", "dot.svg"),
             "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 20 10\"><rect width=\"20\" height=\"10\" fill=\"#00ff00\"/></svg>");
         File.WriteAllText(Path.Combine(dir, "Icons", "broken.svg"), "<svg");
-        SvgRasterizer.RegisterDecoder();
         using var host = new Tessaro.Engine.Core.EngineHost(new Tessaro.Engine.Core.EngineOptions { ContentPath = dir });
+        SvgRasterizer.RegisterDecoder();
         var tex = Tessaro.Engine.Resources.Resources.Load<Tessaro.Engine.Rendering.Texture2D>("Icons/dot");
         Assert.NotNull(tex);
         // Rendered large enough to stay crisp: the short side reaches the minimum, the aspect is kept.

@@ -1,6 +1,8 @@
-using Tessaro.Desktop.Demo;
+using Tessaro.RenderBench.Demo;
 
-namespace Tessaro.Desktop;
+using Tessaro.Desktop;
+
+namespace Tessaro.RenderBench;
 
 /// <summary>
 /// Frame-time bench: the start screen with a 100k-triangle model and a full screen of UI at the
@@ -17,12 +19,13 @@ public static class FrameBench
         options.Height = DesktopHost.ReferenceHeight;
         options.Frames = WarmupFrames + MeasuredFrames;
         options.FixedStep = true;
+        options.Uncapped = true;
         using var desktop = new DesktopHost(options)
         {
             BuildScene = _ =>
             {
                 var root = DemoScene.Build(knotTubular: 800, knotRadial: 64);
-                BenchUi.Build(root.Transform, Engine.Rendering.Camera.Main ?? throw new InvalidOperationException("the start screen has no camera"));
+                BenchUi.Build(root.Transform, Tessaro.Engine.Rendering.Camera.Main ?? throw new InvalidOperationException("the start screen has no camera"));
             },
         };
         try

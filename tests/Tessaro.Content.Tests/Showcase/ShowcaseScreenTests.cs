@@ -1,4 +1,5 @@
-using Tessaro.Desktop.Showcase;
+using Tessaro.Content.Showcase;
+using Tessaro.Testing;
 using Tessaro.Game;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Input;
@@ -6,7 +7,7 @@ using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 
-namespace Tessaro.Desktop.Tests.Showcase;
+namespace Tessaro.Content.Tests.Showcase;
 
 /// <summary>
 /// The interim start screen, headless: the real start scene and game root over a fresh player
@@ -14,68 +15,25 @@ namespace Tessaro.Desktop.Tests.Showcase;
 /// </summary>
 public sealed class ShowcaseScreenTests : IDisposable
 {
-    readonly string dataPath = Path.Combine(Path.GetTempPath(), "tessaro-showcase-" + Guid.NewGuid().ToString("N"));
-    EngineHost? host;
+    TestGame game = null!;
 
     ShowcaseScreen Start(int width = 1080, int height = 1920, string serverUrl = "http://127.0.0.1:1/")
     {
-        Skip.IfNot(ShowcaseScreen.IsWanted, "the screen manager has landed; the home screen replaces the showcase");
-        Directory.CreateDirectory(dataPath);
         // By default nothing listens (port 1), so downloads fail at once instead of finding a stray server.
-        File.WriteAllText(Path.Combine(dataPath, GameSettings.FileName), $$"""{ "contentServerUrl": "{{serverUrl}}" }""");
-        DeviceLanguage.Override = LanguageId.English;
-        host = new EngineHost(new EngineOptions
-        {
-            DataPath = dataPath,
-            ContentPath = Path.Combine(dataPath, "no-content"),
-            ScreenWidth = width,
-            ScreenHeight = height,
-            RethrowExceptions = true,
-        });
-        GameStartScene.Build();
+        game = new TestGame(new TestGameOptions { Width = width, Height = height, ServerUrl = serverUrl });
         ShowcaseScreen? screen = null;
-        Assert.True(host.RunUntil(() => (screen = Find<ShowcaseScreen>()) is { IsBuilt: true } && screen.Cover is { ActiveSelf: false }, 10f),
-            "the showcase did not replace the loading cover");
+        Assert.True(game.RunUntil(() => (screen = game.Find<ShowcaseScreen>()) is { IsBuilt: true }, 10f), "the showcase was not built");
+        Assert.False(game.Cover.ActiveInHierarchy);
         return screen!;
     }
 
-    static T? Find<T>() where T : Component
-    {
-        foreach (var root in EngineHost.Current.Roots())
-            if (root.GetComponentInChildren<T>(includeInactive: true) is { } c) return c;
-        return null;
-    }
+    void Frames(int n = 4) => game.Step(n);
 
-    void Frames(int n = 4) => host!.RunFrames(n);
+    bool RunUntilReal(Func<bool> condition, double seconds) => game.RunUntilReal(condition, seconds);
 
-    /// <summary>Steps frames until the condition holds; for work done on other threads (workers, downloads).</summary>
-    bool RunUntilReal(Func<bool> condition, double seconds)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) return false;
-            host!.Step(1 / 60f);
-            Thread.Sleep(5);
-        }
-        return true;
-    }
+    public void Dispose() => game?.Dispose();
 
-    public void Dispose()
-    {
-        host?.Dispose();
-        ServerConfig.SetServerUrl(ServerConfig.DefaultServerUrl);
-        DeviceLanguage.Override = null;
-        try
-        {
-            Directory.Delete(dataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    [SkippableFact]
+    [Fact]
     public void AfterStartUpTheCatalogueReplacesTheCover()
     {
         var screen = Start();
@@ -121,7 +79,7 @@ public sealed class ShowcaseScreenTests : IDisposable
         Assert.Same(screen.Cards[0].Model.spriteUI, screen.Cards[0].Picture.Sprite);
     }
 
-    [SkippableFact]
+    [Fact]
     public void TappingACardOpensATurningModelThatCutsIntoParts()
     {
         var screen = Start();
@@ -185,7 +143,7 @@ public sealed class ShowcaseScreenTests : IDisposable
         Assert.Equal(LanguageId.English, screen.Game.prefsMgr.GameLanguage);
     }
 
-    [SkippableFact]
+    [Fact]
     public void AServerOnlyModelOffersTheDownloadAndSaysWhenItFails()
     {
         var screen = Start();
@@ -207,7 +165,7 @@ public sealed class ShowcaseScreenTests : IDisposable
         Assert.True(preview.DownloadButton.SceneObject.ActiveSelf);
     }
 
-    [SkippableFact]
+    [Fact]
     public void ADownloadedModelTurnsAndCutsLikeABuiltInOne()
     {
         int port;
@@ -250,7 +208,7 @@ public sealed class ShowcaseScreenTests : IDisposable
         Assert.True(preview.Cut() > 1);
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheLanguageSwitchWritesThePreferenceAndRetextsTheScreen()
     {
         var screen = Start();
@@ -273,7 +231,7 @@ public sealed class ShowcaseScreenTests : IDisposable
         Assert.Equal("Fruits", screen.CategoryHeaders[0].Value);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(1080, 1920)]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]

@@ -1,10 +1,10 @@
 using Tessaro.Content.Pictures;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Rendering;
-namespace Tessaro.Desktop.Demo;
+namespace Tessaro.Content.Showcase;
 
 /// <summary>Pictures of the start screen, drawn from SVG at load: rounded panels (nine-sliced) and icons.</summary>
-public static class DemoSprites
+public static class ShowcaseSprites
 {
     /// <summary>A white rounded rectangle whose corners are the nine-slice borders; tint it with the image colour.</summary>
     public static Sprite RoundedRect(int radius, string name = "rounded")

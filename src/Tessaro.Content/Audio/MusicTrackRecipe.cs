@@ -1,7 +1,7 @@
 namespace Tessaro.Content.Audio;
 
 /// <summary>The recipe of one looping music track.</summary>
-internal sealed record MusicTrackSpec
+internal sealed record MusicTrackRecipe
 {
     public required string Name { get; init; }
     public required ulong Seed { get; init; }

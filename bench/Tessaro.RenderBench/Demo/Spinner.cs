@@ -1,7 +1,7 @@
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Scene;
-namespace Tessaro.Desktop.Demo;
+namespace Tessaro.RenderBench.Demo;
 
 /// <summary>Turns its object slowly, with a gentle bob, so the start screen feels alive.</summary>
 public sealed class Spinner : Component

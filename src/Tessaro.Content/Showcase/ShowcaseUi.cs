@@ -4,7 +4,7 @@ using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 
-namespace Tessaro.Desktop.Showcase;
+namespace Tessaro.Content.Showcase;
 
 /// <summary>Small builders for the showcase's engine-UI objects, in 1080 × 1920 reference units.</summary>
 public static class ShowcaseUi
@@ -12,7 +12,6 @@ public static class ShowcaseUi
     public static readonly Rgba Ink = new(0.24f, 0.2f, 0.3f);
     public static readonly Rgba Muted = new(0.47f, 0.42f, 0.53f);
     public static readonly Rgba Accent = new(1f, 0.478f, 0.349f); // #FF7A59
-    public static readonly Rgba AccentDark = new(0.86f, 0.33f, 0.27f);
     public static readonly Rgba White = new(1f, 1f, 1f, 0.97f);
     public static readonly Rgba ShadowTint = new(0.3f, 0.2f, 0.35f, 0.2f);
 

@@ -1,29 +1,28 @@
-using Tessaro.Desktop.Demo;
-using Tessaro.Desktop.Showcase;
-using Tessaro.Game;
 using EngineText = Tessaro.Engine.UI.Text;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 
-namespace Tessaro.Desktop;
+namespace Tessaro.Game;
 
 /// <summary>
 /// The game's start scene: the main camera looking along +z, a light, the four canvases the screen
 /// manager looks up by name (home, home popups, gameplay, gameplay popups), the loading canvas with
 /// the first-loading cover, and the composition root <see cref="GameMgr"/>.
 /// Canvases stand in the camera's space: home and gameplay behind the model, popups in front of it.
+/// The program registers the content first; this builds the same scene headless and in the window.
 /// </summary>
 public static class GameStartScene
 {
     public const float CameraZ = -50f;
     public const float OrthoSize = 5f;
 
-    public static SceneObject Build()
-    {
-        BuiltInContent.Register();
+    public const string CoverName = "firstLoading";
 
+    /// <summary>Builds the scene and returns the root; <see cref="GameMgr.firstLoading"/> holds the cover.</summary>
+    public static GameMgr Build()
+    {
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camObj.Transform.Position = new Vec3(0, 0, CameraZ);
         var cam = camObj.AddComponent<Camera>();
@@ -45,16 +44,14 @@ public static class GameStartScene
         NewCanvas("CanvasGameplay", cam, 100f, 0);
         NewCanvas("CanvasPopupGameplay", cam, 20f, 10);
         var loading = NewCanvas("CanvasLoading", cam, 10f, 100);
-        BuildCover(loading.Transform);
+        var cover = BuildCover(loading.Transform);
 
         var root = new SceneObject("GameMgr");
         var game = root.AddComponent<GameMgr>();
         game.mainCamera = cam;
-
-        // Until the home screen lands, an interim screen shows the catalogue after start-up.
-        if (ShowcaseScreen.IsWanted)
-            ShowcaseScreen.Attach((RectTransform)home.Transform.GetChild(0), game, loading.Transform.Find("firstLoading")?.SceneObject);
-        return root;
+        game.firstLoading = cover;
+        game.homeFrame = (RectTransform)home.Transform.GetChild(0);
+        return game;
     }
 
     static SceneObject NewCanvas(string name, Camera cam, float distance, int order)
@@ -66,7 +63,7 @@ public static class GameStartScene
         canvas.PlaneDistance = distance;
         canvas.SortingOrder = order;
         var scaler = obj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vec2(DesktopHost.ReferenceWidth, DesktopHost.ReferenceHeight);
+        scaler.ReferenceResolution = new Vec2(GameConfig.REFERENCE_WIDTH, GameConfig.REFERENCE_HEIGHT);
         scaler.ScreenMatchMode = ScreenMatchMode.Expand;
         // The screen manager reads the size of the home canvas's first child.
         var frame = SceneObject.NewUI("SafeArea", obj.Transform);
@@ -78,9 +75,9 @@ public static class GameStartScene
     }
 
     /// <summary>The first-loading cover: shown until start-up is done, then hidden by the screen manager.</summary>
-    static void BuildCover(Transform canvas)
+    static SceneObject BuildCover(Transform canvas)
     {
-        var cover = SceneObject.NewUI("firstLoading", canvas);
+        var cover = SceneObject.NewUI(CoverName, canvas);
         var rt = (RectTransform)cover.Transform;
         rt.AnchorMin = Vec2.Zero;
         rt.AnchorMax = Vec2.One;
@@ -91,7 +88,7 @@ public static class GameStartScene
         var title = SceneObject.NewUI("txt_title", rt).AddComponent<EngineText>();
         title.Value = "Tessaro";
         title.FontSize = 170;
-        title.Color = DemoUi.Accent;
+        title.Color = new Rgba(1f, 0.49f, 0.36f);
         title.Alignment = TextAnchor.MiddleCenter;
         title.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var trt = title.RectTransform;
@@ -101,11 +98,12 @@ public static class GameStartScene
         var label = SceneObject.NewUI("txt_loading", rt).AddComponent<EngineText>();
         label.Value = "Loading…  読み込み中";
         label.FontSize = 48;
-        label.Color = DemoUi.Ink;
+        label.Color = new Rgba(0.24f, 0.2f, 0.3f);
         label.Alignment = TextAnchor.MiddleCenter;
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var lrt = label.RectTransform;
         lrt.AnchorMin = lrt.AnchorMax = new Vec2(0.5f, 0.44f);
         lrt.SizeDelta = new Vec2(1000, 80);
+        return cover;
     }
 }

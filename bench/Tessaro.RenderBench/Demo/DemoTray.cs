@@ -2,7 +2,7 @@ using Tessaro.Engine.Math;
 using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
-namespace Tessaro.Desktop.Demo;
+namespace Tessaro.RenderBench.Demo;
 
 /// <summary>
 /// A part tray like the game's: a horizontal scroll view along the bottom whose slots hold small 3D

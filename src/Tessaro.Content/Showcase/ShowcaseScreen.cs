@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Tessaro.Content.Models;
 using Tessaro.Game;
-using static Tessaro.Desktop.Showcase.ShowcaseUi;
+using static Tessaro.Content.Showcase.ShowcaseUi;
 using EngineText = Tessaro.Engine.UI.Text;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Math;
@@ -10,7 +10,7 @@ using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 
-namespace Tessaro.Desktop.Showcase;
+namespace Tessaro.Content.Showcase;
 
 /// <summary>
 /// An interim start screen. It stands in until the real home screen and catalogue tab land with the
@@ -20,14 +20,8 @@ namespace Tessaro.Desktop.Showcase;
 /// </summary>
 public sealed class ShowcaseScreen : Component
 {
-    /// <summary>The screen manager that will open the real home screen.</summary>
-    public const string ScreenManagerType = "Tessaro.Game.PopupMgr";
-
-    /// <summary>
-    /// The one place that decides whether this screen is shown: only while the game has no screen
-    /// manager. When that type lands, the real home screen takes over and this screen stays away.
-    /// </summary>
-    public static bool IsWanted => typeof(GameMgr).Assembly.GetType(ScreenManagerType) == null;
+    /// <summary>Whether the game opens on this screen (a setting of the game's; it retires with the home screen).</summary>
+    public static bool IsWanted => GameConfig.USE_INTERIM_START_SCREEN;
 
     // Catalogue grid, in reference units.
     const float Pad = 40, CardW = 313, CardH = 410, GapX = 30, GapY = 36, TopH = 350;
@@ -93,9 +87,6 @@ public sealed class ShowcaseScreen : Component
             if (Game == null || !Game.IsStartUpDone) return;
             Build();
         }
-        // The game takes its cover away half a second after start-up; without the screen manager nobody hides it.
-        if (Cover is { ActiveSelf: true } && Game.IsFirstLoadingHidden) Cover.SetActive(false);
-
         Fit();
         LoadSomePictures();
     }
