@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Tessaro.Content.Data;
 using Tessaro.Content.Models;
 using Tessaro.Engine.Core;
+using Tessaro.Testing;
 using Tessaro.Game;
 
 namespace Tessaro.Content.Tests.Data;
@@ -93,25 +94,18 @@ public class LocalizationTableTests
         string file = File.ReadAllText(TableFile);
         Assert.Equal(file, LocalizationTable.Text);
 
-        using var host = new EngineHost(new EngineOptions());
-        try
+        using var run = new TestHost();
+        DataContent.RegisterAll();
+        _ = new LocalizeMgr(null);
+        List<List<string>> cells = CSVSerializer.ParseCSV(file, ',');
+        int key = cells[0].IndexOf("key"), en = cells[0].IndexOf("en_us"), jp = cells[0].IndexOf("jp");
+        Assert.Contains("note", cells[0]);
+        foreach (List<string> row in cells.Skip(1))
         {
-            DataContent.RegisterAll();
-            _ = new LocalizeMgr(null);
-            List<List<string>> cells = CSVSerializer.ParseCSV(file, ',');
-            int key = cells[0].IndexOf("key"), en = cells[0].IndexOf("en_us"), jp = cells[0].IndexOf("jp");
-            Assert.Contains("note", cells[0]);
-            foreach (List<string> row in cells.Skip(1))
-            {
-                Assert.Equal(row[en], LocalizeMgr.GetLocalizeString(row[key], LanguageId.English));
-                Assert.Equal(row[jp].Length > 0 ? row[jp] : row[en], LocalizeMgr.GetLocalizeString(row[key], LanguageId.Japanese));
-            }
-            Assert.Equal(cells.Count - 1, LocalizeMgr.Count);
+            Assert.Equal(row[en], LocalizeMgr.GetLocalizeString(row[key], LanguageId.English));
+            Assert.Equal(row[jp].Length > 0 ? row[jp] : row[en], LocalizeMgr.GetLocalizeString(row[key], LanguageId.Japanese));
         }
-        finally
-        {
-            Tessaro.Engine.Resources.Resources.Reset();
-        }
+        Assert.Equal(cells.Count - 1, LocalizeMgr.Count);
     }
 
     private static bool IsJapanese(char c) => c is (>= '\u3040' and <= '\u30FF') or (>= '\u4E00' and <= '\u9FFF');

@@ -1,3 +1,4 @@
+using Tessaro.Testing;
 using Microsoft.AspNetCore.Builder;
 using Tessaro.Content.Data;
 using Tessaro.Content.Models;
@@ -22,17 +23,21 @@ public sealed class ModelDownloadTests : IAsyncLifetime
 {
     private const string Key = "fruit_pineapple";
     private const string ArtistKey = "cake_tart";
-    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "tessaro-download-" + Guid.NewGuid().ToString("N"));
     private WebApplication? server;
-    private readonly EngineHost host;
+    private readonly TestGame game;
     private GameMgr root = null!;
     private byte[] pack = [];
 
     private string Folder => root.generalVariables.Path_Asset_Bundle;
 
-    // The host is made here rather than in the asynchronous set-up, so that the test body runs with it current.
+    // The game is made here rather than in the asynchronous set-up, so that the test body runs with its host
+    // current; it starts on the first frame, once the server's address is in its settings.
     public ModelDownloadTests() =>
-        host = new EngineHost(new EngineOptions { DataPath = dataPath, ContentPath = Path.Combine(dataPath, "no-content") });
+        game = new TestGame(new TestGameOptions { ServerUrl = null, WaitForStartUp = false, RethrowExceptions = false });
+
+    private string dataPath => game.DataPath;
+
+    private EngineHost host => game.Host;
 
     private static readonly string ArtistCut = XMLSerializer.SerializeXML(new FixedSliceData
     {
@@ -49,7 +54,6 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         pack = served.Pack;
         catalogue.Add(new ServedPack("fruit_truncated", pack[..(pack.Length / 2)], null));
         catalogue.Add(new ServedPack("fruit_renamed", pack, null));
-
         // An artist's model: a glb from another writer, made into a pack by the pack command and put
         // in a folder the server reads, as the README tells.
         string artistFolder = Path.Combine(dataPath, "artist"), serverFolder = Path.Combine(dataPath, "served");
@@ -65,20 +69,15 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         server = ContentServerApp.Build(new ContentServerOptions { Urls = "http://127.0.0.1:0", Quiet = true }, catalogue);
         await server.StartAsync();
         // The game finds the server through its settings file, as a player's install would.
-        Directory.CreateDirectory(dataPath);
         File.WriteAllText(Path.Combine(dataPath, GameSettings.FileName), $"{{ \"contentServerUrl\": \"{server.Urls.First()}/\" }}");
-        DataContent.RegisterAll();
-        ModelContent.RegisterAll();
-        root = new SceneObject("GameMgr").AddComponent<GameMgr>();
+        root = game.Game;
         Assert.True(host.RunUntil(() => root.IsStartUpDone, 5f));
         Assert.Equal(server.Urls.First() + "/tessaro/", ServerConfig.URL_ASSET_BUNDLE);
     }
 
     public async Task DisposeAsync()
     {
-        ServerConfig.SetServerUrl(ServerConfig.DefaultServerUrl);
-        host.Dispose();
-        Tessaro.Engine.Resources.Resources.Reset();
+        game.Dispose();
         if (server != null)
         {
             await server.StopAsync();

@@ -4,20 +4,23 @@ using Tessaro.Engine.Core;
 using Tessaro.Engine.Input;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
+using Tessaro.Testing;
 
-/// <summary>A host with an overlay canvas laid out for 1080 × 1920, and builders for widgets.</summary>
-internal sealed class UiScene : IDisposable
+/// <summary>An overlay canvas laid out for 1080 × 1920 on a test run of the harness, and builders for widgets.</summary>
+internal sealed class UiCanvas : IDisposable
 {
-    public readonly EngineHost Host;
+    public readonly TestHost Run;
     public readonly Canvas Canvas;
     public readonly CanvasScaler Scaler;
 
-    public UiScene(int width = 1080, int height = 1920, CanvasRenderMode mode = CanvasRenderMode.ScreenSpaceOverlay, int sortingOrder = 0)
+    public UiCanvas(int width = 1080, int height = 1920, CanvasRenderMode mode = CanvasRenderMode.ScreenSpaceOverlay, int sortingOrder = 0)
     {
-        Host = new EngineHost(new EngineOptions { RethrowExceptions = true, ScreenWidth = width, ScreenHeight = height });
+        Run = new TestHost(new TestHostOptions { Width = width, Height = height });
         Canvas = NewCanvas("Canvas", mode, sortingOrder);
         Scaler = Canvas.GetComponent<CanvasScaler>()!;
     }
+
+    public EngineHost Host => Run.Host;
 
     public RectTransform Root => Canvas.RectTransform;
 
@@ -64,5 +67,5 @@ internal sealed class UiScene : IDisposable
         Frames();
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Run.Dispose();
 }
