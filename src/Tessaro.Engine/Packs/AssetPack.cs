@@ -349,7 +349,8 @@ public sealed class AssetPack
         return buffer.ToArray();
     }
 
-    private static string Printable(string? text)
+    /// <summary>Text from a file made fit for a log line: control characters replaced, at most 80 characters.</summary>
+    internal static string Printable(string? text)
     {
         if (text == null)
         {

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json.Nodes;
 using SharpGLTF.Schema2;
 using SharpGLTF.Validation;
@@ -23,6 +22,9 @@ using Mesh = Tessaro.Engine.Rendering.Mesh;
 internal sealed class GlbTemplateReader
 {
     private const int MaxDepth = 128;
+
+    /// <summary>Decoded pixels of all pictures of one model together, so a file of many small pictures that decode large stays bounded.</summary>
+    public const long MaxPicturePixels = 2L * PackTextures.MaxSide * PackTextures.MaxSide;
     private static readonly string[] StreamNames = ["POSITION", "NORMAL", "TANGENT", "TEXCOORD_0", "COLOR_0"];
 
     private readonly ModelRoot model;
@@ -33,6 +35,9 @@ internal sealed class GlbTemplateReader
     private Material[] materials = [];
     private PackReadContext context = null!;
     private Material? fallbackMaterial;
+    private long vertexBudget = GlbTemplate.MaxVertices;
+    private long indexBudget = GlbTemplate.MaxIndices;
+    private long pixelBudget = MaxPicturePixels;
 
     private GlbTemplateReader(ModelRoot model, string what)
     {
@@ -53,19 +58,16 @@ internal sealed class GlbTemplateReader
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The parser reports damage through many exception types; callers see one.
-            throw new AssetPackException($"{what} is not a readable glTF model: {Printable(e.Message)}", e);
+            throw new AssetPackException($"{what} is not a readable glTF model: {AssetPack.Printable(e.Message)}", e);
         }
     }
 
     private static ModelRoot Parse(byte[] glb, string what)
     {
-        if (glb.Length < 12 || !glb.AsSpan(0, 4).SequenceEqual("glTF"u8))
-        {
-            throw new AssetPackException($"{what} is not a glTF binary");
-        }
+        GlbPreflight.Check(glb, what);
         // Everything must be inside the file: a reference to another file is refused, never opened.
         ReadContext reader = ReadContext
-            .Create(name => throw new AssetPackException($"{what} refers to an outside file '{Printable(name)}'"))
+            .Create(name => throw new AssetPackException($"{what} refers to an outside file '{AssetPack.Printable(name)}'"))
             .WithSettingsFrom(new ReadSettings { Validation = ValidationMode.Strict });
         using var stream = new MemoryStream(glb, writable: false);
         return reader.ReadBinarySchema2(stream);
@@ -223,11 +225,13 @@ internal sealed class GlbTemplateReader
         {
             bases[g] = (int)total;
             total += groups[g].GetVertexAccessor("POSITION").Count;
-            if (total > GlbTemplate.MaxVertices)
+            if (total > vertexBudget)
             {
-                throw new AssetPackException($"{what} has a mesh of more than {GlbTemplate.MaxVertices} vertices");
+                // Meshes may share vertex data in the file, so the bound is on what reading them would build.
+                throw new AssetPackException($"{what} has meshes of more than {GlbTemplate.MaxVertices} vertices in all");
             }
         }
+        vertexBudget -= total;
         int n = (int)total;
         bool Everywhere(string stream) => groups.All(g => g.GetVertexAccessor(stream) != null);
 
@@ -261,9 +265,9 @@ internal sealed class GlbTemplateReader
             MeshPrimitive primitive = primitives[p];
             int groupVertices = groups[groupOf[p]].GetVertexAccessor("POSITION").Count;
             indices += primitive.IndexAccessor?.Count ?? groupVertices;
-            if (indices > GlbTemplate.MaxIndices)
+            if (indices > indexBudget)
             {
-                throw new AssetPackException($"{what} has a mesh of more than {GlbTemplate.MaxIndices} indices");
+                throw new AssetPackException($"{what} has meshes of more than {GlbTemplate.MaxIndices} indices in all");
             }
             var tris = new List<int>();
             int offset = bases[groupOf[p]];
@@ -281,6 +285,7 @@ internal sealed class GlbTemplateReader
             mesh.SetTriangles(tris.ToArray(), p, calculateBounds: false);
             used[p] = primitive.Material is { } m ? materials[m.LogicalIndex] : FallbackMaterial();
         }
+        indexBudget -= indices;
         mesh.RecalculateBounds();
         meshes.Add(source.LogicalIndex, (mesh, used));
         return (mesh, used);
@@ -355,7 +360,16 @@ internal sealed class GlbTemplateReader
             throw new AssetPackException($"{what} has a picture that is not a PNG");
         }
         string name = image.Name ?? $"picture{image.LogicalIndex}";
-        Texture2D texture = PackTextures.Decode(image.Content.Content.ToArray(), $"{what} picture '{Printable(name)}'", name);
+        byte[] png = image.Content.Content.ToArray();
+        if (PngImage.TryReadSize(png, out int width, out int height))
+        {
+            pixelBudget -= (long)width * height;
+            if (pixelBudget < 0)
+            {
+                throw new AssetPackException($"{what} has pictures of more than {MaxPicturePixels} pixels in all");
+            }
+        }
+        Texture2D texture = PackTextures.Decode(png, $"{what} picture '{AssetPack.Printable(name)}'", name);
         texture.Smooth = source.Sampler?.MagFilter != TextureInterpolationFilter.NEAREST;
         textures.Add(source.LogicalIndex, texture);
         return texture;
@@ -383,14 +397,4 @@ internal sealed class GlbTemplateReader
     private static bool Finite(Vec3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static bool Finite(Vec4 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && float.IsFinite(v.W);
-
-    private static string Printable(string? text)
-    {
-        var sb = new StringBuilder();
-        foreach (char c in (text ?? "").Take(120))
-        {
-            sb.Append(char.IsControl(c) ? '?' : c);
-        }
-        return sb.ToString();
-    }
 }

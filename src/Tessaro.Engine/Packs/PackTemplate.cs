@@ -28,18 +28,6 @@ public static class PackTemplate
         {
             return null;
         }
-        return pack.GetOrDecode("template:" + assetName, () =>
-        {
-            try
-            {
-                return GlbTemplate.Read(pack.GetEntry(info.Path)!, $"template '{assetName}'", assetName);
-            }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException
-                                          or KeyNotFoundException or IndexOutOfRangeException or OverflowException)
-            {
-                // Whatever a component codec trips over, callers see one kind of failure.
-                throw new AssetPackException($"template '{assetName}' is malformed: {e.Message}", e);
-            }
-        });
+        return pack.GetOrDecode("template:" + assetName, () => GlbTemplate.Read(pack.GetEntry(info.Path)!, $"template '{assetName}'", assetName));
     }
 }

@@ -131,7 +131,7 @@ public class PackTemplateTests
     {
         "parent loop", "shared child", "unknown component", "bad section material", "bad primitive material", "missing mesh",
         "zero rotation", "layer", "too many nodes", "outside buffer", "outside picture", "index past the vertices",
-        "count past the data", "lines", "nan colour", "not png",
+        "count past the data", "lines", "nan colour", "not png", "too many parts",
     };
 
     [Theory]
@@ -162,6 +162,9 @@ public class PackTemplateTests
                 case "index past the vertices": doc["accessors"]![(int)primitive["attributes"]!["POSITION"]!]!["count"] = 2; break;
                 case "count past the data": doc["accessors"]![indices]!["count"] = 1 << 28; break;
                 case "lines": primitive["mode"] = 1; break;
+                case "too many parts":
+                    for (int i = 0; i < GlbTemplate.MaxSubMeshes; i++) doc["meshes"]![0]!["primitives"]!.AsArray().Add(primitive.DeepClone());
+                    break;
                 case "nan colour": doc["materials"]![0]!["pbrMetallicRoughness"]!["baseColorFactor"] = new JsonArray(1, 1, "NaN", 1); break;
                 case "not png": doc["images"]![0] = new JsonObject { ["uri"] = "data:image/jpeg;base64," + Convert.ToBase64String([0xFF, 0xD8, 0xFF, 0xE0, 0, 16, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0, 1]) }; break;
             }
