@@ -71,11 +71,13 @@ public class GameMgrStartUpTests
             // The end of start-up applied the settings and paid the bonus; the cover goes 0.5 s later.
             Assert.Equal(LanguageId.German, root.generalVariables.currentLanguage);
             Assert.Equal((1000, 3), (root.prefsMgr.Gold, root.prefsMgr.Hint));
-            Assert.False(root.IsFirstLoadingHidden);
+            // The cover itself, as the player sees it: on the screen until half a second after start-up.
+            Assert.True(run.Cover.ActiveInHierarchy);
             run.Host.RunSeconds(0.4f);
-            Assert.False(root.IsFirstLoadingHidden);
+            Assert.True(run.Cover.ActiveInHierarchy);
             run.Host.RunSeconds(0.2f);
-            Assert.True(root.IsFirstLoadingHidden);
+            Assert.False(run.Cover.ActiveInHierarchy);
+            Assert.False(run.IsShown(GameStartScene.CoverName));
         }
         finally
         {
