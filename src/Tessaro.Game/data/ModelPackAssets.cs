@@ -26,6 +26,29 @@ public static class ModelPackAssets
 
     public static string PictureName(string key) => string.Format(PictureNameFormat, key);
 
+    /// <summary>
+    /// Decodes everything the game will take from a model's pack (the template with its meshes and
+    /// pictures, the catalogue picture, the fixed cut) and gives the first reason it cannot be used, or
+    /// null. Decoded objects stay cached in the pack, so checking costs nothing later.
+    /// </summary>
+    public static string? Check(AssetPack pack, string key)
+    {
+        try
+        {
+            if (Template(pack, key) == null)
+            {
+                return "it holds no template of the model";
+            }
+            Picture(pack, key);
+            FixedCut(pack, key);
+            return null;
+        }
+        catch (AssetPackException e)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>The model template of the pack, or null when it has none.</summary>
     public static SceneObject? Template(AssetPack pack, string key) => PackTemplate.Load(pack, key);
 

@@ -5,7 +5,7 @@ namespace Tessaro.Game;
 /// <summary>
 /// The downloaded model packs in the asset pack folder, one file per model key. A key becomes a
 /// file name only after it is checked; a pack is stored only whole and sound (validated, written to a
-/// temporary file and renamed), and a pack that fails to open is deleted, so the model simply counts
+/// temporary file and renamed), and a pack that fails to open or whose model does not decode is deleted, so the model simply counts
 /// as not downloaded.
 /// </summary>
 public static class ModelPackStore
@@ -34,7 +34,10 @@ public static class ModelPackStore
         {
             return false;
         }
-        if (!AssetPack.TryFromBytes(data, out _, out string error, expectedName: key))
+        string? error = AssetPack.TryFromBytes(data, out AssetPack? pack, out string unreadable, expectedName: key)
+            ? ModelPackAssets.Check(pack!, key!)
+            : unreadable;
+        if (error != null)
         {
             Log.Warning($"ModelPackStore: download of '{key}' is not a valid pack ({error}); not stored");
             return false;
@@ -54,7 +57,12 @@ public static class ModelPackStore
         }
         if (AssetPack.TryOpen(path, out AssetPack? pack, out string error, expectedName: key))
         {
-            return pack;
+            // Everything in it is checked before anything is used.
+            if (ModelPackAssets.Check(pack!, key!) is not { } broken)
+            {
+                return pack;
+            }
+            error = broken;
         }
         Log.Warning($"ModelPackStore: pack '{key}' is damaged ({error}); deleted, the model must be downloaded again");
         FileUltil.DeleteFile(path);

@@ -49,8 +49,12 @@ public class ModelPackStoreTests
         Assert.True(model.CheckAssetPackAvailable());
         Assert.Equal("sky_star", model.GetModelPrefab()!.Name);
 
-        // Sound container, hostile content: the hashes match but the model inside is cut short.
-        Assert.True(ModelPackStore.SavePack(t.PackFolder, "sky_cloud", Pack("sky_cloud", OneObject()[..^8])));
+        // Sound container, hostile content: the hashes match but the model inside is cut short. Such a
+        // download is not stored, and such a file on disk is deleted when opened.
+        byte[] broken = Pack("sky_cloud", OneObject()[..^8]);
+        Assert.False(ModelPackStore.SavePack(t.PackFolder, "sky_cloud", broken));
+        Assert.False(ModelPackStore.IsPackOnDisk(t.PackFolder, "sky_cloud"));
+        File.WriteAllBytes(Path.Combine(t.PackFolder, "sky_cloud"), broken);
         var cloud = new ModelContainData(t.Root, 7, 3, "sky_cloud");
         Assert.Null(cloud.GetModelPrefab());
         Assert.False(ModelPackStore.IsPackOnDisk(t.PackFolder, "sky_cloud"));
