@@ -82,4 +82,29 @@ public class PackFuzzTests
             LoadEverything(writer.ToBytes());
         }
     }
+
+    [Fact]
+    public void RandomGlbByteDamageFailsAsAPackErrorOrNotAtAll()
+    {
+        byte[] good = GlbTemplate.Write(PackTemplateTests.SampleTemplate());
+        var random = new Random(4321);
+        for (int round = 0; round < 600; round++)
+        {
+            byte[] bad = (byte[])good.Clone();
+            int flips = 1 + random.Next(6);
+            for (int i = 0; i < flips; i++)
+            {
+                // Mostly the binary chunk (numbers, indices, the picture), sometimes anywhere.
+                int at = random.Next(4) == 0 ? random.Next(bad.Length) : bad.Length - 1 - random.Next(Math.Min(bad.Length, 600));
+                bad[at] = (byte)random.Next(256);
+            }
+            try
+            {
+                GlbTemplate.Read(bad, "model", "fruit_test");
+            }
+            catch (AssetPackException)
+            {
+            }
+        }
+    }
 }
