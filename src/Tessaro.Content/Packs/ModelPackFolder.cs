@@ -70,7 +70,8 @@ public static class ModelPackFolder
             try
             {
                 ModelPackAssets.RegisterCodecs();
-                SceneObject read = GlbTemplate.Read(File.ReadAllBytes(models[0]), modelInfo.Name, key);
+                // JPEG pictures are taken in and written to the pack as PNG.
+                SceneObject read = GlbTemplate.Read(File.ReadAllBytes(models[0]), modelInfo.Name, key, acceptJpeg: true);
                 template = GameForm(read, key, sectionColor ?? DefaultSectionColor, errors, warnings);
             }
             catch (AssetPackException e)

@@ -32,5 +32,7 @@ public static class GlbTemplate
     /// A template from glb bytes. A file with one root node gives that node as the root; a file with
     /// several (as tools export scenes) gets a root named <paramref name="rootName"/> holding them.
     /// </summary>
-    public static SceneObject Read(byte[] glb, string what, string rootName) => GlbTemplateReader.Read(glb, what, rootName);
+    /// <param name="acceptJpeg">Also take JPEG pictures (as artists' files may hold); packs hold PNG only, so only tools that re-encode set it.</param>
+    public static SceneObject Read(byte[] glb, string what, string rootName, bool acceptJpeg = false) =>
+        GlbTemplateReader.Read(glb, what, rootName, acceptJpeg);
 }

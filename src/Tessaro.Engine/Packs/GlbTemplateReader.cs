@@ -39,17 +39,20 @@ internal sealed class GlbTemplateReader
     private long indexBudget = GlbTemplate.MaxIndices;
     private long pixelBudget = MaxPicturePixels;
 
-    private GlbTemplateReader(ModelRoot model, string what)
+    private readonly bool acceptJpeg;
+
+    private GlbTemplateReader(ModelRoot model, string what, bool acceptJpeg)
     {
         this.model = model;
         this.what = what;
+        this.acceptJpeg = acceptJpeg;
     }
 
-    public static SceneObject Read(byte[] glb, string what, string rootName)
+    public static SceneObject Read(byte[] glb, string what, string rootName, bool acceptJpeg)
     {
         try
         {
-            return new GlbTemplateReader(Parse(glb, what), what).Build(rootName);
+            return new GlbTemplateReader(Parse(glb, what), what, acceptJpeg).Build(rootName);
         }
         catch (AssetPackException)
         {
@@ -355,24 +358,46 @@ internal sealed class GlbTemplateReader
             return done;
         }
         Image image = source.PrimaryImage ?? throw new AssetPackException($"{what} has a texture without a picture");
-        if (!image.Content.IsPng)
-        {
-            throw new AssetPackException($"{what} has a picture that is not a PNG");
-        }
         string name = image.Name ?? $"picture{image.LogicalIndex}";
-        byte[] png = image.Content.Content.ToArray();
-        if (PngImage.TryReadSize(png, out int width, out int height))
+        string picture = $"{what} picture '{AssetPack.Printable(name)}'";
+        byte[] bytes = image.Content.Content.ToArray();
+        Texture2D texture;
+        if (acceptJpeg && JpegImage.IsJpeg(bytes))
         {
-            pixelBudget -= (long)width * height;
-            if (pixelBudget < 0)
+            if (JpegImage.TryReadSize(bytes, out int side1, out int side2))
             {
-                throw new AssetPackException($"{what} has pictures of more than {MaxPicturePixels} pixels in all");
+                Spend((long)side1 * side2);
             }
+            if (!JpegImage.TryDecode(bytes, out int w, out int h, out byte[] rgba, out string error, PackTextures.MaxSide))
+            {
+                throw new AssetPackException($"{picture} is not a readable JPEG: {error}");
+            }
+            texture = new Texture2D(w, h, rgba) { Name = name };
         }
-        Texture2D texture = PackTextures.Decode(png, $"{what} picture '{AssetPack.Printable(name)}'", name);
+        else
+        {
+            if (!image.Content.IsPng)
+            {
+                throw new AssetPackException($"{what} has a picture that is not a PNG");
+            }
+            if (PngImage.TryReadSize(bytes, out int width, out int height))
+            {
+                Spend((long)width * height);
+            }
+            texture = PackTextures.Decode(bytes, picture, name);
+        }
         texture.Smooth = source.Sampler?.MagFilter != TextureInterpolationFilter.NEAREST;
         textures.Add(source.LogicalIndex, texture);
         return texture;
+    }
+
+    private void Spend(long pixels)
+    {
+        pixelBudget -= pixels;
+        if (pixelBudget < 0)
+        {
+            throw new AssetPackException($"{what} has pictures of more than {MaxPicturePixels} pixels in all");
+        }
     }
 
     private Material FallbackMaterial() => fallbackMaterial ??= new Material(Shader.Diffuse) { Name = "default" };

@@ -35,6 +35,21 @@ public sealed class ModelPackFolderTests : IDisposable
         Assert.Empty(result.Warnings);
     }
 
+    [Fact]
+    public void JpegPictureOfTheModelIsTakenInAndPackedAsPng()
+    {
+        byte[] glb = ThirdPartyGlb.Box(jpegPicture: true);
+        // The game itself reads PNG only.
+        Assert.Throws<Tessaro.Engine.Packs.AssetPackException>(() => Tessaro.Engine.Packs.GlbTemplate.Read(glb, "model", "cake_tart"));
+
+        FillFolder(folder, glb);
+        ModelPackFolderResult result = ModelPackFolder.Build(folder);
+        Assert.True(result.Ok, string.Join("; ", result.Errors));
+        var pack = Tessaro.Engine.Packs.AssetPack.FromBytes(result.Pack!, "cake_tart");
+        Texture2D picture = Tessaro.Game.ModelPackAssets.Template(pack, "cake_tart")!.GetComponentInChildren<MeshRenderer>(true)!.Materials[0].MainTexture!;
+        Assert.Equal((16, 8, "icing_photo"), (picture.Width, picture.Height, picture.Name));
+    }
+
     public static TheoryData<string, string> BadFolders() => new()
     {
         { "open", "not closed" },

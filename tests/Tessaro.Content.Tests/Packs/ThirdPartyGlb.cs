@@ -12,13 +12,24 @@ namespace Tessaro.Content.Tests.Packs;
 internal static class ThirdPartyGlb
 {
     /// <summary>A closed box: the top face in the first material, the other five in the second.</summary>
-    public static byte[] Box(string objectName = "cake", int facesLeftOut = 0, bool inward = false)
+    public static byte[] Box(string objectName = "cake", int facesLeftOut = 0, bool inward = false, bool jpegPicture = false)
     {
         var model = ModelRoot.CreateModel();
         Material icing = model.CreateMaterial("icing");
         icing.InitializePBRMetallicRoughness();
         MaterialChannel color = icing.FindChannel("BaseColor")!.Value;
         color.Color = new Vector4(0.9f, 0.2f, 0.4f, 1f);
+        if (jpegPicture)
+        {
+            // Photo textures usually come as JPEG.
+            var pixels = new byte[16 * 8 * 4];
+            for (int i = 0; i < pixels.Length; i++) pixels[i] = (byte)(i % 4 == 3 ? 255 : i * 7);
+            using var jpeg = new MemoryStream();
+            new StbImageWriteSharp.ImageWriter().WriteJpg(pixels, 16, 8, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, jpeg, 90);
+            Image image = model.CreateImage("icing_photo");
+            image.Content = new MemoryImage(jpeg.ToArray());
+            color.SetTexture(0, model.UseTexture(image, null));
+        }
         Material sponge = model.CreateMaterial("sponge");
         sponge.InitializePBRMetallicRoughness();
 
