@@ -285,7 +285,12 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         model.baseInfo.urlImageUI = "http://127.0.0.1:1/unreachable.png";
         int first = 0, second = 0;
         model.GetSpriteUI(_ => first++);
-        RunUntil(() => false, 0.5); // the failed attempt ends, so a later request may try again
+        // The failed attempt ends (as a request to the same address started with it does, however busy
+        // the machine), so a later request may try again.
+        HttpRequestCallback? probe = null;
+        root.serverMgr.DownloadImageServer("http://127.0.0.1:1/unreachable.png", (_, r) => probe = r);
+        Assert.True(RunUntil(() => probe.HasValue, 20));
+        RunUntil(() => false, 0.3);
         model.baseInfo.urlImageUI = ServerConfig.PictureUrl(Key);
         model.GetSpriteUI(_ => first++);
         model.GetSpriteUI(_ => second++);
