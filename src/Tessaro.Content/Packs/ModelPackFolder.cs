@@ -161,26 +161,29 @@ public static class ModelPackFolder
     }
 
     /// <summary>
-    /// The template as the game plays it. A file of one bare mesh object (as most tools export a single
-    /// object) is put under a root named by the key; a root holding a "model" object is taken as it is.
+    /// The template as the game plays it. A root holding a "model" object with the only mesh is taken as
+    /// it is; anything else (one bare mesh object, as most tools export a single object, or several mesh
+    /// objects) becomes a root named by the key whose "model" child holds all meshes joined into one,
+    /// placed as they were.
     /// </summary>
     private static SceneObject? GameForm(SceneObject read, string key, Rgba sectionColor, List<string> errors, List<string> warnings)
     {
+        MeshFilter[] filters = read.GetComponentsInChildren<MeshFilter>(includeInactive: true);
+        bool inForm = filters.Length == 1 && read.Transform.ChildCount > 0
+            && read.Transform.GetChild(0).SceneObject is { Name: ModelContent.MeshChildName } first
+            && filters[0].SceneObject == first;
         SceneObject root = read;
-        if (read.GetComponent<MeshFilter>() is { } bare)
+        if (!inForm && filters.Length > 0)
         {
+            if (filters.Length > 1)
+            {
+                warnings.Add($"the {filters.Length} mesh objects are joined into one mesh, as the game cuts one");
+            }
             root = SceneObject.NewTemplate(key);
             var holder = new SceneObject(ModelContent.MeshChildName, root.Transform);
-            holder.Transform.LocalPosition = read.Transform.LocalPosition;
-            holder.Transform.LocalRotation = read.Transform.LocalRotation;
-            holder.Transform.LocalScale = read.Transform.LocalScale;
-            holder.AddComponent<MeshFilter>().Mesh = bare.Mesh;
-            holder.AddComponent<MeshRenderer>().Materials = read.GetComponent<MeshRenderer>()?.Materials ?? [];
-            if (read.Transform.ChildCount > 0)
-            {
-                errors.Add($"the mesh object '{read.Name}' has children; the model must be one mesh object");
-                return null;
-            }
+            var (joined, parts) = Join(filters, key);
+            holder.AddComponent<MeshFilter>().Mesh = joined;
+            holder.AddComponent<MeshRenderer>().Materials = parts;
         }
         root.Name = key;
         if (root.Transform.ChildCount == 0 || root.Transform.GetChild(0).SceneObject is not { Name: ModelContent.MeshChildName } model)
@@ -206,6 +209,63 @@ public static class ModelPackFolder
         var before = errors.Count;
         CheckForm(root, key, errors);
         return errors.Count == before ? root : null;
+    }
+
+    /// <summary>The meshes in the space of the file's root, one part per material (parts of one material merged).</summary>
+    private static (Mesh, Material[]) Join(MeshFilter[] filters, string key)
+    {
+        var positions = new List<Vec3>();
+        var normals = new List<Vec3>();
+        var uvs = new List<Vec2>();
+        var colors = new List<Rgba>();
+        var parts = new List<(Material Material, List<int> Triangles)>();
+        bool withNormals = filters.All(f => f.Mesh!.Normals?.Length == f.Mesh.VertexCount);
+        bool withUvs = filters.All(f => f.Mesh!.Uv?.Length == f.Mesh.VertexCount);
+        bool withColors = filters.All(f => f.Mesh!.Colors?.Length == f.Mesh.VertexCount);
+        foreach (MeshFilter filter in filters)
+        {
+            Mesh source = filter.Mesh!;
+            Mat4 place = filter.Transform.LocalToWorldMatrix;
+            Mat4.Invert(place, out Mat4 inverse);
+            Mat4 normalPlace = Mat4.Transpose(inverse);
+            bool mirrored = place.GetDeterminant() < 0;
+            int at = positions.Count;
+            for (int i = 0; i < source.VertexCount; i++)
+            {
+                positions.Add(Vec3.Transform(source.Vertices[i], place));
+                if (withNormals) normals.Add(Vec3.Normalize(Vec3.TransformNormal(source.Normals![i], normalPlace)));
+                if (withUvs) uvs.Add(source.Uv![i]);
+                if (withColors) colors.Add(source.Colors![i]);
+            }
+            Material[] materials = filter.GetComponent<MeshRenderer>()?.Materials ?? [];
+            for (int s = 0; s < source.SubMeshCount; s++)
+            {
+                Material material = s < materials.Length ? materials[s] : new Material(Shader.Find(Shader.Diffuse)) { Name = key + "_default" };
+                int part = parts.FindIndex(p => ReferenceEquals(p.Material, material));
+                if (part < 0)
+                {
+                    part = parts.Count;
+                    parts.Add((material, []));
+                }
+                int[] tris = source.GetTriangles(s);
+                for (int t = 0; t + 2 < tris.Length; t += 3)
+                {
+                    // A mirroring placement turns faces inside out unless the winding turns with it.
+                    parts[part].Triangles.AddRange(mirrored
+                        ? [at + tris[t], at + tris[t + 2], at + tris[t + 1]]
+                        : [at + tris[t], at + tris[t + 1], at + tris[t + 2]]);
+                }
+            }
+        }
+        var mesh = new Mesh(key) { Vertices = positions.ToArray() };
+        if (withNormals) mesh.Normals = normals.ToArray();
+        if (withUvs) mesh.Uv = uvs.ToArray();
+        if (withColors) mesh.Colors = colors.ToArray();
+        mesh.SubMeshCount = parts.Count;
+        for (int p = 0; p < parts.Count; p++) mesh.SetTriangles(parts[p].Triangles.ToArray(), p, calculateBounds: false);
+        mesh.RecalculateBounds();
+        if (withNormals && withUvs) mesh.RecalculateTangents();
+        return (mesh, parts.Select(p => p.Material).ToArray());
     }
 
     private static void CheckForm(SceneObject root, string key, List<string> problems)

@@ -36,6 +36,21 @@ public sealed class ModelPackFolderTests : IDisposable
     }
 
     [Fact]
+    public void SeveralMeshObjectsAreJoinedIntoOneClosedMesh()
+    {
+        FillFolder(folder, ThirdPartyGlb.Box(twoObjects: true));
+        ModelPackFolderResult result = ModelPackFolder.Build(folder);
+        Assert.True(result.Ok, string.Join("; ", result.Errors));
+        Assert.Contains(result.Warnings, w => w.Contains("joined"));
+        var pack = Tessaro.Engine.Packs.AssetPack.FromBytes(result.Pack!, "cake_tart");
+        var model = Tessaro.Game.ModelPackAssets.Template(pack, "cake_tart")!.Transform.GetChild(0).SceneObject;
+        Mesh mesh = model.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.Equal((48, 2), (mesh.VertexCount, mesh.SubMeshCount));
+        Assert.Equal(new[] { "icing", "sponge" }, model.GetComponent<MeshRenderer>()!.Materials.Select(m => m.Name));
+        Assert.True(mesh.Bounds.Size.X > 2f, mesh.Bounds.ToString());
+    }
+
+    [Fact]
     public void JpegPictureOfTheModelIsTakenInAndPackedAsPng()
     {
         byte[] glb = ThirdPartyGlb.Box(jpegPicture: true);

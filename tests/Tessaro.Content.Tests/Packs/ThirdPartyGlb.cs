@@ -12,7 +12,7 @@ namespace Tessaro.Content.Tests.Packs;
 internal static class ThirdPartyGlb
 {
     /// <summary>A closed box: the top face in the first material, the other five in the second.</summary>
-    public static byte[] Box(string objectName = "cake", int facesLeftOut = 0, bool inward = false, bool jpegPicture = false)
+    public static byte[] Box(string objectName = "cake", int facesLeftOut = 0, bool inward = false, bool jpegPicture = false, bool twoObjects = false)
     {
         var model = ModelRoot.CreateModel();
         Material icing = model.CreateMaterial("icing");
@@ -70,7 +70,21 @@ internal static class ThirdPartyGlb
             primitive.SetIndexAccessor(index);
             primitive.Material = g == 0 ? icing : sponge;
         }
-        Node node = model.UseScene("Scene").CreateNode(objectName);
+        Scene scene = model.UseScene("Scene");
+        if (twoObjects)
+        {
+            // Two objects under an empty, the second one mirrored (as tools make symmetric halves).
+            Node set = scene.CreateNode(objectName);
+            set.LocalTransform = new SharpGLTF.Transforms.AffineTransform(Vector3.One, Quaternion.CreateFromYawPitchRoll(0, 0.3f, 0), Vector3.Zero);
+            Node left = set.CreateNode("left");
+            left.Mesh = mesh;
+            left.LocalTransform = new SharpGLTF.Transforms.AffineTransform(Vector3.One, Quaternion.Identity, new Vector3(-0.6f, 0, 0));
+            Node right = set.CreateNode("right");
+            right.Mesh = mesh;
+            right.LocalTransform = new SharpGLTF.Transforms.AffineTransform(new Vector3(-1, 1, 1), Quaternion.Identity, new Vector3(0.6f, 0, 0));
+            return model.WriteGLB().ToArray();
+        }
+        Node node = scene.CreateNode(objectName);
         node.Mesh = mesh;
         node.LocalTransform = new SharpGLTF.Transforms.AffineTransform(Vector3.One, Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0), new Vector3(0, 0.1f, 0));
         return model.WriteGLB().ToArray();
