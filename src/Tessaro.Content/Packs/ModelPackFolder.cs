@@ -85,7 +85,7 @@ public static class ModelPackFolder
         {
             try
             {
-                picture = PackTextures.Decode(File.ReadAllBytes(pictureFile), Path.GetFileName(pictureFile), key);
+                picture = PackTextures.Decode(File.ReadAllBytes(pictureFile), Path.GetFileName(pictureFile), key, AssetPackLimits.Default.MaxPictureSide);
                 if (picture.Width != picture.Height)
                 {
                     warnings.Add($"the picture is {picture.Width}x{picture.Height}; catalogue pictures are square");

@@ -33,6 +33,7 @@ public static class GlbTemplate
     /// several (as tools export scenes) gets a root named <paramref name="rootName"/> holding them.
     /// </summary>
     /// <param name="acceptJpeg">Also take JPEG pictures (as artists' files may hold); packs hold PNG only, so only tools that re-encode set it.</param>
-    public static SceneObject Read(byte[] glb, string what, string rootName, bool acceptJpeg = false) =>
-        GlbTemplateReader.Read(glb, what, rootName, acceptJpeg);
+    /// <param name="limits">The picture limits (side, decoded bytes) of the pack the model comes from; the default limits otherwise.</param>
+    public static SceneObject Read(byte[] glb, string what, string rootName, bool acceptJpeg = false, AssetPackLimits? limits = null) =>
+        GlbTemplateReader.Read(glb, what, rootName, acceptJpeg, limits ?? AssetPackLimits.Default);
 }

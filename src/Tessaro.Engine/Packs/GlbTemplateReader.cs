@@ -23,8 +23,6 @@ internal sealed class GlbTemplateReader
 {
     private const int MaxDepth = 128;
 
-    /// <summary>Decoded pixels of all pictures of one model together, so a file of many small pictures that decode large stays bounded.</summary>
-    public const long MaxPicturePixels = 2L * PackTextures.MaxSide * PackTextures.MaxSide;
     private static readonly string[] StreamNames = ["POSITION", "NORMAL", "TANGENT", "TEXCOORD_0", "COLOR_0"];
 
     private readonly ModelRoot model;
@@ -37,22 +35,23 @@ internal sealed class GlbTemplateReader
     private Material? fallbackMaterial;
     private long vertexBudget = GlbTemplate.MaxVertices;
     private long indexBudget = GlbTemplate.MaxIndices;
-    private long pixelBudget = MaxPicturePixels;
+    private readonly AssetPackLimits limits;
 
     private readonly bool acceptJpeg;
 
-    private GlbTemplateReader(ModelRoot model, string what, bool acceptJpeg)
+    private GlbTemplateReader(ModelRoot model, string what, bool acceptJpeg, AssetPackLimits limits)
     {
         this.model = model;
         this.what = what;
         this.acceptJpeg = acceptJpeg;
+        this.limits = limits;
     }
 
-    public static SceneObject Read(byte[] glb, string what, string rootName, bool acceptJpeg)
+    public static SceneObject Read(byte[] glb, string what, string rootName, bool acceptJpeg, AssetPackLimits limits)
     {
         try
         {
-            return new GlbTemplateReader(Parse(glb, what), what, acceptJpeg).Build(rootName);
+            return new GlbTemplateReader(Parse(glb, what), what, acceptJpeg, limits).Build(rootName);
         }
         catch (AssetPackException)
         {
@@ -82,6 +81,7 @@ internal sealed class GlbTemplateReader
         Limit(model.LogicalMaterials.Count, GlbTemplate.MaxMaterials, "materials");
         Limit(model.LogicalImages.Count, GlbTemplate.MaxTextures, "pictures");
         Limit(model.LogicalMeshes.Count, GlbTemplate.MaxMeshes, "meshes");
+        CheckPictureSizes();
         materials = model.LogicalMaterials.Select(ReadMaterial).ToArray();
         context = new PackReadContext(materials);
 
@@ -364,11 +364,7 @@ internal sealed class GlbTemplateReader
         Texture2D texture;
         if (acceptJpeg && JpegImage.IsJpeg(bytes))
         {
-            if (JpegImage.TryReadSize(bytes, out int side1, out int side2))
-            {
-                Spend((long)side1 * side2);
-            }
-            if (!JpegImage.TryDecode(bytes, out int w, out int h, out byte[] rgba, out string error, PackTextures.MaxSide))
+            if (!JpegImage.TryDecode(bytes, out int w, out int h, out byte[] rgba, out string error, limits.MaxPictureSide))
             {
                 throw new AssetPackException($"{picture} is not a readable JPEG: {error}");
             }
@@ -376,27 +372,40 @@ internal sealed class GlbTemplateReader
         }
         else
         {
-            if (!image.Content.IsPng)
-            {
-                throw new AssetPackException($"{what} has a picture that is not a PNG");
-            }
-            if (PngImage.TryReadSize(bytes, out int width, out int height))
-            {
-                Spend((long)width * height);
-            }
-            texture = PackTextures.Decode(bytes, picture, name);
+            texture = PackTextures.Decode(bytes, picture, name, limits.MaxPictureSide);
         }
         texture.Smooth = source.Sampler?.MagFilter != TextureInterpolationFilter.NEAREST;
         textures.Add(source.LogicalIndex, texture);
         return texture;
     }
 
-    private void Spend(long pixels)
+    /// <summary>
+    /// Every picture's declared size against the limits, all of them before any is decoded: a file of
+    /// small pictures of zeros may declare far more pixels than it could ever hold.
+    /// </summary>
+    private void CheckPictureSizes()
     {
-        pixelBudget -= pixels;
-        if (pixelBudget < 0)
+        long decoded = 0;
+        foreach (Image image in model.LogicalImages)
         {
-            throw new AssetPackException($"{what} has pictures of more than {MaxPicturePixels} pixels in all");
+            byte[] bytes = image.Content.Content.ToArray();
+            int width, height;
+            bool sized = acceptJpeg && JpegImage.IsJpeg(bytes)
+                ? JpegImage.TryReadSize(bytes, out width, out height)
+                : PngHeader.TryReadSize(bytes, out width, out height);
+            if (!sized)
+            {
+                throw new AssetPackException($"{what} has a picture that is not a PNG{(acceptJpeg ? " or JPEG" : "")}");
+            }
+            if (width > limits.MaxPictureSide || height > limits.MaxPictureSide)
+            {
+                throw new AssetPackException($"{what} has a picture of {width}x{height}, more than the {limits.MaxPictureSide} pixels a side allowed");
+            }
+            decoded += 4L * width * height;
+            if (decoded > limits.MaxDecodedPictureBytes)
+            {
+                throw new AssetPackException($"{what} has pictures that take more than the {limits.MaxDecodedPictureBytes} bytes allowed once decoded");
+            }
         }
     }
 

@@ -28,6 +28,20 @@ public static class PackTemplate
         {
             return null;
         }
-        return pack.GetOrDecode("template:" + assetName, () => GlbTemplate.Read(pack.GetEntry(info.Path)!, $"template '{assetName}'", assetName));
+        return pack.GetOrDecode("template:" + assetName, () =>
+            GlbTemplate.Read(pack.GetEntry(info.Path)!, $"template '{assetName}'", assetName, limits: pack.Limits));
+    }
+
+    /// <summary>
+    /// Builds the template asset, so that a pack is known sound before any of it is shown (the result
+    /// stays cached in the pack for the load that follows). Throws <see cref="AssetPackException"/> when
+    /// the template is missing or malformed.
+    /// </summary>
+    public static void Check(AssetPack pack, string assetName)
+    {
+        if (Load(pack, assetName) == null)
+        {
+            throw new AssetPackException($"pack holds no template '{assetName}'");
+        }
     }
 }

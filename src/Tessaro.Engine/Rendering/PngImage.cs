@@ -19,8 +19,6 @@ public static class PngImage
     /// <summary>Largest picture accepted when decoding, whatever the caller's side limit.</summary>
     public const int MaxPixels = 8192 * 8192;
 
-    private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
-
     private static readonly uint[] CrcTable = BuildCrcTable();
 
     /// <summary>Encodes RGBA32 pixels (width × height × 4 bytes, top row first) as an 8-bit RGBA PNG.</summary>
@@ -98,12 +96,10 @@ public static class PngImage
     private static string? CheckHeader(ReadOnlySpan<byte> data, int maxSide, out int width, out int height)
     {
         width = height = 0;
-        if (data.Length < 8 || !data[..8].SequenceEqual(Signature)) return "PNG: not a PNG file (bad signature)";
-        if (data.Length < 33 || BinaryPrimitives.ReadUInt32BigEndian(data[8..]) != 13 || !data.Slice(12, 4).SequenceEqual("IHDR"u8))
-            return "PNG: first chunk is not a header";
+        if (!PngHeader.IsPng(data)) return "PNG: not a PNG file (bad signature)";
+        if (data.Length < 33 || !PngHeader.TryReadSize(data, out int w, out int h))
+            return "PNG: first chunk is not a header of a picture";
         ReadOnlySpan<byte> body = data.Slice(16, 13);
-        uint w = BinaryPrimitives.ReadUInt32BigEndian(body);
-        uint h = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
         int limit = Math.Min(maxSide, 1 << 24);
         if (w < 1 || h < 1 || w > limit || h > limit || (long)w * h > MaxPixels)
             return $"PNG: picture is {w}x{h}, outside 1..{limit} a side or more than {MaxPixels} pixels";
@@ -116,8 +112,8 @@ public static class PngImage
             _ => false,
         };
         if (!valid || body[10] != 0 || body[11] != 0 || body[12] > 1) return "PNG: header describes no known pixel format";
-        width = (int)w;
-        height = (int)h;
+        width = w;
+        height = h;
         return null;
     }
 

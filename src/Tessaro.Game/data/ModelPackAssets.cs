@@ -27,25 +27,20 @@ public static class ModelPackAssets
     public static string PictureName(string key) => string.Format(PictureNameFormat, key);
 
     /// <summary>
-    /// Decodes everything the game will take from a model's pack (the template with its meshes and
-    /// pictures, the catalogue picture, the fixed cut) and gives the first reason it cannot be used, or
-    /// null. Decoded objects stay cached in the pack, so checking costs nothing later.
+    /// Proves a model's pack sound before any of it is used: the template under the model key builds
+    /// (its meshes decode, its pictures exist; they were checked when the pack opened), and a picture
+    /// or fixed cut, when listed, is of the right kind. Throws <see cref="AssetPackException"/>.
     /// </summary>
-    public static string? Check(AssetPack pack, string key)
+    public static void Check(AssetPack pack, string key)
     {
-        try
+        PackTemplate.Check(pack, key);
+        if (pack.GetAssetInfo(PictureName(key)) is { } picture && picture.Kind != AssetPackKinds.Texture)
         {
-            if (Template(pack, key) == null)
-            {
-                return "it holds no template of the model";
-            }
-            Picture(pack, key);
-            FixedCut(pack, key);
-            return null;
+            throw new AssetPackException($"the picture of '{key}' is a '{picture.Kind}', not a texture");
         }
-        catch (AssetPackException e)
+        if (pack.GetAssetInfo(FixedCutName(key)) is { } cut && cut.Kind != AssetPackKinds.Text)
         {
-            return e.Message;
+            throw new AssetPackException($"the fixed cut of '{key}' is a '{cut.Kind}', not a text");
         }
     }
 

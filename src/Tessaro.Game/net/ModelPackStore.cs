@@ -5,7 +5,7 @@ namespace Tessaro.Game;
 /// <summary>
 /// The downloaded model packs in the asset pack folder, one file per model key. A key becomes a
 /// file name only after it is checked; a pack is stored only whole and sound (validated, written to a
-/// temporary file and renamed), and a pack that fails to open or whose model does not decode is deleted, so the model simply counts
+/// temporary file and renamed), and a pack that fails to open is deleted, so the model simply counts
 /// as not downloaded.
 /// </summary>
 public static class ModelPackStore
@@ -34,10 +34,7 @@ public static class ModelPackStore
         {
             return false;
         }
-        string? error = AssetPack.TryFromBytes(data, out AssetPack? pack, out string unreadable, expectedName: key)
-            ? ModelPackAssets.Check(pack!, key!)
-            : unreadable;
-        if (error != null)
+        if (!TryCheck(AssetPack.TryFromBytes(data, out AssetPack? pack, out string error, expectedName: key), pack, key!, ref error))
         {
             Log.Warning($"ModelPackStore: download of '{key}' is not a valid pack ({error}); not stored");
             return false;
@@ -46,8 +43,9 @@ public static class ModelPackStore
     }
 
     /// <summary>
-    /// Opens the pack of <paramref name="key"/>, or null when there is none. A pack that does not
-    /// validate is logged and deleted.
+    /// Opens the pack of <paramref name="key"/>, or null when there is none. Every part of it is
+    /// checked here, before anything is shown; a pack that does not validate, or breaks a limit, is
+    /// logged and deleted, so the model can simply be downloaded again.
     /// </summary>
     public static AssetPack? OpenPack(string folder, string? key)
     {
@@ -55,17 +53,30 @@ public static class ModelPackStore
         {
             return null;
         }
-        if (AssetPack.TryOpen(path, out AssetPack? pack, out string error, expectedName: key))
+        if (TryCheck(AssetPack.TryOpen(path, out AssetPack? pack, out string error, expectedName: key), pack, key!, ref error))
         {
-            // Everything in it is checked before anything is used.
-            if (ModelPackAssets.Check(pack!, key!) is not { } broken)
-            {
-                return pack;
-            }
-            error = broken;
+            return pack;
         }
         Log.Warning($"ModelPackStore: pack '{key}' is damaged ({error}); deleted, the model must be downloaded again");
         FileUltil.DeleteFile(path);
         return null;
+    }
+
+    private static bool TryCheck(bool opened, AssetPack? pack, string key, ref string error)
+    {
+        if (!opened || pack == null)
+        {
+            return false;
+        }
+        try
+        {
+            ModelPackAssets.Check(pack, key);
+            return true;
+        }
+        catch (AssetPackException e)
+        {
+            error = e.Message;
+            return false;
+        }
     }
 }

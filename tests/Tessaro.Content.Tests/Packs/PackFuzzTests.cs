@@ -1,3 +1,4 @@
+using Tessaro.Tests.Shared;
 using System.Text;
 using Tessaro.Game;
 using Tessaro.Engine.Packs;

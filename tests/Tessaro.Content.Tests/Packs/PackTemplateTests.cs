@@ -1,3 +1,4 @@
+using Tessaro.Tests.Shared;
 using System.Text.Json.Nodes;
 using Tessaro.Cutting;
 using Tessaro.Engine.Math;

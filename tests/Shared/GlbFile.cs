@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using System.Text.Json.Nodes;
-namespace Tessaro.Content.Tests.Packs;
+namespace Tessaro.Tests.Shared;
 
 /// <summary>Takes a glb apart into its JSON and binary chunks and puts it back, so tests can make files no writer would.</summary>
 internal static class GlbFile
