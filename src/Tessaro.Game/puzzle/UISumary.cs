@@ -243,7 +243,7 @@ public class UISumary : BaseUI
             Log.Warning($"summary: model '{model.key_model}' has no picture to share");
             return null;
         }
-        return Png.Encode(AddWatermarkToSprite(model.spriteUI));
+        return PngImage.Encode(AddWatermarkToSprite(model.spriteUI));
     }
 
     public Texture2D AddWatermarkToSprite(Sprite _sprite)
