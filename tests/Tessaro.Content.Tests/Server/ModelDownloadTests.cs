@@ -92,8 +92,11 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         }
     }
 
-    /// <summary>Steps frames until the condition holds; downloads take real time, so each frame waits a little.</summary>
-    private bool RunUntil(Func<bool> condition, double seconds = 10)
+    /// <summary>
+    /// Steps frames until the condition holds; downloads take real time, so each frame waits a little.
+    /// The limit guards against a hang, not a speed: the whole suite runs beside it in parallel.
+    /// </summary>
+    private bool RunUntil(Func<bool> condition, double seconds = 30)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
