@@ -1,5 +1,6 @@
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Math;
+using Tessaro.Engine.Resources;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.Tweens;
 using Tessaro.Engine.UI;
@@ -56,7 +57,9 @@ public class UIMainHome : BaseUI
         Game.uiMgr.uIMainHome = this;
         base.Awake();
         UpdateSlidePositions();
-        if (Game.gameDataMgr.dataDailyReward.CheckDailyRewardAvailable())
+        // Offered only once the game has the daily reward's screen.
+        if (Game.gameDataMgr.dataDailyReward.CheckDailyRewardAvailable()
+            && Resources.IsRegistered(Game.popupMgr.uiPrefabs[PopupName.UIDailyReward].uiResoucePath))
         {
             Game.DelayAction(0.5f, () =>
             {
