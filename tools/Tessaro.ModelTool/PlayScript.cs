@@ -15,6 +15,7 @@ using Tessaro.Game;
 /// reading each part's slot and home from the game and recording every pointer action it makes. The
 /// desktop continues the stored level exactly, so the script plays it there too: easy mode (bought
 /// with the bonus gold) turns every tray part to face its home, and each part is dragged home.
+/// The model's cell is tapped in the catalogue, so it must be one of the first category's.
 /// </summary>
 internal static class PlayScript
 {
@@ -36,6 +37,10 @@ internal static class PlayScript
         using (var host = NewHost(dataDir, content))
         {
             var game = StartGame(host);
+            if (japanese)
+            {
+                game.prefsMgr.GameLanguage = LanguageId.Japanese;
+            }
             if (!Open(host, game, key)) return 1;
             var c = game.sliceController!;
             PlacePart(host, game, Enumerable.Range(0, c.maxPartSlice).First(), null);
@@ -53,12 +58,7 @@ internal static class PlayScript
         {
             var game = StartGame(host);
             script.Start(8f);
-            if (japanese)
-            {
-                script.Tap(host, UIQuery.ScreenCenter(SceneObject.Find("bt_japanese")!));
-                script.Wait(host, 0.5f);
-            }
-            var card = SceneObject.Find("card_" + key)!;
+            var card = SceneObject.Find("cell_" + key)!;
             script.Tap(host, UIQuery.ScreenCenter(card));
             script.Wait(host, 1.2f);
             if (game.sliceController is not { IsLevelReady: true } c) { Console.Error.WriteLine("the level did not open"); return 1; }
@@ -88,6 +88,50 @@ internal static class PlayScript
         return 0;
     }
 
+    /// <summary>
+    /// A player store for pictures of the home screens: past the tutorial, the apple half made and the
+    /// pear finished (so the gallery has both lists), the sweets open with the download-only tart bought,
+    /// optionally in Japanese.
+    /// </summary>
+    public static int PrepareHomeStore(string dataDir, bool japanese)
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, GameSettings.FileName), """{ "contentServerUrl": "http://127.0.0.1:1/" }""");
+        var content = Path.Combine(dataDir, "no-content");
+        Directory.CreateDirectory(content);
+        using (var host = NewHost(dataDir, content)) { StartGame(host); }
+        using (var host = NewHost(dataDir, content))
+        {
+            var game = StartGame(host);
+            if (japanese)
+            {
+                game.prefsMgr.GameLanguage = LanguageId.Japanese;
+            }
+            // The sweets open, with their download-only tart bought, to picture the download.
+            var data = game.gameDataMgr.dataCategory;
+            int sweets = Array.IndexOf(data.key_categories, "Cakes");
+            data.GetDataCategory(sweets).isUnlock = true;
+            game.prefsMgr.SaveCategoryUnlock("Cakes");
+            var tart = data.GetDataCategory(sweets).dataModels.First(m => m.key_model == "cake_tart");
+            tart.LoadStatusModel();
+            tart.statusModel!.isUnlock = true;
+            tart.SaveStatusModel();
+            foreach (var (key, parts) in new[] { ("fruit_pear", int.MaxValue), ("fruit_apple", 2) })
+            {
+                if (!Open(host, game, key)) return 1;
+                var c = game.sliceController!;
+                for (int t = 0; t < c.maxPartSlice && t < parts; t++) PlacePart(host, game, t, null);
+                host.RunFrames(90, Dt);
+                game.gameEvents.onLeaveGameplay?.Invoke();
+                game.sceneMgr.LoadSceneHome();
+                host.RunFrames(30, Dt);
+            }
+        }
+        Console.WriteLine($"wrote a home-screen store in {dataDir}");
+        return 0;
+    }
+
     static EngineHost NewHost(string dataDir, string content) => new(new EngineOptions
     {
         DataPath = dataDir,
@@ -111,8 +155,8 @@ internal static class PlayScript
 
     static bool Open(EngineHost host, GameMgr game, string key)
     {
-        var card = SceneObject.Find("card_" + key);
-        if (card == null) { Console.Error.WriteLine($"no card for {key}"); return false; }
+        var card = SceneObject.Find("cell_" + key);
+        if (card == null) { Console.Error.WriteLine($"no catalogue cell for {key}"); return false; }
         InputSimulator.Click(UIQuery.ScreenCenter(card));
         return host.RunUntil(() => game.sliceController is { IsLevelReady: true }, 5f, Dt);
     }

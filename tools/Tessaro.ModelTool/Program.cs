@@ -14,6 +14,11 @@ using Tessaro.Engine.Rendering;
 //   dotnet run --project tools/Tessaro.ModelTool -- --overlaps [KEY]       (shells reaching into other shells)
 //   dotnet run --project tools/Tessaro.ModelTool -- --picture fruit_apple out/apple.png
 //   dotnet run --project tools/Tessaro.ModelTool -- --play-script KEY DATA_DIR SCRIPT SHOTS [--ja]   (a script that plays a level to its summary)
+//   dotnet run --project tools/Tessaro.ModelTool -- --home-store DATA_DIR [--ja]   (a store for pictures of the home screens)
+if (args.Length >= 2 && args[0] == "--home-store")
+{
+    return PlayScript.PrepareHomeStore(args[1], args.Contains("--ja"));
+}
 if (args.Length >= 5 && args[0] == "--play-script")
 {
     return PlayScript.Run(args[1], args[2], args[3], args[4], args.Contains("--ja"));

@@ -456,10 +456,10 @@ internal static class HomeTemplates
         var description = Label(card, "txt_description", "", 46, Ink, TextAnchor.MiddleCenter, bold: true);
         Place(description.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -230), new Vec2(700, 220));
         var progress = Label(card, "txt_currentProcess", "", 50, Accent, TextAnchor.MiddleCenter, bold: true);
-        Place(progress.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -470), new Vec2(700, 80));
+        Place(progress.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -440), new Vec2(700, 80));
         var confirm = TextButton(card, "bt_confirm", "txt_confirm", "OK", Accent, Rgba.White, 56);
         Hover(confirm.Button);
-        Place((RectTransform)confirm.Button.Transform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 70), new Vec2(440, 150));
+        Place((RectTransform)confirm.Button.Transform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 56), new Vec2(440, 140));
         root.SceneObject.AddComponent<PopupUnlockPreCategory>();
         return root.SceneObject;
     }
@@ -494,7 +494,7 @@ internal static class HomeTemplates
     public static SceneObject DownloadModel()
     {
         var root = ScreenRoot("PopupDownloadModel");
-        var card = Card(root, new Vec2(820, 700));
+        var card = Card(root, new Vec2(820, 760));
         CloseButton(card);
         var icon = NewImage(card, "img_download", HomeArt.Download.Value, Rgba.White);
         Place(icon.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -60), new Vec2(150, 150));
@@ -508,11 +508,11 @@ internal static class HomeTemplates
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         Stretch(fill.RectTransform);
-        var progress = Label(card, "txt_progess", "", 40, Muted, TextAnchor.MiddleCenter, bold: true);
-        Place(progress.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -440), new Vec2(720, 120));
+        var progress = Label(card, "txt_progess", "", 40, Muted, TextAnchor.UpperCenter, bold: true);
+        Place(progress.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -420), new Vec2(720, 130));
         var retry = TextButton(card, "bt_retry", "txt_retry", "Download", Sky, Rgba.White, 52);
         Hover(retry.Button);
-        Place((RectTransform)retry.Button.Transform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 60), new Vec2(480, 140));
+        Place((RectTransform)retry.Button.Transform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 50), new Vec2(480, 130));
         retry.Button.SceneObject.SetActive(false);
         root.SceneObject.AddComponent<PopupDownloadModel>();
         return root.SceneObject;

@@ -214,7 +214,7 @@ public sealed class HomeScenarioTests : IDisposable
         Assert.False(game.IsShown("PopupBuyModel (1)"));
         var veg = Data.GetDataCategory(1);
         var fruits = Data.GetDataCategory(0);
-        Assert.Equal($"Finish {veg.conditionUnlock} of the {fruits.maxModel} models in {fruits.name} to unlock this category.", Shown("txt_description"));
+        Assert.Equal($"Finish {veg.conditionUnlock} of the {fruits.maxModel} models in Fruits to unlock this category.", Shown("txt_description"));
         Assert.Equal($"Progress: 0/{veg.conditionUnlock}", Shown("txt_currentProcess"));
         Assert.Equal("OK", Shown("txt_confirm"));
 
@@ -243,7 +243,7 @@ public sealed class HomeScenarioTests : IDisposable
 
         var row = Catalogue.viewCategories[1];
         Assert.True(game.IsShown("PopupNewCategoryUnlocked (1)"));
-        Assert.Equal($"{veg.name} unlocked!", Shown("txt_unlock"));
+        Assert.Equal("Vegetables unlocked!", Shown("txt_unlock"));
         Assert.True(row.go_lock!.ActiveSelf);
         Assert.Same(game.Game.materialMgr.mat_grayScale, row.img_bgtab!.Material);
         game.RunSeconds(0.55f);
@@ -360,7 +360,7 @@ public sealed class HomeScenarioTests : IDisposable
         Assert.False(File.Exists(pack));
         Assert.True(game.IsShown("PopupDownloadModel (1)"));
         var popup = game.Get("PopupDownloadModel (1)").GetComponent<PopupDownloadModel>()!;
-        Assert.Equal(remote.baseInfo.name, Shown("txt_title"));
+        Assert.Equal(LocalizeMgr.GetLocalizeString(remote.key_model), Shown("txt_title"));
         Assert.StartsWith("Downloading ", Shown("txt_progess"));
         var transfer = popup.coroudownload!;
         Assert.False(transfer.IsDone);

@@ -55,7 +55,8 @@ public class PopupDownloadModel : BaseUI
         var model = Game.gameDataMgr.dataCategory.GetCurrentModel();
         if (txt_title != null)
         {
-            txt_title.Value = model.baseInfo.name ?? LocalizeMgr.GetLocalizeString(model.key_model);
+            // In the player's language, like the model's cell.
+            txt_title.Value = LocalizeMgr.GetLocalizeString(model.key_model);
         }
         StartDownload();
     }

@@ -41,6 +41,10 @@ public class PopupUnlockPreCategory : BaseUI
         }
     }
 
+    /// <summary>A category's name in the player's language, as its row shows it.</summary>
+    public static string CategoryName(DataCategory data, int index) =>
+        LocalizeMgr.GetLocalizeString(data.GetDataCategory(index).key_categoty ?? data.key_categories[index]);
+
     public void SetDescription(int index_cate)
     {
         var data = Game.gameDataMgr.dataCategory;
@@ -54,7 +58,7 @@ public class PopupUnlockPreCategory : BaseUI
         if (txt_description != null)
         {
             txt_description.Value = string.Format(LocalizeMgr.GetLocalizeString("category_condition_unlock"),
-                category.conditionUnlock, previous.maxModel, previous.name);
+                category.conditionUnlock, previous.maxModel, CategoryName(data, index_cate - 1));
         }
         if (txt_currentProcess != null)
         {

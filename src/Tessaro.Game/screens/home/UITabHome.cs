@@ -183,7 +183,8 @@ public class UITabHome : BaseUI
             if (popup != null && preview != null)
             {
                 var at = preview.Transform.Position;
-                popup.SetContent(preview.Sprite, _dataCategory.GetDataCategory(n).name ?? "", new Vec2(at.X, at.Y));
+                // Named in the player's language, as the row names it.
+                popup.SetContent(preview.Sprite, PopupUnlockPreCategory.CategoryName(_dataCategory, n), new Vec2(at.X, at.Y));
             }
         }
         CheckCategoryNewItem();
