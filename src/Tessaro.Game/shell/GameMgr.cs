@@ -238,6 +238,12 @@ public class GameMgr : Component
 
     private void HideFirstLoading()
     {
+        if (!IsFirstLoadingHidden)
+        {
+            // The figure start-up is judged by: from the process's start to a home screen the player can use.
+            var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Log.Info($"GameMgr: home screen interactive {sinceStart.TotalMilliseconds:0} ms after the process started");
+        }
         firstLoading?.SetActive(false);
         IsFirstLoadingHidden = true;
         // Once per run, and only once the player can see it.

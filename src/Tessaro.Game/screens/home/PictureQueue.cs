@@ -17,14 +17,18 @@ public sealed class PictureQueue
     private const double BudgetMs = 4;
 
     private readonly Action<string>? warmup;
+    private readonly Func<bool> mayStart;
     private readonly List<(ModelContainData Model, Action<Sprite> Done)> pending = [];
     private readonly ConcurrentQueue<string> toWarm = new();
     private readonly ConcurrentDictionary<string, bool> warmed = new(StringComparer.Ordinal);
     private int running;
 
-    public PictureQueue(Action<string>? warmup)
+    /// <param name="warmup">Draws a picture ahead on a worker; none draws each on the main loop.</param>
+    /// <param name="mayStart">Whether the workers may start yet (they wait while start-up needs the machine).</param>
+    public PictureQueue(Action<string>? warmup, Func<bool>? mayStart = null)
     {
         this.warmup = warmup;
+        this.mayStart = mayStart ?? (() => true);
     }
 
     /// <summary>Requests still waiting for their picture.</summary>
@@ -49,6 +53,10 @@ public sealed class PictureQueue
 
     private void StartWorkers()
     {
+        if (!mayStart())
+        {
+            return;
+        }
         while (Volatile.Read(ref running) < Workers)
         {
             Interlocked.Increment(ref running);
@@ -63,7 +71,7 @@ public sealed class PictureQueue
         {
             return;
         }
-        // A key queued just as the last worker was leaving gets a worker here.
+        // Keys queued before the workers might start, or just as the last one was leaving, get workers here.
         if (!toWarm.IsEmpty && Volatile.Read(ref running) == 0)
         {
             StartWorkers();

@@ -41,7 +41,7 @@ public class UIMyWork : BaseUI
         data = Game.gameDataMgr.dataCategory;
         dataWorking = data.listWorking;
         dataFinish = data.listComplete;
-        pictures = new PictureQueue(Game.pictureWarmup);
+        pictures = new PictureQueue(Game.pictureWarmup, () => Game.IsFirstLoadingHidden);
         base.Awake();
         foreach (var m in dataWorking.Concat(dataFinish).ToList())
         {

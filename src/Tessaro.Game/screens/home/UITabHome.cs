@@ -34,7 +34,7 @@ public class UITabHome : BaseUI
     {
         Game.uiMgr.uITabHome = this;
         _dataCategory = Game.gameDataMgr.dataCategory;
-        pictures = new PictureQueue(Game.pictureWarmup);
+        pictures = new PictureQueue(Game.pictureWarmup, () => Game.IsFirstLoadingHidden);
         base.Awake();
         SetDefaultContentUI();
         for (int i = 0; i < viewCategories.Count; i++)
