@@ -22,7 +22,8 @@ internal static class PlayScript
     const int Width = 540, Height = 960;
     const float Dt = 1f / 60f;
 
-    public static int Run(string key, string dataDir, string scriptPath, string shots, bool japanese)
+    /// <param name="homeAfter">Also go home after the summary, with the pear already finished, so the win opens the next category.</param>
+    public static int Run(string key, string dataDir, string scriptPath, string shots, bool japanese, bool homeAfter = false)
     {
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         Directory.CreateDirectory(dataDir);
@@ -40,6 +41,16 @@ internal static class PlayScript
             if (japanese)
             {
                 game.prefsMgr.GameLanguage = LanguageId.Japanese;
+            }
+            if (homeAfter)
+            {
+                if (!Open(host, game, "fruit_pear")) return 1;
+                var pear = game.sliceController!;
+                for (int t = 0; t < pear.maxPartSlice; t++) PlacePart(host, game, t, null);
+                host.RunFrames(90, Dt);
+                game.gameEvents.onLeaveGameplay?.Invoke();
+                game.sceneMgr.LoadSceneHome();
+                host.RunFrames(30, Dt);
             }
             if (!Open(host, game, key)) return 1;
             var c = game.sliceController!;
@@ -80,6 +91,15 @@ internal static class PlayScript
             script.Wait(host, 1.5f);
             if (!c.isComplete) { Console.Error.WriteLine($"placed {c.PartCorrected} of {c.maxPartSlice}"); return 1; }
             script.Shot(host, "summary");
+            if (homeAfter)
+            {
+                // Next goes home, where a category the win opened is announced.
+                script.Tap(host, UIQuery.ScreenCenter(SceneObject.Find("bt_next")!));
+                script.Wait(host, 1.0f);
+                script.Shot(host, "unlocked");
+                script.Wait(host, 3.0f);
+                script.Shot(host, "home");
+            }
             script.Quit();
         }
         File.WriteAllText(scriptPath, script.Text);

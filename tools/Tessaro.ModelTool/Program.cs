@@ -13,7 +13,7 @@ using Tessaro.Engine.Rendering;
 //   dotnet run --project tools/Tessaro.ModelTool -- --cut-picture KEY FILE NX NY NZ OFFSET
 //   dotnet run --project tools/Tessaro.ModelTool -- --overlaps [KEY]       (shells reaching into other shells)
 //   dotnet run --project tools/Tessaro.ModelTool -- --picture fruit_apple out/apple.png
-//   dotnet run --project tools/Tessaro.ModelTool -- --play-script KEY DATA_DIR SCRIPT SHOTS [--ja]   (a script that plays a level to its summary)
+//   dotnet run --project tools/Tessaro.ModelTool -- --play-script KEY DATA_DIR SCRIPT SHOTS [--ja] [--home-after]   (a script that plays a level to its summary, and home)
 //   dotnet run --project tools/Tessaro.ModelTool -- --home-store DATA_DIR [--ja]   (a store for pictures of the home screens)
 if (args.Length >= 2 && args[0] == "--home-store")
 {
@@ -21,7 +21,7 @@ if (args.Length >= 2 && args[0] == "--home-store")
 }
 if (args.Length >= 5 && args[0] == "--play-script")
 {
-    return PlayScript.Run(args[1], args[2], args[3], args[4], args.Contains("--ja"));
+    return PlayScript.Run(args[1], args[2], args[3], args[4], args.Contains("--ja"), args.Contains("--home-after"));
 }
 //   dotnet run --project tools/Tessaro.ModelTool -- --make-pack FOLDER OUT_DIR [--key KEY] [--section-color RRGGBB]
 //                                                      (a pack from a folder with a .glb, its picture and handlecut.xml)

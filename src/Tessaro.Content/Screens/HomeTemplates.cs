@@ -469,7 +469,7 @@ internal static class HomeTemplates
         var root = ScreenRoot("PopupNewCategoryUnlocked");
         var dim = NewImage(root, "dim", null, new Rgba(0.2f, 0.15f, 0.25f, 0.6f), raycast: true);
         Stretch(dim.RectTransform);
-        var rays = NewImage(root, "img_rays", HomeArt.Burst.Value, Rgba.White);
+        var rays = NewImage(root, "img_rays", HomeArt.Burst.Value, new Rgba(1f, 1f, 1f, 0.55f));
         Place(rays.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 300), new Vec2(900, 900));
         var picture = NewImage(root, "img_category", null, Rgba.White);
         picture.PreserveAspect = true;
