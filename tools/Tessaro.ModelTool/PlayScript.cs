@@ -25,16 +25,9 @@ internal static class PlayScript
     /// <param name="homeAfter">Also go home after the summary, with the pear already finished, so the win opens the next category.</param>
     public static int Run(string key, string dataDir, string scriptPath, string shots, bool japanese, bool homeAfter = false)
     {
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
-        Directory.CreateDirectory(dataDir);
-        File.WriteAllText(Path.Combine(dataDir, GameSettings.FileName), """{ "contentServerUrl": "http://127.0.0.1:1/" }""");
-        var content = Path.Combine(dataDir, "no-content");
-        Directory.CreateDirectory(content);
+        var content = FreshStore(dataDir);
 
-        // First run: start-up only (the tutorial belongs to it and is left for later runs to skip).
-        using (var host = NewHost(dataDir, content)) { StartGame(host); }
-
-        // Second run: open the model, place one part, leave: the level is stored.
+        // After the first run (start-up and its tutorial): open the model, place one part, leave: the level is stored.
         using (var host = NewHost(dataDir, content))
         {
             var game = StartGame(host);
@@ -42,16 +35,7 @@ internal static class PlayScript
             {
                 game.prefsMgr.GameLanguage = LanguageId.Japanese;
             }
-            if (homeAfter)
-            {
-                if (!Open(host, game, "fruit_pear")) return 1;
-                var pear = game.sliceController!;
-                for (int t = 0; t < pear.maxPartSlice; t++) PlacePart(host, game, t, null);
-                host.RunFrames(90, Dt);
-                game.gameEvents.onLeaveGameplay?.Invoke();
-                game.sceneMgr.LoadSceneHome();
-                host.RunFrames(30, Dt);
-            }
+            if (homeAfter && !PlayAndLeave(host, game, "fruit_pear", int.MaxValue)) return 1;
             if (!Open(host, game, key)) return 1;
             var c = game.sliceController!;
             PlacePart(host, game, Enumerable.Range(0, c.maxPartSlice).First(), null);
@@ -115,12 +99,7 @@ internal static class PlayScript
     /// </summary>
     public static int PrepareHomeStore(string dataDir, bool japanese)
     {
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
-        Directory.CreateDirectory(dataDir);
-        File.WriteAllText(Path.Combine(dataDir, GameSettings.FileName), """{ "contentServerUrl": "http://127.0.0.1:1/" }""");
-        var content = Path.Combine(dataDir, "no-content");
-        Directory.CreateDirectory(content);
-        using (var host = NewHost(dataDir, content)) { StartGame(host); }
+        var content = FreshStore(dataDir);
         using (var host = NewHost(dataDir, content))
         {
             var game = StartGame(host);
@@ -137,19 +116,35 @@ internal static class PlayScript
             tart.LoadStatusModel();
             tart.statusModel!.isUnlock = true;
             tart.SaveStatusModel();
-            foreach (var (key, parts) in new[] { ("fruit_pear", int.MaxValue), ("fruit_apple", 2) })
-            {
-                if (!Open(host, game, key)) return 1;
-                var c = game.sliceController!;
-                for (int t = 0; t < c.maxPartSlice && t < parts; t++) PlacePart(host, game, t, null);
-                host.RunFrames(90, Dt);
-                game.gameEvents.onLeaveGameplay?.Invoke();
-                game.sceneMgr.LoadSceneHome();
-                host.RunFrames(30, Dt);
-            }
+            if (!PlayAndLeave(host, game, "fruit_pear", int.MaxValue) || !PlayAndLeave(host, game, "fruit_apple", 2)) return 1;
         }
         Console.WriteLine($"wrote a home-screen store in {dataDir}");
         return 0;
+    }
+
+    /// <summary>A new player store past its first run's start-up (which holds the tutorial); returns its empty content folder.</summary>
+    static string FreshStore(string dataDir)
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, GameSettings.FileName), """{ "contentServerUrl": "http://127.0.0.1:1/" }""");
+        var content = Path.Combine(dataDir, "no-content");
+        Directory.CreateDirectory(content);
+        using (var host = NewHost(dataDir, content)) { StartGame(host); }
+        return content;
+    }
+
+    /// <summary>Opens a model, places up to <paramref name="parts"/> of its parts and goes home, as leaving a level does.</summary>
+    static bool PlayAndLeave(EngineHost host, GameMgr game, string key, int parts)
+    {
+        if (!Open(host, game, key)) return false;
+        var c = game.sliceController!;
+        for (int t = 0; t < c.maxPartSlice && t < parts; t++) PlacePart(host, game, t, null);
+        host.RunFrames(90, Dt);
+        game.gameEvents.onLeaveGameplay?.Invoke();
+        game.sceneMgr.LoadSceneHome();
+        host.RunFrames(30, Dt);
+        return true;
     }
 
     static EngineHost NewHost(string dataDir, string content) => new(new EngineOptions

@@ -434,46 +434,23 @@ public class UITabHome : BaseUI
                 return;
             }
             bool inGold = info.priceGold > 0;
-            var buy = popups.ShowPopup(PopupName.PopupBuyModel, CanvasType.CanvasPopupHome)?.GetComponent<PopupBuyModel>();
-            buy?.SetCallBack(model,
-                () =>
+            Offer(PopupName.PopupBuyModel, indexCate, indexModel, () =>
+            {
+                if (inGold)
                 {
-                    if (inGold)
-                    {
-                        Game.prefsMgr.Gold -= info.priceGold;
-                    }
-                    else
-                    {
-                        Game.prefsMgr.Gem -= info.priceGem;
-                    }
-                    Unlock(indexCate, indexModel);
-                    popups.HidePopUp(PopupName.PopupBuyModel);
-                    RunEffectUnlockModel(cell.go_lock, 1.5f);
-                },
-                () =>
+                    Game.prefsMgr.Gold -= info.priceGold;
+                }
+                else
                 {
-                    popups.ShowPopup(PopupName.PopupNotEnoughMoney, CanvasType.CanvasPopupHome);
-                    popups.HidePopUp(PopupName.PopupBuyModel);
-                });
+                    Game.prefsMgr.Gem -= info.priceGem;
+                }
+            });
             return;
         }
         AnalyticsLogMgr.LogCustomEvent("WatchVideoUnlock");
         if (!Game.adsMgr.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo))
         {
-            var offer = popups.ShowPopup(PopupName.PopupVideoNotAvailable, CanvasType.CanvasPopupHome)?.GetComponent<IModelUnlockOffer>();
-            offer?.SetCallBack(model,
-                () =>
-                {
-                    Game.prefsMgr.Gold -= info.priceGoldUnlockVideo;
-                    Unlock(indexCate, indexModel);
-                    popups.HidePopUp(PopupName.PopupVideoNotAvailable);
-                    RunEffectUnlockModel(cell.go_lock, 1.5f);
-                },
-                () =>
-                {
-                    popups.ShowPopup(PopupName.PopupNotEnoughMoney, CanvasType.CanvasPopupHome);
-                    popups.HidePopUp(PopupName.PopupVideoNotAvailable);
-                });
+            Offer(PopupName.PopupVideoNotAvailable, indexCate, indexModel, () => Game.prefsMgr.Gold -= info.priceGoldUnlockVideo);
             return;
         }
         bool last = status.cntWatchVideo + 1 == info.priceWatchvideo;
@@ -490,6 +467,31 @@ public class UITabHome : BaseUI
             SetVideoCount(cell, model);
             UpdateUIModel(indexCate, indexModel);
         });
+    }
+
+    /// <summary>
+    /// Opens an unlock offer for a model: done charges, unlocks and breaks the cell's lock; failed
+    /// sends the player to the not-enough popup. Either way the offer closes.
+    /// </summary>
+    private void Offer(PopupName popup, int indexCate, int indexModel, Action charge)
+    {
+        var popups = Game.popupMgr;
+        var model = _dataCategory.GetDataModel(indexCate, indexModel);
+        var cell = viewCategories[indexCate].modelItems[indexModel];
+        var offer = popups.ShowPopup(popup, CanvasType.CanvasPopupHome)?.GetComponent<IModelUnlockOffer>();
+        offer?.SetCallBack(model,
+            () =>
+            {
+                charge();
+                Unlock(indexCate, indexModel);
+                popups.HidePopUp(popup);
+                RunEffectUnlockModel(cell.go_lock, 1.5f);
+            },
+            () =>
+            {
+                popups.ShowPopup(PopupName.PopupNotEnoughMoney, CanvasType.CanvasPopupHome);
+                popups.HidePopUp(popup);
+            });
     }
 
     public void RunEffectUnlockModel(SceneObject? lockObject, float timeAnimate)
