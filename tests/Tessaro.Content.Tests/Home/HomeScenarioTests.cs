@@ -439,4 +439,42 @@ public sealed class HomeScenarioTests : IDisposable
         Assert.Equal("りんご", Catalogue.viewCategories[0].modelItems[0].txt_nameModel!.Value);
         Assert.Equal("制作中", game.Game.uiMgr.uIMyWork!.categoryWorkingUI.txt_tab!.Value);
     }
+
+    [Theory]
+    // Last spin's date, today, refilled.
+    [InlineData("2026-01-31 20:00", "2026-02-01 08:00", true)]
+    [InlineData("2026-04-30 10:00", "2026-05-01 09:00", true)]
+    [InlineData("2026-12-31 23:59", "2027-01-01 00:01", true)]
+    [InlineData("2026-03-10 07:00", "2026-03-10 22:00", false)]
+    [InlineData("2026-03-11 07:00", "2026-03-10 22:00", false)]
+    public void The_lucky_spin_refills_on_a_later_calendar_date_and_not_when_the_clock_goes_back(string last, string now, bool refilled)
+    {
+        Start();
+        var prefs = game.Game.prefsMgr;
+        prefs.LastDaySpin = DateTime.Parse(last, System.Globalization.CultureInfo.InvariantCulture);
+        prefs.CountFreeSpin = 0;
+        prefs.CountAdsSpin = 0;
+        Home.Now = () => DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(refilled, Home.CheckLuckySpinAvailable());
+        Assert.Equal(refilled ? GameConfig.MAX_FREE_SPIN : 0, prefs.CountFreeSpin);
+        Assert.Equal(refilled ? GameConfig.MAX_ADS_SPIN : 0, prefs.CountAdsSpin);
+    }
+
+    [Fact]
+    public void The_daily_badge_follows_the_claim_and_comes_back_the_next_day()
+    {
+        Start();
+        var badge = Home.effectRewardDaily!;
+        Assert.True(badge.ActiveSelf);
+        var daily = game.Game.gameDataMgr.dataDailyReward;
+        var today = DateTime.Now;
+        game.Game.prefsMgr.LastDayClaimDaily = today;
+        Home.RefreshDailyBadge();
+        Assert.False(badge.ActiveSelf);
+        // The window stays open past midnight.
+        daily.Now = () => today.AddDays(1);
+        Home.Now = () => today.AddDays(1);
+        game.Step(2);
+        Assert.True(badge.ActiveSelf);
+    }
 }

@@ -51,6 +51,7 @@ public class UIMainHome : BaseUI
 
     private Button? bt_dailyreward;
     private float slideWidth = -1;
+    private DateTime badgeDay;
 
     protected override void Awake()
     {
@@ -205,6 +206,11 @@ public class UIMainHome : BaseUI
 
     protected override void LateUpdate()
     {
+        // A desktop game is rarely sent away and brought back; a window left open past midnight counts as a return.
+        if (Now().Date != badgeDay)
+        {
+            OnApplicationResume();
+        }
         // A resized window moves the screens that wait off-screen beyond its new edges.
         if (MathF.Abs(CanvasWidth() - slideWidth) > 0.5f)
         {
@@ -349,8 +355,11 @@ public class UIMainHome : BaseUI
         return prefs.CountFreeSpin > 0 || prefs.CountAdsSpin > 0;
     }
 
-    public void RefreshDailyBadge() =>
+    public void RefreshDailyBadge()
+    {
+        badgeDay = Now().Date;
         effectRewardDaily?.SetActive(Game.gameDataMgr.dataDailyReward.CheckDailyRewardAvailable());
+    }
 
     public void OnClickFreeReward()
     {
