@@ -141,11 +141,8 @@ public sealed class MeshSlicer
     private readonly GrowBuffer<float> edgeT = new(256);
     private readonly GrowBuffer<Vec3> edgePos = new(256);
     private readonly GrowBuffer<int> edgeNode = new(256);
-    private long[] cutSlots = new long[512];
-    private readonly GrowBuffer<bool> edgeMerged = new(256);
-    private bool anyMerged;
-    private readonly Dictionary<(int, int, int), int> pillowTris = new();
-    private readonly GrowBuffer<bool> dropTri = new(256);
+    // Positions taken by points of the cut (vertices on the plane, cut points): a cut point never shares one.
+    private readonly PointSet taken = new();
 
     // Cut segments: directed along the positive polygon's plane edge.
     private readonly GrowBuffer<int> segFromNode = new(256);
@@ -240,9 +237,7 @@ public sealed class MeshSlicer
         AssignSides();
         cutA.Clear(); cutB.Clear(); cutT.Clear(); cutPos.Clear(); cutNode.Clear(); cutNextSame.Clear();
         edgeFirstCut.Clear();
-        edgeT.Clear(); edgePos.Clear(); edgeNode.Clear(); edgeMerged.Clear();
-        anyMerged = false;
-        Array.Clear(cutSlots);
+        edgeT.Clear(); edgePos.Clear(); edgeNode.Clear();
         segFromNode.Clear(); segToNode.Clear(); segFromSrc.Clear(); segToSrc.Clear();
         edgeMap.Reset(256);
 
@@ -282,11 +277,6 @@ public sealed class MeshSlicer
         {
             GroupPieces(pos, nodeCount);
             GroupPieces(neg, nodeCount);
-            if ((long)pos.PieceCount + neg.PieceCount > options.MaxPieces)
-            {
-                result.Status = SliceStatus.TooManyPieces;
-                return;
-            }
         }
         else
         {
@@ -307,23 +297,28 @@ public sealed class MeshSlicer
         }
 
         ChainLoops(result);
-        if (options.Caps)
+        if (options.SplitConnectedPieces)
         {
-            if (options.SplitConnectedPieces)
+            // Caps are built even when not asked for: a piece is only known to be a cavity (an inner shell,
+            // facing inwards) once it is closed, and a cavity belongs to the piece around it.
+            BuildCapsPerPiece(pos, true, nodeCount);
+            BuildCapsPerPiece(neg, false, nodeCount);
+            if (MergeCavities(pos)) RebuildCaps(pos, true, nodeCount);
+            if (MergeCavities(neg)) RebuildCaps(neg, false, nodeCount);
+            if (!options.Caps)
             {
-                BuildCapsPerPiece(pos, true, nodeCount);
-                BuildCapsPerPiece(neg, false, nodeCount);
+                DropCaps(pos);
+                DropCaps(neg);
             }
-            else
+            if ((long)pos.PieceCount + neg.PieceCount > options.MaxPieces)
             {
-                BuildCapsWhole();
+                result.Status = SliceStatus.TooManyPieces;
+                return;
             }
         }
-
-        if (anyMerged)
+        else if (options.Caps)
         {
-            DropPillows(pos);
-            DropPillows(neg);
+            BuildCapsWhole();
         }
 
         var sub = source.SubMeshes.Count;
@@ -408,6 +403,7 @@ public sealed class MeshSlicer
         // near-coplanar vertices give no slivers and both neighbours agree on the cut point.
         float eps = (max - min) * 1e-6f;
         var s = sideOf;
+        taken.Clear();
         for (int v = 0; v < n; v++)
         {
             float x = d[v];
@@ -415,6 +411,7 @@ public sealed class MeshSlicer
             {
                 d[v] = 0f;
                 s[v] = 1;
+                taken.Add(p[v]);
             }
             else
             {
@@ -503,6 +500,9 @@ public sealed class MeshSlicer
             int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
             if ((uint)i0 >= n || (uint)i1 >= n || (uint)i2 >= n) return -1;
             int m = s[i0] | (s[i1] << 1) | (s[i2] << 2);
+            // A triangle with two corners at one point has no area; its other two edges cancel each other,
+            // so dropping it keeps a closed mesh closed.
+            if (i0 == i1 || i1 == i2 || i0 == i2 || Collapsed(i0, i1, i2)) continue;
             if (m == 7)
             {
                 var tb = pos.Tris;
@@ -534,6 +534,13 @@ public sealed class MeshSlicer
             }
         }
         return crossed;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Collapsed(int i0, int i1, int i2)
+    {
+        Vec3 a = positions[i0], b = positions[i1], c = positions[i2];
+        return a == b || b == c || a == c;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -589,23 +596,15 @@ public sealed class MeshSlicer
             edgeFirstCut.Add(-1);
             edgeT.Add(t);
             edgePos.Add(at);
-            // Topology follows exact positions, as the next cut (and any weld) will see them: a point that
-            // rounds onto an end point is that end point, and cut points of different edges that round to
-            // the same position (collinear edges of an earlier cap) are one point.
+            // A point that rounds onto an end point is that end point. Any other point of the cut keeps a
+            // position of its own, so the next cut's weld by position sees exactly this cut's topology.
             if (at == pl) edgeNode.Add(~lo);
             else if (at == ph) edgeNode.Add(~hi);
             else
             {
-                int owner = CutPointOwner(at, e);
-                edgeNode.Add(vertexCount + owner);
-                edgeMerged.Add(false);
-                if (owner != e)
-                {
-                    edgeMerged.Items[owner] = true;
-                    anyMerged = true;
-                }
+                edgePos.Items[e] = taken.AddApart(at, ph);
+                edgeNode.Add(vertexCount + e);
             }
-            if (edgeMerged.Count < edgeNode.Count) edgeMerged.Add(false);
         }
         int en = edgeNode.Items[e];
         if (en < 0)
@@ -629,118 +628,6 @@ public sealed class MeshSlicer
         }
         node = en;
         return ~c;
-    }
-
-    private int NodeOfLocal(Side side, int l) =>
-        !fullWeld && l < side.PrefixCount ? WeldOf(side.Src.Items[l]) : side.Node.Items[l];
-
-    /// <summary>
-    /// Cut points merged by position can turn two sliver triangles (from a flat sliver of an earlier cap)
-    /// into one triangle twice, wound both ways: a pair with no volume whose edges would be used twice.
-    /// Such pairs are dropped; only triangles on a merged point are looked at.
-    /// </summary>
-    private void DropPillows(Side side)
-    {
-        var tris = side.Tris.Items;
-        int count = side.Tris.Count / 3;
-        pillowTris.Clear();
-        dropTri.Resize(count);
-        dropTri.Items.AsSpan(0, count).Clear();
-        bool any = false;
-        for (int t = 0; t < count; t++)
-        {
-            bool touches = false;
-            for (int j = 0; j < 3 && !touches; j++)
-            {
-                int l = tris[t * 3 + j];
-                if (l < side.PrefixCount) continue;
-                int nd = side.Node.Items[l] - vertexCount;
-                touches = nd >= 0 && edgeMerged.Items[nd];
-            }
-            if (!touches) continue;
-            int a = NodeOfLocal(side, tris[t * 3]), b = NodeOfLocal(side, tris[t * 3 + 1]), c = NodeOfLocal(side, tris[t * 3 + 2]);
-            // Rotate the smallest node first; the reverse winding is then (a, c, b).
-            if (b < a && b < c) (a, b, c) = (b, c, a);
-            else if (c < a && c < b) (a, b, c) = (c, a, b);
-            if (pillowTris.Remove((a, c, b), out int other))
-            {
-                dropTri.Items[other] = true;
-                dropTri.Items[t] = true;
-                any = true;
-            }
-            else pillowTris[(a, b, c)] = t;
-        }
-        if (!any) return;
-        // Compact, keeping the sub-mesh starts, the surface end and the piece of each triangle in step.
-        var subStart = side.SubStart.Items;
-        int subs = side.SubStart.Count;
-        int surfaceTris = side.SurfaceTriEnd / 3;
-        bool grouped = side.TriPiece.Count == surfaceTris && surfaceTris > 0;
-        int w = 0, sub = 0, newSurfaceEnd = -1, capW = 0;
-        for (int t = 0; t < count; t++)
-        {
-            while (sub < subs && subStart[sub] == t * 3) subStart[sub++] = w * 3;
-            if (t == surfaceTris) newSurfaceEnd = w * 3;
-            if (dropTri.Items[t]) continue;
-            tris[w * 3] = tris[t * 3];
-            tris[w * 3 + 1] = tris[t * 3 + 1];
-            tris[w * 3 + 2] = tris[t * 3 + 2];
-            if (t < surfaceTris)
-            {
-                if (grouped) side.TriPiece.Items[w] = side.TriPiece.Items[t];
-            }
-            else
-            {
-                side.CapTriPiece.Items[capW++] = side.CapTriPiece.Items[t - surfaceTris];
-            }
-            w++;
-        }
-        while (sub < subs) subStart[sub++] = w * 3;
-        if (newSurfaceEnd < 0) newSurfaceEnd = w * 3;
-        if (grouped) side.TriPiece.Count = newSurfaceEnd / 3;
-        side.CapTriPiece.Count = capW;
-        side.SurfaceTriEnd = newSurfaceEnd;
-        side.Tris.Count = w * 3;
-    }
-
-    /// <summary>The first crossed edge whose cut point is exactly at <paramref name="at"/> (<paramref name="edge"/> if none before it).</summary>
-    private int CutPointOwner(Vec3 at, int edge)
-    {
-        if ((edge + 1) * 2 > cutSlots.Length) GrowCutSlots();
-        uint h = PositionWelder.Hash(at);
-        int mask = cutSlots.Length - 1;
-        int i = (int)(h & (uint)mask);
-        var slots = cutSlots;
-        while (true)
-        {
-            long en = slots[i];
-            if (en == 0)
-            {
-                slots[i] = ((long)h << 32) | (uint)(edge + 1);
-                return edge;
-            }
-            if ((uint)(en >> 32) == h)
-            {
-                int other = (int)(uint)en - 1;
-                Vec3 q = edgePos.Items[other];
-                if (q.X == at.X && q.Y == at.Y && q.Z == at.Z) return other;
-            }
-            i = (i + 1) & mask;
-        }
-    }
-
-    private void GrowCutSlots()
-    {
-        var old = cutSlots;
-        cutSlots = new long[old.Length * 2];
-        int mask = cutSlots.Length - 1;
-        foreach (long en in old)
-        {
-            if (en == 0) continue;
-            int i = (int)((uint)(en >> 32) & (uint)mask);
-            while (cutSlots[i] != 0) i = (i + 1) & mask;
-            cutSlots[i] = en;
-        }
     }
 
     private void SplitTriangle(int m, int i0, int i1, int i2)
@@ -906,6 +793,140 @@ public sealed class MeshSlicer
         tp.Clear();
         tp.EnsureCapacity(end / 3);
         for (int t = 0; t < end; t += 3) tp.Add(pieceOf[Find(parent, nodes[tris[t]])]);
+    }
+
+    /// <summary>
+    /// Joins every piece of negative volume (an inner shell facing inwards: the wall of a cavity) to the
+    /// smallest piece of positive volume around it. Returns true when any piece was joined.
+    /// </summary>
+    private bool MergeCavities(Side side)
+    {
+        int count = side.PieceCount;
+        if (count < 2) return false;
+        var volume = new double[count];
+        var tris = side.Tris.Items;
+        var tp = side.TriPiece.Items;
+        for (int t = 0, k = 0; t < side.SurfaceTriEnd; t += 3, k++)
+            volume[tp[k]] += TripleProduct(side, tris[t], tris[t + 1], tris[t + 2]);
+        for (int t = side.SurfaceTriEnd, k = 0; t < side.Tris.Count; t += 3, k++)
+        {
+            int piece = side.CapTriPiece.Items[k];
+            if (piece >= 0) volume[piece] += TripleProduct(side, tris[t], tris[t + 1], tris[t + 2]);
+        }
+        var into = new int[count];
+        bool any = false;
+        for (int c = 0; c < count; c++)
+        {
+            into[c] = -1;
+            if (volume[c] >= 0) continue;
+            Vec3 probe = Probe(side, c);
+            int best = -1;
+            for (int p = 0; p < count; p++)
+            {
+                if (volume[p] <= 0 || (best >= 0 && volume[p] >= volume[best])) continue;
+                if (Winding(side, p, probe) != 0) best = p;
+            }
+            into[c] = best;
+            any |= best >= 0;
+        }
+        if (!any) return false;
+        // Join in the union-find of nodes, then renumber the pieces densely in their old order.
+        var parent = side.Parent;
+        var roots = side.PieceRoot.Items;
+        for (int c = 0; c < count; c++)
+        {
+            int target = into[c];
+            if (target >= 0) Union(parent, roots[c], roots[target]);
+        }
+        var number = new int[count];
+        int kept = 0;
+        for (int c = 0; c < count; c++)
+        {
+            if (into[c] >= 0) continue;
+            number[c] = kept;
+            roots[kept] = Find(parent, roots[c]);
+            kept++;
+        }
+        for (int c = 0; c < count; c++) if (into[c] >= 0) number[c] = number[into[c]];
+        for (int k = 0; k < kept; k++) side.PieceOf[roots[k]] = k;
+        side.PieceRoot.Count = kept;
+        side.PieceCount = kept;
+        for (int k = 0; k < side.SurfaceTriEnd / 3; k++) tp[k] = number[tp[k]];
+        return true;
+    }
+
+    private double TripleProduct(Side side, int la, int lb, int lc)
+    {
+        Vec3 a = LocalPosition(side, la), b = LocalPosition(side, lb), c = LocalPosition(side, lc);
+        return a.X * ((double)b.Y * c.Z - (double)b.Z * c.Y) - a.Y * ((double)b.X * c.Z - (double)b.Z * c.X) + a.Z * ((double)b.X * c.Y - (double)b.Y * c.X);
+    }
+
+    private Vec3 LocalPosition(Side side, int l)
+    {
+        int src = side.Src.Items[l];
+        return side.Kind.Items[l] == KindCut ? cutPos.Items[src] : SrcPosition(src);
+    }
+
+    /// <summary>A point just inside the wall of a piece: the centre of its surface triangle farthest from the plane, moved off it.</summary>
+    private Vec3 Probe(Side side, int piece)
+    {
+        var tris = side.Tris.Items;
+        var tp = side.TriPiece.Items;
+        int best = -1;
+        float far = -1f;
+        for (int t = 0, k = 0; t < side.SurfaceTriEnd; t += 3, k++)
+        {
+            if (tp[k] != piece) continue;
+            Vec3 c = (LocalPosition(side, tris[t]) + LocalPosition(side, tris[t + 1]) + LocalPosition(side, tris[t + 2])) / 3f;
+            float d = MathF.Abs(plane.Distance(c));
+            if (d > far)
+            {
+                far = d;
+                best = t;
+            }
+        }
+        Vec3 a = LocalPosition(side, tris[best]), b = LocalPosition(side, tris[best + 1]), q = LocalPosition(side, tris[best + 2]);
+        Vec3 centre = (a + b + q) / 3f;
+        // The wall of a cavity faces into the cavity, so the solid around it lies behind its normal.
+        Vec3 n = Vec3.Cross(b - a, q - a);
+        float len = n.Length();
+        float size = MathF.Max(Vec3.Distance(a, b), MathF.Max(Vec3.Distance(b, q), Vec3.Distance(q, a)));
+        return len > 0 ? centre - n / len * (size * 1e-3f) : centre;
+    }
+
+    /// <summary>Winding number of the piece's closed surface (surface and cap) around the point, by a ray along the plane normal.</summary>
+    private int Winding(Side side, int piece, Vec3 q)
+    {
+        var tris = side.Tris.Items;
+        var tp = side.TriPiece.Items;
+        Vec3 dir = Vec3.Normalize(plane.Normal + new Vec3(0.1234f, -0.0719f, 0.0457f));
+        int w = 0;
+        for (int t = 0, k = 0; t < side.Tris.Count; t += 3, k++)
+        {
+            int owner = t < side.SurfaceTriEnd ? tp[k] : side.CapTriPiece.Items[k - side.SurfaceTriEnd / 3];
+            if (owner != piece) continue;
+            w += RayCrossing(q, dir, LocalPosition(side, tris[t]), LocalPosition(side, tris[t + 1]), LocalPosition(side, tris[t + 2]));
+        }
+        return w;
+    }
+
+    /// <summary>+1 / -1 when the ray from q along dir passes through the triangle from its back / front, else 0.</summary>
+    private static int RayCrossing(Vec3 q, Vec3 dir, Vec3 a, Vec3 b, Vec3 c)
+    {
+        Vec3 e1 = b - a, e2 = c - a;
+        Vec3 p = Vec3.Cross(dir, e2);
+        float det = Vec3.Dot(e1, p);
+        if (det == 0f) return 0;
+        float inv = 1f / det;
+        Vec3 s = q - a;
+        float u = Vec3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f) return 0;
+        Vec3 r = Vec3.Cross(s, e1);
+        float v = Vec3.Dot(dir, r) * inv;
+        if (v < 0f || u + v > 1f) return 0;
+        float t = Vec3.Dot(e2, r) * inv;
+        if (t <= 0f) return 0;
+        return det > 0 ? -1 : 1;
     }
 
     // ---------------------------------------------------------------- loops
@@ -1107,6 +1128,25 @@ public sealed class MeshSlicer
         }
     }
 
+    private void RebuildCaps(Side side, bool positive, int nodeCount)
+    {
+        DropCaps(side);
+        BuildCapsPerPiece(side, positive, nodeCount);
+    }
+
+    private static void DropCaps(Side side)
+    {
+        if (side.CapLocalStart >= 0)
+        {
+            side.Kind.Count = side.CapLocalStart;
+            side.Src.Count = side.CapLocalStart;
+            side.Node.Count = side.CapLocalStart;
+            side.CapLocalStart = -1;
+        }
+        side.Tris.Count = side.SurfaceTriEnd;
+        side.CapTriPiece.Clear();
+    }
+
     /// <summary>Projects the grouped loops into the plane basis and triangulates them; returns the loops' orientation.</summary>
     private int TriangulateGroup()
     {
@@ -1133,7 +1173,72 @@ public sealed class MeshSlicer
                 capPointSrc.Add(loopSrc.Items[i]);
             }
         }
-        return triangulator.Triangulate(capX.Span, capY.Span, capLoopStart.Span, capPointNode.Span, capTris);
+        int sign = triangulator.Triangulate(capX.Span, capY.Span, capLoopStart.Span, capPointNode.Span, capTris);
+        if (sign != 0 && CapMatchesLoops(sign)) return sign;
+        // Loops that cross each other or themselves (shells that run into each other) have no flat fill
+        // without new points. A fan over each loop from its first point has exactly the loops as its
+        // border, so the piece stays closed; where loops overlap, the fans overlap too.
+        capTris.Clear();
+        for (int l = 0; l < capLoopStart.Count; l++)
+        {
+            int a = capLoopStart.Items[l];
+            int e = l + 1 < capLoopStart.Count ? capLoopStart.Items[l + 1] : capX.Count;
+            for (int i = a + 1; i + 1 < e; i++)
+            {
+                capTris.Add(a);
+                capTris.Add(i);
+                capTris.Add(i + 1);
+            }
+        }
+        return 1;
+    }
+
+    /// <summary>
+    /// True when the cap triangles and the surface along the loops (the loops run against the direction
+    /// <paramref name="sign"/> gives the cap: +1 as given) use every edge once in each direction.
+    /// </summary>
+    private bool CapMatchesLoops(int sign)
+    {
+        var nd = capPointNode.Items;
+        capEdges.Reset(capX.Count * 4);
+        capEdgeKeys.Clear();
+        bool ok = true;
+        for (int l = 0; l < capLoopStart.Count && ok; l++)
+        {
+            int a = capLoopStart.Items[l];
+            int e = l + 1 < capLoopStart.Count ? capLoopStart.Items[l + 1] : capX.Count;
+            for (int i = a; i < e && ok; i++)
+            {
+                int from = nd[i], to = nd[i + 1 < e ? i + 1 : a];
+                ok = sign > 0 ? CountEdge(to, from) : CountEdge(from, to);
+            }
+        }
+        var t = capTris.Items;
+        for (int i = 0; i + 2 < capTris.Count && ok; i += 3)
+        {
+            int na = nd[t[i]], nb = nd[t[i + 1]], nc = nd[t[i + 2]];
+            if (na == nb || nb == nc || na == nc) continue;
+            ok = CountEdge(na, nb) && CountEdge(nb, nc) && CountEdge(nc, na);
+        }
+        for (int k = 0; k < capEdgeKeys.Count && ok; k++)
+        {
+            long key = capEdgeKeys.Items[k];
+            ok = capEdges.TryGet(PairMap.Key((int)(uint)key, (int)(key >> 32)), out _);
+        }
+        return ok;
+    }
+
+    private readonly PairMap capEdges = new();
+    private readonly GrowBuffer<long> capEdgeKeys = new(256);
+
+    /// <summary>Counts the directed edge; false when it was already there (an edge used twice one way).</summary>
+    private bool CountEdge(int a, int b)
+    {
+        if (a == b) return true;
+        long key = PairMap.Key(a, b);
+        capEdges.GetOrAdd(key, 1, out bool added);
+        if (added) capEdgeKeys.Add(key);
+        return added;
     }
 
     private void AppendCap(Side side, bool keepWinding, int piece)
