@@ -1,7 +1,7 @@
 using Tessaro.Cutting.Core;
 using Tessaro.Cutting.Tests.Fixtures;
 
-namespace Tessaro.Cutting.Tests.Core;
+namespace Tessaro.Cutting.Core.Tests;
 
 public class MeshSlicerTests
 {
