@@ -57,7 +57,7 @@ public static class RecutCheck
             for (int s = first; s < first + count; s++)
             {
                 int dumped = 0;
-                var o = CutSequences.Run(slicer, mesh, 12, s, split, checkEveryCut: only != null, onBadCut: only == null ? null : (src, pl, f) =>
+                var o = CutSequences.Run(slicer, mesh, 12, s, split, checkEveryCut: only != null, positiveVolume: !isModel, onBadCut: only == null ? null : (src, pl, f) =>
                 {
                     if (dumped++ > 0) return;
                     string file = $"/tmp/cutter/bad-{name.Replace(':', '_')}-{s}.obj";

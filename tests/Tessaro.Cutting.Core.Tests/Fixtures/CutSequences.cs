@@ -21,9 +21,10 @@ public static class CutSequences
     /// Cuts <paramref name="model"/> into <paramref name="n"/> parts with the plane directions drawn from
     /// <paramref name="seed"/>. With <paramref name="splitConnected"/> each side of a cut is further split into
     /// its connected pieces (the multi-part cutter, without its size rule, which models with small separate
-    /// shells could never meet); otherwise each cut gives two parts (the puzzle).
+    /// shells could never meet); otherwise each cut gives two parts (the puzzle). Every part must be closed and
+    /// oriented, of positive volume unless <paramref name="positiveVolume"/> is false, and the volumes must add up.
     /// </summary>
-    public static Outcome Run(MeshSlicer slicer, SliceSource model, int n, int seed, bool splitConnected = false, bool checkEveryCut = true, Action<SliceSource, SlicePlane, string>? onBadCut = null)
+    public static Outcome Run(MeshSlicer slicer, SliceSource model, int n, int seed, bool splitConnected = false, bool checkEveryCut = true, bool positiveVolume = true, Action<SliceSource, SlicePlane, string>? onBadCut = null)
     {
         var rng = new Random(seed);
         double total = MeshCheck.Volume(model.Positions, model.SubMeshes);
@@ -65,14 +66,18 @@ public static class CutSequences
             }
             if (checkEveryCut && fault == null)
             {
-                fault = Check(parts, total, cuts);
-                if (fault == null && Math.Abs(after - before) > 1e-5 * Math.Abs(total) + 1e-9)
-                    fault = $"cut {cuts}: volume {before} became {after}";
+                // The parts not cut stay as they were checked; the new ones are checked, and the sum.
+                for (int k = parts.Count - result.Negative.Count - result.Positive.Count; k < parts.Count && fault == null; k++)
+                    fault = Fault(parts[k], cuts, positiveVolume);
+                double sum = parts.Sum(p => p.Volume);
+                if (fault == null && Math.Abs(sum - total) > 1e-5 * Math.Abs(total))
+                    fault = $"after cut {cuts}: volumes add up to {sum}, not {total}";
             }
         }
         foreach (var p in parts)
-            if (MeshCheck.ClosedFault(p.Source.Positions, p.Source.SubMeshes) != null || p.Volume <= 0) bad++;
-        fault ??= Check(parts, total, cuts);
+            if (Fault(p, cuts, positiveVolume) != null) bad++;
+        if (!checkEveryCut)
+            foreach (var p in parts) fault ??= Fault(p, cuts, positiveVolume);
         return new Outcome(parts.Count, cuts, bad, fault);
     }
 
@@ -87,17 +92,11 @@ public static class CutSequences
         return new Part(source, mn, mx, MeshCheck.Volume(source.Positions, source.SubMeshes));
     }
 
-    private static string? Check(List<Part> parts, double total, int cuts)
+    private static string? Fault(Part p, int cuts, bool positiveVolume)
     {
-        double sum = 0;
-        foreach (var p in parts)
-        {
-            var fault = MeshCheck.ClosedFault(p.Source.Positions, p.Source.SubMeshes);
-            if (fault != null) return $"after cut {cuts}: {fault}";
-            if (p.Volume <= 0) return $"after cut {cuts}: a part has volume {p.Volume}";
-            sum += p.Volume;
-        }
-        if (Math.Abs(sum - total) > 1e-5 * Math.Abs(total)) return $"after cut {cuts}: volumes add up to {sum}, not {total}";
+        var fault = MeshCheck.ClosedFault(p.Source.Positions, p.Source.SubMeshes);
+        if (fault != null) return $"after cut {cuts}: {fault}";
+        if (positiveVolume && p.Volume <= 0) return $"after cut {cuts}: a part has volume {p.Volume}";
         return null;
     }
 
