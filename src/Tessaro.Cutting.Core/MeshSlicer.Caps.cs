@@ -185,4 +185,80 @@ public sealed partial class MeshSlicer
             side.CapTriPiece.Add(piece);
         }
     }
+
+    /// <summary>
+    /// A surface triangle lying in the plane (its corners snapped onto it) that faces the way the solid
+    /// goes on is covered by the cap as well: the cap then holds the same triangle wound the other way, a
+    /// pair with no volume whose edges would be used twice. Both go.
+    /// </summary>
+    private void DropFlatPillows(Side side)
+    {
+        var tris = side.Tris.Items;
+        int count = side.Tris.Count / 3;
+        flatTris.Clear();
+        foreach (int t in side.Flat.Span) flatTris[Canonical(side, tris, t, false)] = t;
+        dropTri.Resize(count);
+        dropTri.Items.AsSpan(0, count).Clear();
+        bool any = false;
+        for (int t = side.SurfaceTriEnd / 3; t < count; t++)
+        {
+            if (!flatTris.Remove(Canonical(side, tris, t, true), out int surface)) continue;
+            dropTri.Items[surface] = true;
+            dropTri.Items[t] = true;
+            any = true;
+        }
+        if (any) RemoveDropped(side);
+    }
+
+    private readonly Dictionary<(int, int, int), int> flatTris = new();
+    private readonly GrowBuffer<bool> dropTri = new(256);
+
+    private int NodeOfLocal(Side side, int l) =>
+        !fullWeld && l < side.PrefixCount ? WeldOf(side.Src.Items[l]) : side.Node.Items[l];
+
+    /// <summary>The triangle's nodes from the smallest on (so rotations compare equal), reversed when asked.</summary>
+    private (int, int, int) Canonical(Side side, int[] tris, int t, bool reversed)
+    {
+        int a = NodeOfLocal(side, tris[t * 3]), b = NodeOfLocal(side, tris[t * 3 + 1]), c = NodeOfLocal(side, tris[t * 3 + 2]);
+        if (reversed) (b, c) = (c, b);
+        if (b < a && b < c) return (b, c, a);
+        if (c < a && c < b) return (c, a, b);
+        return (a, b, c);
+    }
+
+    /// <summary>Removes the marked triangles, keeping the sub-mesh starts, the surface end and the piece of each triangle in step.</summary>
+    private void RemoveDropped(Side side)
+    {
+        var tris = side.Tris.Items;
+        int count = side.Tris.Count / 3;
+        var subStart = side.SubStart.Items;
+        int subs = side.SubStart.Count;
+        int surfaceTris = side.SurfaceTriEnd / 3;
+        bool grouped = side.TriPiece.Count == surfaceTris && surfaceTris > 0;
+        int w = 0, sub = 0, newSurfaceEnd = -1, capW = 0;
+        for (int t = 0; t < count; t++)
+        {
+            while (sub < subs && subStart[sub] == t * 3) subStart[sub++] = w * 3;
+            if (t == surfaceTris) newSurfaceEnd = w * 3;
+            if (dropTri.Items[t]) continue;
+            tris[w * 3] = tris[t * 3];
+            tris[w * 3 + 1] = tris[t * 3 + 1];
+            tris[w * 3 + 2] = tris[t * 3 + 2];
+            if (t < surfaceTris)
+            {
+                if (grouped) side.TriPiece.Items[w] = side.TriPiece.Items[t];
+            }
+            else
+            {
+                side.CapTriPiece.Items[capW++] = side.CapTriPiece.Items[t - surfaceTris];
+            }
+            w++;
+        }
+        while (sub < subs) subStart[sub++] = w * 3;
+        if (newSurfaceEnd < 0) newSurfaceEnd = w * 3;
+        if (grouped) side.TriPiece.Count = newSurfaceEnd / 3;
+        side.CapTriPiece.Count = capW;
+        side.SurfaceTriEnd = newSurfaceEnd;
+        side.Tris.Count = w * 3;
+    }
 }

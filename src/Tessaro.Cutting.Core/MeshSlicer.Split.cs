@@ -95,7 +95,7 @@ public sealed partial class MeshSlicer
         side.PrefixCount = count;
     }
 
-    /// <summary>Returns the number of crossed triangles, or -1 on a bad index.</summary>
+    /// <summary>Returns the number of crossed triangles, -1 on a bad index, or <see cref="Unsnap"/> when the cut is to be classified again without snapping.</summary>
     private int ProcessTriangles(int[] tris)
     {
         int crossed = 0;
@@ -121,6 +121,11 @@ public sealed partial class MeshSlicer
                 items[c + 1] = r[i1];
                 items[c + 2] = r[i2];
                 tb.Count = c + 3;
+                if (anyOnPlane && dist[i0] == 0f && dist[i1] == 0f && dist[i2] == 0f)
+                {
+                    if (snapToPlane && (RawDistance(i0) != 0f || RawDistance(i1) != 0f || RawDistance(i2) != 0f)) return Unsnap;
+                    pos.Flat.Add(c / 3);
+                }
             }
             else if (m == 0)
             {
@@ -142,6 +147,8 @@ public sealed partial class MeshSlicer
         }
         return crossed;
     }
+
+    private float RawDistance(int v) => Vec3.Dot(plane.Normal, positions[v]) - plane.Offset;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Collapsed(int i0, int i1, int i2)

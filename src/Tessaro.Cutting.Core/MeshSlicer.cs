@@ -98,6 +98,8 @@ public sealed partial class MeshSlicer
         public readonly GrowBuffer<int> PieceRoot = new(16);
         public readonly GrowBuffer<int> TriPiece = new(1024);
         public readonly GrowBuffer<int> CapTriPiece = new(256);
+        // Surface triangles with every corner on the plane (by index): a cap may cover them exactly.
+        public readonly GrowBuffer<int> Flat = new(16);
         public int PieceCount;
 
         public void Reset(int vertexCount)
@@ -112,6 +114,7 @@ public sealed partial class MeshSlicer
             PieceRoot.Clear();
             TriPiece.Clear();
             CapTriPiece.Clear();
+            Flat.Clear();
             HasStrict = false;
             PieceCount = 0;
             SurfaceTriEnd = 0;
@@ -128,6 +131,9 @@ public sealed partial class MeshSlicer
     private int[] weld = [];
     private float[] dist = [];
     private byte[] sideOf = [];
+    private bool anyOnPlane;
+    private bool snapToPlane;
+    private const int Unsnap = -2;
 
 
     private Vec3[] positions = [];
@@ -191,6 +197,8 @@ public sealed partial class MeshSlicer
             dist = new float[size];
             sideOf = new byte[size];
         }
+        snapToPlane = true;
+    classify:
         if (!Classify())
         {
             result.Status = SliceStatus.BadInput;
@@ -227,6 +235,13 @@ public sealed partial class MeshSlicer
             pos.SubStart.Add(pos.Tris.Count);
             int[] tris = subs[s] ?? [];
             int c = ProcessTriangles(tris);
+            if (c == Unsnap)
+            {
+                // A triangle would lie flat in the plane only because its corners were moved onto it:
+                // classified as they are, its neighbours keep the section simple.
+                snapToPlane = false;
+                goto classify;
+            }
             if (c < 0)
             {
                 result.Status = SliceStatus.BadInput;
@@ -299,6 +314,8 @@ public sealed partial class MeshSlicer
             BuildCapsWhole();
         }
 
+        if (pos.Flat.Count > 0) DropFlatPillows(pos);
+
         var sub = source.SubMeshes.Count;
         if (options.SplitConnectedPieces)
         {
@@ -358,14 +375,22 @@ public sealed partial class MeshSlicer
         float eps = (max - min) * 1e-6f;
         var s = sideOf;
         taken.Clear();
+        anyOnPlane = false;
         for (int v = 0; v < n; v++)
         {
             float x = d[v];
             if (x >= -eps && x <= eps)
             {
-                d[v] = 0f;
-                s[v] = 1;
+                // Cut points are kept off the positions of every vertex this near the plane.
                 taken.Add(p[v]);
+                if (snapToPlane || x == 0f)
+                {
+                    d[v] = 0f;
+                    s[v] = 1;
+                    anyOnPlane = true;
+                    continue;
+                }
+                s[v] = x > 0 ? (byte)1 : (byte)0;
             }
             else
             {
