@@ -83,6 +83,31 @@ public static class ObjFormat
         Write(writer, piece.Positions, [.. piece.SubMeshes, piece.Cap]);
     }
 
+    /// <summary>Writes meshes as the objects "part-1", "part-2", ... of one OBJ file, every non-empty sub-mesh a group.</summary>
+    public static void Write(TextWriter writer, IReadOnlyList<SliceSource> parts)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        ArgumentNullException.ThrowIfNull(parts);
+        var c = CultureInfo.InvariantCulture;
+        int first = 1;
+        for (int k = 0; k < parts.Count; k++)
+        {
+            var part = parts[k];
+            writer.WriteLine($"o part-{k + 1}");
+            foreach (var p in part.Positions)
+                writer.WriteLine(string.Create(c, $"v {p.X:R} {p.Y:R} {p.Z:R}"));
+            for (int s = 0; s < part.SubMeshes.Count; s++)
+            {
+                var t = part.SubMeshes[s];
+                if (t.Length == 0) continue;
+                writer.WriteLine($"g part-{k + 1}-{s}");
+                for (int i = 0; i + 2 < t.Length; i += 3)
+                    writer.WriteLine(string.Create(c, $"f {t[i] + first} {t[i + 1] + first} {t[i + 2] + first}"));
+            }
+            first += part.Positions.Length;
+        }
+    }
+
     private static bool TryFloat(string s, out float value) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 }

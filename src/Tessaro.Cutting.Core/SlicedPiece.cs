@@ -46,6 +46,9 @@ public sealed class SlicedPiece
         }
     }
 
+    /// <summary>The piece as a mesh to cut again or to save: its surface sub-meshes, then its cap as one more sub-mesh (arrays shared, not copied).</summary>
+    public SliceSource ToSource() => new(Positions, [.. SubMeshes, Cap], Normals, Uvs, Tangents);
+
     /// <summary>Number of surface triangles (all sub-meshes, without the cap).</summary>
     public int SurfaceTriangleCount
     {

@@ -1,4 +1,2 @@
-foreach (var t in new[] { typeof(SharpGLTF.Schema2.MeshPrimitive), typeof(SharpGLTF.Schema2.Accessor), typeof(SharpGLTF.Schema2.ModelRoot), typeof(SharpGLTF.Schema2.Node), typeof(SharpGLTF.Schema2.Scene), typeof(SharpGLTF.Schema2.Mesh) })
-    foreach (var m in t.GetMembers(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly))
-        if (m.Name.Contains("Vertex") || m.Name.Contains("Ind") || m.Name.Contains("Create") || m.Name.Contains("Scene") || m.Name.Contains("Mesh") || m.Name.Contains("World") || m.Name.Contains("Array") || m.Name.Contains("Save") || m.Name.Contains("Load") || m.Name.Contains("Logical") || m.Name.Contains("Children") || m.Name.Contains("Draw"))
-            Console.WriteLine($"{t.Name}: {m}");
+// tessaro-cut: cuts an OBJ or glTF mesh by a plane or into n parts and writes the closed pieces.
+return Tessaro.Cutting.Tool.CutCommand.Run(args, Console.Out, Console.Error);
