@@ -29,30 +29,40 @@ internal sealed class PointSet
     }
 
     /// <summary>
-    /// Adds <paramref name="p"/>, or when it is taken, the nearest free position found by stepping one float
-    /// step at a time toward <paramref name="toward"/> (then away from it); returns the position added.
+    /// Adds <paramref name="p"/>, or when it is taken, the nearest free position k float steps from it (k = 1, 2,
+    /// ...), first toward <paramref name="toward"/>, then away from it; returns the position added. A short edge
+    /// can have no free position left between its ends, so the search is not held to the edge.
     /// </summary>
     public Vec3 AddApart(Vec3 p, Vec3 toward)
     {
-        Vec3 q = p;
-        for (int attempt = 0; attempt < 64; attempt++)
+        uint h = PositionWelder.Hash(p);
+        if (!Contains(p, h, out int slot))
         {
-            uint h = PositionWelder.Hash(q);
-            if (!Contains(q, h, out int slot) && q != toward)
+            Insert(p, h, slot);
+            return p;
+        }
+        int sx = Math.Sign(toward.X - p.X), sy = Math.Sign(toward.Y - p.Y), sz = Math.Sign(toward.Z - p.Z);
+        for (int k = 1; k <= 64; k++)
+        {
+            for (int dir = 1; dir >= -1; dir -= 2)
             {
+                var q = new Vec3(Step(p.X, sx * dir, k), Step(p.Y, sy * dir, k), Step(p.Z, sz * dir, k));
+                if (q == toward) continue;
+                h = PositionWelder.Hash(q);
+                if (Contains(q, h, out slot)) continue;
                 Insert(q, h, slot);
                 return q;
             }
-            q = attempt < 32 ? Step(q, toward) : Step(attempt == 32 ? p : q, p + (p - toward));
         }
         Add(p);
         return p;
     }
 
-    private static Vec3 Step(Vec3 q, Vec3 toward) => new(Step(q.X, toward.X), Step(q.Y, toward.Y), Step(q.Z, toward.Z));
-
-    private static float Step(float x, float toward) =>
-        toward > x ? MathF.BitIncrement(x) : toward < x ? MathF.BitDecrement(x) : x;
+    private static float Step(float x, int sign, int count)
+    {
+        for (int i = 0; i < count; i++) x = sign > 0 ? MathF.BitIncrement(x) : sign < 0 ? MathF.BitDecrement(x) : x;
+        return x;
+    }
 
     private bool Contains(Vec3 p, uint h, out int slot)
     {
