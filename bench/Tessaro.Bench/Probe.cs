@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using Tessaro.Cutting.Core;
 using Tessaro.Cutting.Tests.Fixtures;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Bench;
 
 /// <summary>A fast stopwatch pass over the bench cases (no statistics), for a first look: --probe.</summary>

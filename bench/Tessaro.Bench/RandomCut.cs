@@ -1,8 +1,9 @@
 using Tessaro.Cutting;
 using Tessaro.Cutting.Core;
 using Tessaro.Cutting.Tests.Fixtures;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Bench;
 
 /// <summary>

@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Tessaro.Cutting;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Bench;
 
 /// <summary>One slice of a 100k-triangle model through the scene component (meshes, copy, wrappers).</summary>

@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Tessaro.Cutting.Core;
 using Tessaro.Cutting.Tests.Fixtures;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Bench;
 
 /// <summary>A 12-part random cut of a 100k-triangle model, capped, as the puzzle does it at level start.</summary>

@@ -3,8 +3,7 @@ using Tessaro.Content.Data;
 using Tessaro.Content.Models;
 using Tessaro.Content.Pictures;
 using Tessaro.Content.Registry;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Resources;
 namespace Tessaro.Content;
 
 /// <summary>Registers every built-in resource (data tables, models, sounds, registry templates) in one call.</summary>

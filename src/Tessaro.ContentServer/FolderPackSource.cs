@@ -1,6 +1,4 @@
-using Microsoft.Extensions.Logging;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Packs;
 namespace Tessaro.ContentServer;
 
 /// <summary>

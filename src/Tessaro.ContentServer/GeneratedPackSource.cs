@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 using Tessaro.Content.Models;
 using Tessaro.Content.Packs;
 

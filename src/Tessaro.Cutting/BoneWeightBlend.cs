@@ -1,5 +1,4 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Math;
 namespace Tessaro.Cutting;
 
 /// <summary>Blends the bone influences of two vertices for a cut point between them.</summary>

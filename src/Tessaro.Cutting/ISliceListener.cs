@@ -1,5 +1,4 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Scene;
 namespace Tessaro.Cutting;
 
 /// <summary>Implemented by components of a sliced object that want to know when it was split.</summary>

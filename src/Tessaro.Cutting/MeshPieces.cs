@@ -1,6 +1,6 @@
 using Tessaro.Cutting.Core;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
 namespace Tessaro.Cutting;
 
 /// <summary>Glue between engine meshes and the cutting core.</summary>

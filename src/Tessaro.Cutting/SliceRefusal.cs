@@ -1,6 +1,6 @@
 namespace Tessaro.Cutting;
 
-/// <summary>Why the last <see cref="SliceablePiece.Slice(Tessaro.Engine.Plane, float)"/> did not cut.</summary>
+/// <summary>Why the last <see cref="SliceablePiece.Slice(Tessaro.Engine.Math.Plane, float)"/> did not cut.</summary>
 public enum SliceRefusal
 {
     None,

@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Tessaro.Desktop.Audio;
-using Tessaro.Desktop.Demo;
 using Tessaro.Desktop.Devices;
 using Tessaro.Desktop.Rendering;
 using Tessaro.Desktop.Text;
-using Tessaro.Engine;
-using EngineText = Tessaro.Engine.Text;
+using EngineText = Tessaro.Engine.UI.Text;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.UI;
 
 namespace Tessaro.Desktop;
 
@@ -17,8 +19,8 @@ namespace Tessaro.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    public const int ReferenceWidth = 1080;
-    public const int ReferenceHeight = 1920;
+    public const int ReferenceWidth = Tessaro.Game.GameConfig.REFERENCE_WIDTH;
+    public const int ReferenceHeight = Tessaro.Game.GameConfig.REFERENCE_HEIGHT;
 
     readonly DesktopOptions _options;
     EngineHost? _host;
@@ -38,7 +40,6 @@ public sealed class DesktopHost : IDisposable
 
     public EngineHost Engine => _host ?? throw new InvalidOperationException("the desktop host is not started");
     public SceneRenderer Renderer => _renderer ?? throw new InvalidOperationException("the desktop host is not started");
-    public FontAtlasSet Fonts => _fonts ?? throw new InvalidOperationException("the desktop host is not started");
     public UiPainter Ui => _ui ?? throw new InvalidOperationException("the desktop host is not started");
 
     /// <summary>Frame times in milliseconds of the frames run so far (the bench reads them).</summary>
@@ -49,6 +50,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Called once the engine exists, before the first frame; builds the scene.</summary>
     public Action<DesktopHost>? BuildScene { get; set; }
+
+    /// <summary>The texts the program shows, read once for the characters the font must hold.</summary>
+    public Func<IEnumerable<string>>? GlyphTexts { get; set; }
 
     public void Start()
     {
@@ -72,7 +76,7 @@ public sealed class DesktopHost : IDisposable
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetTargetFPS(_options.Bench ? 0 : 60);
+        Raylib.SetTargetFPS(_options.Uncapped ? 0 : 60);
         _windowWidth = Raylib.GetScreenWidth();
         _windowHeight = Raylib.GetScreenHeight();
 
@@ -102,7 +106,10 @@ public sealed class DesktopHost : IDisposable
         CollectContentGlyphs(_host.ContentPath, glyphs);
         try
         {
-            BuiltInContent.CollectGlyphs(glyphs);
+            // Latin is always in the atlas; the wide characters come from the texts the game shows.
+            foreach (var text in GlyphTexts?.Invoke() ?? [])
+                foreach (var rune in text.EnumerateRunes())
+                    if (rune.Value >= 0x2E80) glyphs.AddText(rune.ToString());
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -163,7 +170,7 @@ public sealed class DesktopHost : IDisposable
             var t0 = Stopwatch.GetTimestamp();
             _inputBackend?.Poll(frame, now);
             // The game sets its frame rate through the engine; the bench runs uncapped.
-            if (!_options.Bench && host.TargetFrameRate != _appliedFps)
+            if (!_options.Uncapped && host.TargetFrameRate != _appliedFps)
             {
                 _appliedFps = host.TargetFrameRate;
                 Raylib.SetTargetFPS(Math.Max(0, _appliedFps));
@@ -276,5 +283,4 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    public static void BuildDemo(DesktopHost desktop) => DemoScene.Build();
 }

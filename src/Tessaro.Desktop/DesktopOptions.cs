@@ -17,10 +17,8 @@ public sealed class DesktopOptions
     public string? InputScriptPath { get; set; }
     public string? FontPath { get; set; }
     public string? ContentDir { get; set; }
-    /// <summary>Show the built-in start screen instead of the game root.</summary>
-    public bool Demo { get; set; }
-    /// <summary>Measure frame times of a heavy scene and print the median.</summary>
-    public bool Bench { get; set; }
+    /// <summary>Draw as fast as possible, without the 60 fps cap (frame-time benches).</summary>
+    public bool Uncapped { get; set; }
     /// <summary>Advance game time by a fixed 1/60 s per frame (deterministic tests).</summary>
     public bool FixedStep { get; set; }
     public bool Hidden { get; set; }
@@ -80,8 +78,6 @@ public sealed class DesktopOptions
                     options.Height = h;
                     break;
                 }
-                case "--demo": options.Demo = true; break;
-                case "--bench": options.Bench = true; options.Demo = true; break;
                 case "--fixed-step": options.FixedStep = true; break;
                 case "--hidden": options.Hidden = true; break;
                 case "--no-aa": options.NoAntiAliasing = true; break;
@@ -106,8 +102,6 @@ public sealed class DesktopOptions
           --input FILE        play a script of timed pointer and key actions
           --font FILE         TTF/OTF to use (also TESSARO_FONT)
           --content-dir DIR   folder of the built-in content
-          --demo              show the built-in start screen
-          --bench             print the median frame time of a heavy scene
           --fixed-step        advance game time 1/60 s per frame
           --no-aa             draw without anti-aliasing
           --capture FILE      at the end, render the main camera to a 256x256 texture and save it

@@ -1,4 +1,4 @@
-using Tessaro.Engine;
+using Tessaro.Content;
 
 namespace Tessaro.Desktop;
 
@@ -17,12 +17,10 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
-        if (options.Bench) return FrameBench.Run(options);
-
-        // The game's root and start scene; --demo shows the built-in start screen instead.
         using var desktop = new DesktopHost(options)
         {
-            BuildScene = options.Demo ? DesktopHost.BuildDemo : _ => GameStartScene.Build(),
+            BuildScene = _ => TessaroGame.Start(),
+            GlyphTexts = TessaroGame.Texts,
         };
         try
         {

@@ -1,6 +1,10 @@
 using Tessaro.Cutting.Tests.Fixtures;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Physics;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Cutting.Tests;
 
 public sealed class BladeCutterTests : IDisposable
@@ -61,7 +65,7 @@ public sealed class BladeCutterTests : IDisposable
         host.Step(0.02f); // deferred destroys
     }
 
-    private List<SceneObject> Named(string name) => host.Roots.Where(o => o.Name == name && !o.IsDestroyed).ToList();
+    private List<SceneObject> Named(string name) => host.Roots().Where(o => o.Name == name && !o.IsDestroyed).ToList();
 
     [Fact]
     public void Simple_concave_cutter_makes_named_top_and_bottom_with_cap_sub_meshes()
@@ -250,10 +254,10 @@ public sealed class BladeCutterTests : IDisposable
     {
         var blade = Blade<CutSimpleConcave>(Vec3.Zero);
         blade.prefabPart = Template(false);
-        int roots = host.Roots.Count;
+        int roots = host.Roots().Count;
         InputSimulator.KeyPress(KeyCode.H);
         host.Step(0.02f);
         host.Step(0.02f);
-        Assert.Equal(roots, host.Roots.Count);
+        Assert.Equal(roots, host.Roots().Count);
     }
 }

@@ -1,6 +1,7 @@
 using Tessaro.Cutting.Tests.Fixtures;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Cutting.Tests;
 
 public sealed class CutMultiplePartsConcaveTests : IDisposable
@@ -84,9 +85,9 @@ public sealed class CutMultiplePartsConcaveTests : IDisposable
         Assert.Same(child.GetComponent<MeshFilter>()!.Mesh, child.GetComponent<MeshFilter>()!.Mesh);
 
         // At most maxPart + 1 pieces: with maxPart = 1 the same cut makes nothing.
-        int roots = host.Roots.Count;
+        int roots = host.Roots().Count;
         Assert.Empty(cutter.CutMesh(target, blade, Cap, int.MinValue, int.MaxValue, 1, false));
-        Assert.Equal(roots, host.Roots.Count);
+        Assert.Equal(roots, host.Roots().Count);
     }
 
     [Fact]
@@ -96,10 +97,10 @@ public sealed class CutMultiplePartsConcaveTests : IDisposable
         var cutter = Cutter();
         var above = Blade(new Vec3(2, 5, 1));
         var low = Blade(new Vec3(2, 0.2f, 1));
-        int roots = host.Roots.Count;
+        int roots = host.Roots().Count;
         Assert.Empty(cutter.CutMesh(target, above, Cap, int.MinValue, int.MaxValue, 5, false));
         Assert.Empty(cutter.CutMesh(target, low, Cap, 0.9f, 10f, 5, false));
-        Assert.Equal(roots, host.Roots.Count);
+        Assert.Equal(roots, host.Roots().Count);
         Assert.Contains(logs, l => l.StartsWith("size part :"));
     }
 
@@ -126,7 +127,7 @@ public sealed class CutMultiplePartsConcaveTests : IDisposable
         var cutter = Cutter(3);
         cutter.CutMesh(target, 4, Cap);
         Assert.False(target.ActiveSelf);
-        var leaves = host.Roots.Where(o => o.Name == "parentPart" && o.ActiveSelf).ToList();
+        var leaves = host.Roots().Where(o => o.Name == "parentPart" && o.ActiveSelf).ToList();
         Assert.Equal(4, leaves.Count);
         Assert.Contains(logs, l => l.StartsWith("min size "));
 

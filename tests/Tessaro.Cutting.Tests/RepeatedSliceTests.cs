@@ -1,6 +1,8 @@
 using Tessaro.Cutting.Tests.Fixtures;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Cutting.Tests;
 
 /// <summary>Pieces cut again and again, as a level is made: every piece must stay closed.</summary>

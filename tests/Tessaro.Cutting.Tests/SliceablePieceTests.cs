@@ -1,6 +1,8 @@
 using Tessaro.Cutting.Tests.Fixtures;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Cutting.Tests;
 
 public sealed class SliceablePieceTests : IDisposable
@@ -87,14 +89,14 @@ public sealed class SliceablePieceTests : IDisposable
     {
         var (root, holder, piece) = Model(Shapes.Box(2), Quat.Identity);
         var mesh = holder.GetComponent<MeshFilter>()!.Mesh;
-        int roots = host.Roots.Count;
+        int roots = host.Roots().Count;
 
         void AssertUnchanged(SliceRefusal why)
         {
             Assert.Equal(why, piece.LastRefusal);
             Assert.Same(mesh, holder.GetComponent<MeshFilter>()!.Mesh);
             Assert.Same(root.Transform, holder.Transform.Parent);
-            Assert.Equal(roots, host.Roots.Count);
+            Assert.Equal(roots, host.Roots().Count);
             Assert.Empty(piece.OutObjectsNegative);
             Assert.Null(piece.PartUp);
         }

@@ -7,14 +7,13 @@ public class CommandLineTests
     [Fact]
     public void ParsesTheTestAndToolOptions()
     {
-        Assert.True(DesktopOptions.TryParse(["--frames", "120", "--screenshot", "a.png", "--data-dir", "d", "--input", "s.txt", "--size", "720x1280", "--demo"], out var o, out var e), e);
+        Assert.True(DesktopOptions.TryParse(["--frames", "120", "--screenshot", "a.png", "--data-dir", "d", "--input", "s.txt", "--size", "720x1280"], out var o, out var e), e);
         Assert.Equal(120, o.Frames);
         Assert.Equal("a.png", o.ScreenshotPath);
         Assert.Equal("d", o.DataDir);
         Assert.Equal("s.txt", o.InputScriptPath);
         Assert.Equal((720, 1280), (o.Width, o.Height));
-        Assert.True(o.Demo);
-        Assert.False(o.Bench);
+        Assert.False(o.Uncapped);
     }
 
     [Theory]

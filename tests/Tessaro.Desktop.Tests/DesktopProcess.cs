@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Rendering;
 namespace Tessaro.Desktop.Tests;
 
 /// <summary>Runs the real executable in a window on a virtual display (Xvfb) and collects what it wrote.</summary>
@@ -23,10 +22,16 @@ public static class DesktopProcess
         return null;
     }
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    /// <summary>Runs the game's executable.</summary>
+    public static Result Run(TimeSpan timeout, params string[] args) => RunProgram("Tessaro.Desktop.dll", timeout, args);
+
+    /// <summary>Runs the render bench's demo scene in the same window code.</summary>
+    public static Result RunDemo(TimeSpan timeout, params string[] args) => RunProgram("Tessaro.RenderBench.dll", timeout, ["--demo", .. args]);
+
+    static Result RunProgram(string program, TimeSpan timeout, string[] args)
     {
         Skip.If(Unavailable != null, Unavailable);
-        var exe = Path.Combine(AppContext.BaseDirectory, "Tessaro.Desktop.dll");
+        var exe = Path.Combine(AppContext.BaseDirectory, program);
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Display.Value is { Length: > 0 } xvfb)
         {

@@ -58,13 +58,13 @@ public class RenderMathTests
     }
 
     [Theory]
-    [InlineData("Escape", Tessaro.Engine.KeyCode.Escape)]
-    [InlineData("back", Tessaro.Engine.KeyCode.Escape)]
-    [InlineData("h", Tessaro.Engine.KeyCode.H)]
-    [InlineData("7", Tessaro.Engine.KeyCode.Alpha7)]
-    [InlineData("Enter", Tessaro.Engine.KeyCode.Return)]
-    [InlineData("Space", Tessaro.Engine.KeyCode.Space)]
-    public void ScriptKeyNames(string name, Tessaro.Engine.KeyCode key) => Assert.Equal(key, RaylibInputBackend.ParseKey(name));
+    [InlineData("Escape", Tessaro.Engine.Input.KeyCode.Escape)]
+    [InlineData("back", Tessaro.Engine.Input.KeyCode.Escape)]
+    [InlineData("h", Tessaro.Engine.Input.KeyCode.H)]
+    [InlineData("7", Tessaro.Engine.Input.KeyCode.Alpha7)]
+    [InlineData("Enter", Tessaro.Engine.Input.KeyCode.Return)]
+    [InlineData("Space", Tessaro.Engine.Input.KeyCode.Space)]
+    public void ScriptKeyNames(string name, Tessaro.Engine.Input.KeyCode key) => Assert.Equal(key, RaylibInputBackend.ParseKey(name));
 
     [Theory]
     [InlineData("None")]

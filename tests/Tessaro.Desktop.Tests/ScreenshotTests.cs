@@ -1,5 +1,5 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
 namespace Tessaro.Desktop.Tests;
 
 /// <summary>The real window on a virtual display: what a player would see after a few seconds.</summary>
@@ -13,7 +13,7 @@ public class ScreenshotTests
         var dir = DesktopProcess.NewDataDir();
         var shot = Path.Combine(dir, "start.png");
         var capture = Path.Combine(dir, "capture.png");
-        var run = DesktopProcess.Run(Timeout, "--demo", "--frames", "150", "--fixed-step", "--screenshot", shot, "--capture", capture, "--data-dir", dir);
+        var run = DesktopProcess.RunDemo(Timeout, "--frames", "150", "--fixed-step", "--screenshot", shot, "--capture", capture, "--data-dir", dir);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.True(File.Exists(shot), "no screenshot: " + run.Output);
 
@@ -68,7 +68,7 @@ public class ScreenshotTests
             f30 tap 540 1518
             """);
         var after = Path.Combine(dir, "after.png");
-        var run = DesktopProcess.Run(Timeout, "--demo", "--frames", "60", "--fixed-step", "--input", script, "--screenshot", after, "--data-dir", dir);
+        var run = DesktopProcess.RunDemo(Timeout, "--frames", "60", "--fixed-step", "--input", script, "--screenshot", after, "--data-dir", dir);
         Assert.True(run.ExitCode == 0, run.Output);
 
         // One click on Play fills the bar by one more piece.
@@ -91,7 +91,7 @@ public class ScreenshotTests
             f30 up 400 1810
             """);
         var after = Path.Combine(dir, "after.png");
-        var run = DesktopProcess.Run(Timeout, "--demo", "--frames", "70", "--fixed-step", "--input", script, "--screenshot", after, "--data-dir", dir);
+        var run = DesktopProcess.RunDemo(Timeout, "--frames", "70", "--fixed-step", "--input", script, "--screenshot", after, "--data-dir", dir);
         Assert.True(run.ExitCode == 0, run.Output);
         var a = DesktopProcess.LoadPng(before);
         var b = DesktopProcess.LoadPng(after);
@@ -155,7 +155,7 @@ public class ScreenshotTests
             f10 key Escape
             f20 key Back
             """);
-        var run = DesktopProcess.Run(Timeout, "--demo", "--frames", "600", "--fixed-step", "--input", script, "--data-dir", dir);
+        var run = DesktopProcess.RunDemo(Timeout, "--frames", "600", "--fixed-step", "--input", script, "--data-dir", dir);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Matches(@"ran 2\d frames; the game quit", run.Output);
     }
@@ -166,7 +166,7 @@ public class ScreenshotTests
         var dir = DesktopProcess.NewDataDir();
         var script = Path.Combine(dir, "bad.txt");
         File.WriteAllText(script, "f10 tap 540\n");
-        var run = DesktopProcess.Run(Timeout, "--demo", "--frames", "5", "--input", script, "--data-dir", dir);
+        var run = DesktopProcess.RunDemo(Timeout, "--frames", "5", "--input", script, "--data-dir", dir);
         Assert.NotEqual(0, run.ExitCode);
         Assert.Contains("line 1", run.Output);
     }
@@ -177,7 +177,7 @@ public class ScreenshotTests
         // A landscape window: the reference layout is scaled uniformly and centred, never stretched.
         var dir = DesktopProcess.NewDataDir();
         var shot = Path.Combine(dir, "wide.png");
-        var run = DesktopProcess.Run(Timeout, "--demo", "--size", "1000x700", "--frames", "30", "--fixed-step", "--screenshot", shot, "--data-dir", dir);
+        var run = DesktopProcess.RunDemo(Timeout, "--size", "1000x700", "--frames", "30", "--fixed-step", "--screenshot", shot, "--data-dir", dir);
         Assert.True(run.ExitCode == 0, run.Output);
         var img = DesktopProcess.LoadPng(shot);
         Assert.Equal((1000, 700), (img.Width, img.Height));

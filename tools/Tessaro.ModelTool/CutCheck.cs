@@ -1,7 +1,9 @@
 using Tessaro.Content.Models;
 using Tessaro.Cutting;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 /// <summary>
 /// Cuts every model the way a random level does (biggest piece first, plane through its centre, random
 /// direction, size threshold then the small one) and reports refusals, cutter warnings and open pieces.

@@ -1,7 +1,9 @@
 using Tessaro.Content.Models;
 using Tessaro.Cutting;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 internal static class CutDebug
 {
     public static void Run(string key)

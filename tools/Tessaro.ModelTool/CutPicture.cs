@@ -1,8 +1,10 @@
 using Tessaro.Content.Models;
 using Tessaro.Content.Pictures;
 using Tessaro.Cutting;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 /// <summary>Renders the two halves of a model cut by one plane, to look at the cut faces.</summary>
 internal static class CutPicture
 {

@@ -1,7 +1,8 @@
 using Tessaro.Content.Models;
 using Tessaro.Cutting;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 internal static class FirstCutCheck
 {
     public static void Run(int planes)

@@ -1,7 +1,7 @@
-using Tessaro.Engine;
 using Tessaro.Content.Models;
 using Tessaro.Content.Models.Kit;
 using Tessaro.Content.Pictures;
+using Tessaro.Engine.Rendering;
 
 // Model tool: renders the contact sheet of all catalogue pictures, or prints mesh figures.
 //   dotnet run --project tools/Tessaro.ModelTool -- --contact-sheet out/models.png [--cell 256] [--category Fruits]

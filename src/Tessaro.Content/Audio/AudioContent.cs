@@ -1,6 +1,9 @@
 using System.Diagnostics;
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Audio;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Scene;
 
 namespace Tessaro.Content.Audio;
 
@@ -43,8 +46,8 @@ public static class AudioContent
         return [.. list];
     }
 
-    static AudioContentEntry Music(string path, MusicTrackSpec spec) =>
-        new(path, true, () => AudioClip.Create(spec.Name, MusicRenderer.Render(spec), 2, MusicRenderer.SampleRate));
+    static AudioContentEntry Music(string path, MusicTrackRecipe recipe) =>
+        new(path, true, () => AudioClip.Create(recipe.Name, MusicRenderer.Render(recipe), 2, MusicRenderer.SampleRate));
 
     /// <summary>The main mixer: Master with Music and SFX groups, their levels exposed in decibels.</summary>
     public static AudioMixer CreateMixer()

@@ -1,5 +1,4 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Audio;
 namespace Tessaro.Content.Audio;
 
 /// <summary>

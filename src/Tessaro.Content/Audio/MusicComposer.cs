@@ -42,72 +42,72 @@ internal static class MusicComposer
     const int LeadLow = 7;   // tonic an octave up
     const int LeadHigh = 16;
 
-    public static Score Compose(MusicTrackSpec spec)
+    public static Score Compose(MusicTrackRecipe recipe)
     {
-        var rng = new SynthRandom(spec.Seed);
+        var rng = new SynthRandom(recipe.Seed);
         var score = new Score();
-        Pads(spec, score);
-        BassLine(spec, score);
-        Arpeggio(spec, score, ref rng);
-        Melody(spec, score, ref rng);
-        Percussion(spec, score, ref rng);
+        Pads(recipe, score);
+        BassLine(recipe, score);
+        Arpeggio(recipe, score, ref rng);
+        Melody(recipe, score, ref rng);
+        Percussion(recipe, score, ref rng);
         return score;
     }
 
-    static int[] ChordIndexes(MusicTrackSpec spec, int bar)
+    static int[] ChordIndexes(MusicTrackRecipe recipe, int bar)
     {
-        var d = spec.Progression[bar];
-        return spec.Sevenths ? [d, d + 2, d + 4, d + 6] : [d, d + 2, d + 4];
+        var d = recipe.Progression[bar];
+        return recipe.Sevenths ? [d, d + 2, d + 4, d + 6] : [d, d + 2, d + 4];
     }
 
-    static bool IsChordTone(MusicTrackSpec spec, int bar, int index)
+    static bool IsChordTone(MusicTrackRecipe recipe, int bar, int index)
     {
         var pc = Mod(index, 7);
-        foreach (var c in ChordIndexes(spec, bar))
+        foreach (var c in ChordIndexes(recipe, bar))
             if (Mod(c, 7) == pc) return true;
         return false;
     }
 
-    static int NearestChordTone(MusicTrackSpec spec, int bar, int index, int direction)
+    static int NearestChordTone(MusicTrackRecipe recipe, int bar, int index, int direction)
     {
         for (var dist = 0; dist < 7; dist++)
         {
             var first = direction >= 0 ? index + dist : index - dist;
             var second = direction >= 0 ? index - dist : index + dist;
-            if (IsChordTone(spec, bar, first)) return first;
-            if (IsChordTone(spec, bar, second)) return second;
+            if (IsChordTone(recipe, bar, first)) return first;
+            if (IsChordTone(recipe, bar, second)) return second;
         }
         return index;
     }
 
-    static void Pads(MusicTrackSpec spec, Score score)
+    static void Pads(MusicTrackRecipe recipe, Score score)
     {
-        var centre = spec.Tonic + 5;
-        for (var bar = 0; bar < spec.Bars; bar++)
+        var centre = recipe.Tonic + 5;
+        for (var bar = 0; bar < recipe.Bars; bar++)
         {
-            foreach (var idx in ChordIndexes(spec, bar))
+            foreach (var idx in ChordIndexes(recipe, bar))
             {
                 // Each chord tone in the octave nearest the pad's centre: smooth voice leading for free.
-                var midi = Modes.Midi(spec.Tonic, spec.Mode, Mod(idx, 7));
+                var midi = Modes.Midi(recipe.Tonic, recipe.Mode, Mod(idx, 7));
                 while (midi - centre > 6) midi -= 12;
                 while (centre - midi > 6) midi += 12;
-                score.Notes.Add(new NoteEvent(bar * spec.BeatsPerBar, spec.BeatsPerBar, midi, 0.8f, Role.Pad));
+                score.Notes.Add(new NoteEvent(bar * recipe.BeatsPerBar, recipe.BeatsPerBar, midi, 0.8f, Role.Pad));
             }
         }
     }
 
-    static void BassLine(MusicTrackSpec spec, Score score)
+    static void BassLine(MusicTrackRecipe recipe, Score score)
     {
-        var bpb = spec.BeatsPerBar;
-        for (var bar = 0; bar < spec.Bars; bar++)
+        var bpb = recipe.BeatsPerBar;
+        for (var bar = 0; bar < recipe.Bars; bar++)
         {
-            var d = spec.Progression[bar];
-            var root = Modes.Midi(spec.Tonic - 12, spec.Mode, Mod(d, 7));
-            if (root > spec.Tonic - 5) root -= 12;
-            var fifth = Modes.Midi(spec.Tonic - 12, spec.Mode, Mod(d, 7) + 4);
+            var d = recipe.Progression[bar];
+            var root = Modes.Midi(recipe.Tonic - 12, recipe.Mode, Mod(d, 7));
+            if (root > recipe.Tonic - 5) root -= 12;
+            var fifth = Modes.Midi(recipe.Tonic - 12, recipe.Mode, Mod(d, 7) + 4);
             if (fifth - root > 12) fifth -= 12;
             var t = bar * bpb;
-            switch (spec.Bass)
+            switch (recipe.Bass)
             {
                 case BassStyle.Whole:
                     score.Notes.Add(new NoteEvent(t, bpb * 0.94, root, 0.9f, Role.Bass));
@@ -128,17 +128,17 @@ internal static class MusicComposer
         }
     }
 
-    static void Arpeggio(MusicTrackSpec spec, Score score, ref SynthRandom rng)
+    static void Arpeggio(MusicTrackRecipe recipe, Score score, ref SynthRandom rng)
     {
-        if (spec.Arp == ArpStyle.None) return;
-        var bpb = spec.BeatsPerBar;
-        for (var bar = 0; bar < spec.Bars; bar++)
+        if (recipe.Arp == ArpStyle.None) return;
+        var bpb = recipe.BeatsPerBar;
+        for (var bar = 0; bar < recipe.Bars; bar++)
         {
-            var tones = ChordIndexes(spec, bar).Select(i => Mod(i, 7) + 5 > 8 ? Mod(i, 7) : Mod(i, 7) + 7).ToList();
+            var tones = ChordIndexes(recipe, bar).Select(i => Mod(i, 7) + 5 > 8 ? Mod(i, 7) : Mod(i, 7) + 7).ToList();
             tones.Sort();
-            var pitches = tones.Select(i => Modes.Midi(spec.Tonic, spec.Mode, i)).ToList();
+            var pitches = tones.Select(i => Modes.Midi(recipe.Tonic, recipe.Mode, i)).ToList();
             pitches.Add(pitches[0] + 12);
-            int[] order = spec.Arp switch
+            int[] order = recipe.Arp switch
             {
                 ArpStyle.Up => [0, 1, 2, 3, 0, 1, 2, 3],
                 ArpStyle.UpDown => [0, 1, 2, 3, 2, 1, 0, 1],
@@ -146,7 +146,7 @@ internal static class MusicComposer
                 ArpStyle.Quarters => [0, 2, 1, 3],
                 _ => [1, 2, 1, 2],
             };
-            if (spec.Arp == ArpStyle.Waltz)
+            if (recipe.Arp == ArpStyle.Waltz)
             {
                 // Oom-pah-pah: the chord on beats two and three.
                 for (var beat = 1; beat < bpb; beat++)
@@ -154,25 +154,25 @@ internal static class MusicComposer
                         score.Notes.Add(new NoteEvent(bar * bpb + beat + rng.NextSigned() * 0.01, 0.7, p, 0.5f + rng.NextSigned() * 0.05f, Role.Arp));
                 continue;
             }
-            var step = spec.Arp == ArpStyle.Quarters ? 1.0 : 0.5;
+            var step = recipe.Arp == ArpStyle.Quarters ? 1.0 : 0.5;
             var count = (int)(bpb / step);
             for (var k = 0; k < count; k++)
             {
                 var beat = bar * bpb + k * step;
                 var offbeat = step < 1 && k % 2 == 1;
                 var v = (k == 0 ? 0.62f : offbeat ? 0.45f : 0.53f) + rng.NextSigned() * 0.05f;
-                score.Notes.Add(new NoteEvent(Swung(spec, beat) + rng.NextSigned() * 0.008, step * 1.6, pitches[order[k % order.Length] % pitches.Count], v, Role.Arp));
+                score.Notes.Add(new NoteEvent(Swung(recipe, beat) + rng.NextSigned() * 0.008, step * 1.6, pitches[order[k % order.Length] % pitches.Count], v, Role.Arp));
             }
         }
     }
 
-    static void Melody(MusicTrackSpec spec, Score score, ref SynthRandom rng)
+    static void Melody(MusicTrackRecipe recipe, Score score, ref SynthRandom rng)
     {
-        var three = spec.BeatsPerBar == 3;
+        var three = recipe.BeatsPerBar == 3;
         var rhythms = three ? Rhythms3 : Rhythms4;
         var endings = three ? Endings3 : Endings4;
         var phraseBars = 4;
-        var phrases = Math.Max(1, spec.Bars / phraseBars);
+        var phrases = Math.Max(1, recipe.Bars / phraseBars);
         // Phrase plan: a statement, its echo, then contrast; letters repeat material.
         char[] plan = phrases switch
         {
@@ -194,7 +194,7 @@ internal static class MusicComposer
                 notes = source.Where(n => n.Bar < phraseBars - 1).ToList();
                 var end = endings[rng.Next(endings.Length)];
                 last = notes.Count > 0 ? notes[^1].Index : last;
-                notes.AddRange(Walk(spec, baseBar + phraseBars - 1, phraseBars - 1, end, ref last, ref rng, true, 0));
+                notes.AddRange(Walk(recipe, baseBar + phraseBars - 1, phraseBars - 1, end, ref last, ref rng, true, 0));
             }
             else
             {
@@ -207,7 +207,7 @@ internal static class MusicComposer
                 notes = [];
                 var bars = new[] { ra, rb, rng.Chance(0.6) ? ra : rhythms[rng.Next(rhythms.Length)], end };
                 for (var b = 0; b < phraseBars; b++)
-                    notes.AddRange(Walk(spec, baseBar + b, b, bars[b], ref last, ref rng, b == phraseBars - 1, b < 2 ? drift : -drift));
+                    notes.AddRange(Walk(recipe, baseBar + b, b, bars[b], ref last, ref rng, b == phraseBars - 1, b < 2 ? drift : -drift));
                 material[letter] = notes;
             }
             foreach (var n in notes)
@@ -215,18 +215,18 @@ internal static class MusicComposer
                 var bar = baseBar + n.Bar;
                 // Re-fit held and strong-beat notes to this bar's chord (the echo may sit on other chords).
                 var index = n.Index;
-                if (n.Start == 0 || (!three && n.Start == 4) || n.Len >= 3) index = NearestChordTone(spec, bar, index, 0);
+                if (n.Start == 0 || (!three && n.Start == 4) || n.Len >= 3) index = NearestChordTone(recipe, bar, index, 0);
                 index = Math.Clamp(index, LeadLow, LeadHigh);
-                var beat = bar * spec.BeatsPerBar + n.Start * 0.5;
+                var beat = bar * recipe.BeatsPerBar + n.Start * 0.5;
                 var strong = n.Start == 0 || (!three && n.Start == 4);
                 var v = (strong ? 0.9f : 0.78f) + rng.NextSigned() * 0.05f;
                 var len = n.Len * 0.5 * 0.92;
-                score.Notes.Add(new NoteEvent(Swung(spec, beat) + rng.NextSigned() * 0.01, len, Modes.Midi(spec.Tonic, spec.Mode, index), v, Role.Lead));
+                score.Notes.Add(new NoteEvent(Swung(recipe, beat) + rng.NextSigned() * 0.01, len, Modes.Midi(recipe.Tonic, recipe.Mode, index), v, Role.Lead));
             }
         }
     }
 
-    static IEnumerable<(int Bar, int Start, int Len, int Index)> Walk(MusicTrackSpec spec, int bar, int barInPhrase,
+    static IEnumerable<(int Bar, int Start, int Len, int Index)> Walk(MusicTrackRecipe recipe, int bar, int barInPhrase,
         (int Start, int Len)[] rhythm, ref int last, ref SynthRandom rng, bool ending, int drift)
     {
         var result = new List<(int, int, int, int)>();
@@ -234,7 +234,7 @@ internal static class MusicComposer
         for (var i = 0; i < rhythm.Length; i++)
         {
             var (start, len) = rhythm[i];
-            if (len == 1 && !ending && rng.Chance(0.35 * (1 - spec.Density))) continue;
+            if (len == 1 && !ending && rng.Chance(0.35 * (1 - recipe.Density))) continue;
             var r = rng.NextDouble();
             var step = r < 0.32 ? 1 : r < 0.64 ? -1 : r < 0.76 ? 2 : r < 0.86 ? -2 : r < 0.92 ? 0 : r < 0.96 ? 3 : -3;
             if (drift != 0 && rng.Chance(0.25)) step = Math.Abs(step) * drift;
@@ -247,9 +247,9 @@ internal static class MusicComposer
                 // A pickup into the next phrase: a step towards the coming downbeat.
                 idx = last + (last > 11 ? -1 : 1);
             }
-            else if (start == 0 || (spec.BeatsPerBar == 4 && start == 4) || len >= 3 || isLast)
+            else if (start == 0 || (recipe.BeatsPerBar == 4 && start == 4) || len >= 3 || isLast)
             {
-                idx = NearestChordTone(spec, bar, idx, step);
+                idx = NearestChordTone(recipe, bar, idx, step);
             }
             idx = Math.Clamp(idx, LeadLow, LeadHigh);
             result.Add((barInPhrase, start, len, idx));
@@ -258,19 +258,19 @@ internal static class MusicComposer
         return result;
     }
 
-    static void Percussion(MusicTrackSpec spec, Score score, ref SynthRandom rng)
+    static void Percussion(MusicTrackRecipe recipe, Score score, ref SynthRandom rng)
     {
-        var bpb = spec.BeatsPerBar;
+        var bpb = recipe.BeatsPerBar;
         var r = rng;
-        for (var bar = 0; bar < spec.Bars; bar++)
+        for (var bar = 0; bar < recipe.Bars; bar++)
         {
             var t = bar * bpb;
             // A two-bar lift without kick and snap in the middle keeps long loops from droning.
-            var breakdown = spec.Bars >= 12 && (bar == spec.Bars / 2 || bar == spec.Bars / 2 + 1);
+            var breakdown = recipe.Bars >= 12 && (bar == recipe.Bars / 2 || bar == recipe.Bars / 2 + 1);
             var fill = bar % 4 == 3;
             void Hit(double beat, Drum d, float v) =>
-                score.Hits.Add(new DrumHit(Swung(spec, t + beat) + r.NextSigned() * 0.006, d, v + r.NextSigned() * 0.06f));
-            switch (spec.Drums)
+                score.Hits.Add(new DrumHit(Swung(recipe, t + beat) + r.NextSigned() * 0.006, d, v + r.NextSigned() * 0.06f));
+            switch (recipe.Drums)
             {
                 case DrumStyle.Ambient:
                     if (!breakdown && bar % 2 == 0) Hit(0, Drum.Kick, 0.55f);
@@ -322,10 +322,10 @@ internal static class MusicComposer
     }
 
     /// <summary>Delays off-beat eighths by the track's swing.</summary>
-    static double Swung(MusicTrackSpec spec, double beat)
+    static double Swung(MusicTrackRecipe recipe, double beat)
     {
         var frac = beat - Math.Floor(beat);
-        return Math.Abs(frac - 0.5) < 1e-6 ? beat + spec.Swing / 6.0 : beat;
+        return Math.Abs(frac - 0.5) < 1e-6 ? beat + recipe.Swing / 6.0 : beat;
     }
 
     static int Mod(int a, int m) => ((a % m) + m) % m;

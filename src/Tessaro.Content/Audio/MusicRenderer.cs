@@ -25,20 +25,20 @@ internal static class MusicRenderer
     };
 
     /// <summary>Returns interleaved stereo samples at <see cref="SampleRate"/>.</summary>
-    public static float[] Render(MusicTrackSpec spec, int rate = SampleRate)
+    public static float[] Render(MusicTrackRecipe recipe, int rate = SampleRate)
     {
-        var score = MusicComposer.Compose(spec);
-        var framesPerBeat = rate * 60.0 / spec.Bpm;
-        var frames = (int)Math.Round(spec.Bars * spec.BeatsPerBar * framesPerBeat);
+        var score = MusicComposer.Compose(recipe);
+        var framesPerBeat = rate * 60.0 / recipe.Bpm;
+        var frames = (int)Math.Round(recipe.Bars * recipe.BeatsPerBar * framesPerBeat);
         var bus = new StereoBus(frames, loop: true);
-        var rng = new SynthRandom(spec.Seed ^ 0xA5A5A5A5UL);
-        var longest = score.Notes.Count == 0 ? 1.0 : score.Notes.Max(n => n.Beats) * 60.0 / spec.Bpm;
+        var rng = new SynthRandom(recipe.Seed ^ 0xA5A5A5A5UL);
+        var longest = score.Notes.Count == 0 ? 1.0 : score.Notes.Max(n => n.Beats) * 60.0 / recipe.Bpm;
         var scratch = new float[Voices.MaxLength(longest, rate)];
 
         foreach (var note in score.Notes)
         {
             var start = (int)Math.Round(note.Beat * framesPerBeat);
-            var hold = note.Beats * 60.0 / spec.Bpm;
+            var hold = note.Beats * 60.0 / recipe.Bpm;
             var hz = Modes.Hz(note.Midi);
             var (gain, pan, reverb, echo) = Mix(note.Role);
             if (note.Role == Role.Pad)
@@ -52,11 +52,11 @@ internal static class MusicRenderer
             }
             var instrument = note.Role switch
             {
-                Role.Lead => spec.Lead,
-                Role.Arp => spec.ArpVoice,
-                _ => spec.BassVoice,
+                Role.Lead => recipe.Lead,
+                Role.Arp => recipe.ArpVoice,
+                _ => recipe.BassVoice,
             };
-            if (note.Role == Role.Lead) echo = spec.LeadEcho;
+            if (note.Role == Role.Lead) echo = recipe.LeadEcho;
             var n = Voices.Render(instrument, scratch, hz, hold, note.Velocity, rate, ref rng);
             bus.Add(start, scratch.AsSpan(0, n), gain * LeadTrim(instrument, note.Role), pan, reverb, echo);
         }
@@ -71,7 +71,7 @@ internal static class MusicRenderer
 
         var echoFrames = (int)Math.Round(0.75 * framesPerBeat);
         Echo.Process(bus.EchoL, bus.EchoR, bus.Left, bus.Right, bus.ReverbL, bus.ReverbR, true, echoFrames, 0.32f, 1f, 0.3f);
-        Reverb.Process(bus.ReverbL, bus.ReverbR, bus.Left, bus.Right, true, rate, spec.Room, 0.35f, spec.ReverbWet);
+        Reverb.Process(bus.ReverbL, bus.ReverbR, bus.Left, bus.Right, true, rate, recipe.Room, 0.35f, recipe.ReverbWet);
 
         var mix = Interleave(bus.Left, bus.Right);
         Mastering.Normalise(mix, Mastering.MusicRmsDb, Mastering.PeakCeilingDb);

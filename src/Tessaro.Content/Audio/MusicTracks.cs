@@ -6,7 +6,7 @@ internal static class MusicTracks
     // Degrees: 0 = I, 1 = ii, 2 = iii, 3 = IV, 4 = V, 5 = vi (i, ii°, III... in minor).
 
     /// <summary>Warm and welcoming: F major, celesta over harp, a gentle shuffle.</summary>
-    public static readonly MusicTrackSpec Home = new()
+    public static readonly MusicTrackRecipe Home = new()
     {
         Name = "music_bghome", Seed = 1001, Bpm = 96, Tonic = 53, Mode = Modes.Major,
         Progression = [0, 5, 3, 4, 0, 5, 1, 4, 3, 4, 2, 5],
@@ -14,7 +14,7 @@ internal static class MusicTracks
         Bass = BassStyle.HalfFifth, Drums = DrumStyle.Soft, Swing = 0.25f, LeadEcho = 0.22f,
     };
 
-    public static readonly MusicTrackSpec[] Gameplay =
+    public static readonly MusicTrackRecipe[] Gameplay =
     [
         // Playful: G major marimba with ticks.
         new()

@@ -1,5 +1,4 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Resources;
 namespace Tessaro.Content.Data;
 
 /// <summary>Puts the built-in data documents into the resources, each under its path, as text assets.</summary>
@@ -12,18 +11,6 @@ public static class DataContent
             string p = path;
             string name = p[(p.LastIndexOf('/') + 1)..];
             Resources.Register(p, () => new TextAsset(DataDocuments.Get(p)) { Name = name });
-        }
-    }
-
-    /// <summary>Writes the documents as files under <paramref name="folder"/> ("DataCategory/Fruits.xml", "localizetessaro.csv", ...).</summary>
-    public static void Export(string folder)
-    {
-        foreach (var (path, text) in DataDocuments.All)
-        {
-            string ext = path == DataDocuments.LocalizationPath ? ".csv" : ".xml";
-            string file = Path.Combine(folder, path.Replace('/', Path.DirectorySeparatorChar) + ext);
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllText(file, text);
         }
     }
 }

@@ -1,6 +1,7 @@
 using Tessaro.Content.Models;
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 
 namespace Tessaro.Content.Data;
 

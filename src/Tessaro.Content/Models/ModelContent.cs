@@ -1,8 +1,11 @@
 using System.Collections.Concurrent;
 using Tessaro.Content.Pictures;
 using Tessaro.Cutting;
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Scene;
 
 namespace Tessaro.Content.Models;
 

@@ -1,8 +1,8 @@
 using Tessaro.Content.Data;
 using Tessaro.Content.Models;
 using Tessaro.Content.Pictures;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Content.Packs;
 
 /// <summary>One model's pack and catalogue picture (PNG), built from its generator; the same model always gives the same bytes.</summary>

@@ -1,5 +1,7 @@
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Packs;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 
 namespace Tessaro.Content.Packs;
 

@@ -1,6 +1,6 @@
 using System.IO.Compression;
-using Tessaro.Engine;
 using Tessaro.Content.Models;
+using Tessaro.Engine.Rendering;
 
 namespace Tessaro.Content.Pictures;
 

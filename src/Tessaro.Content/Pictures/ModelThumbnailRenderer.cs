@@ -75,9 +75,9 @@ public static class ModelThumbnailRenderer
                 float ndl = Vec3.Dot(nn, light);
                 float diffuse = MathF.Max(0f, (ndl + 0.25f) / 1.25f);
                 float ambient = 0.42f + 0.12f * (nn.Y * 0.5f + 0.5f);
-                float spec = MathF.Pow(MathF.Max(0f, Vec3.Dot(nn, half)), 28f) * 0.12f;
+                float specular = MathF.Pow(MathF.Max(0f, Vec3.Dot(nn, half)), 28f) * 0.12f;
                 float rim = MathF.Pow(1f - MathF.Max(0f, Vec3.Dot(nn, view)), 3f) * 0.10f;
-                var c = baseColor * (ambient + 0.68f * diffuse) + new Vec3(spec + rim);
+                var c = baseColor * (ambient + 0.68f * diffuse) + new Vec3(specular + rim);
                 // Outline where the silhouette or a depth step is near.
                 if (IsEdge(x, y, n, depth, mat, depthScale)) c = Vec3.Lerp(c, baseColor * 0.35f, 0.75f);
                 shaded[i] = Vec3.Clamp(c, Vec3.Zero, Vec3.One);

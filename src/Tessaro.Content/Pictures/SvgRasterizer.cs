@@ -14,26 +14,24 @@ public static class SvgRasterizer
     /// <summary>Shortest side, in pixels, of an SVG loaded as a resource: icons stay crisp on a 1080-wide screen.</summary>
     public const int ResourceMinSide = 256;
 
-    static int _decoderRegistered;
+    /// <summary>Lets the current host's resources load ".svg" files as textures (and so as sprites), rendered at load.</summary>
+    public static void RegisterDecoder() => Tessaro.Engine.Resources.Resources.AddDecoder(".svg", DecodeResource);
 
-    /// <summary>Lets the resources load ".svg" files as textures (and so as sprites), rendered at load.</summary>
-    public static void RegisterDecoder()
+    static object? DecodeResource(Tessaro.Engine.Resources.ResourceFile file, Type requested)
     {
-        if (Interlocked.Exchange(ref _decoderRegistered, 1) == 1) return;
-        Tessaro.Engine.Resources.AddDecoder(".svg", (file, requested) =>
         {
-            if (requested != typeof(Tessaro.Engine.Texture2D) && requested != typeof(object)) return null;
+            if (requested != typeof(Tessaro.Engine.Rendering.Texture2D) && requested != typeof(object)) return null;
             var text = System.Text.Encoding.UTF8.GetString(file.Bytes);
             if (!TryMeasure(text, out float w, out float h, out var error))
             {
-                Tessaro.Engine.Log.Error($"Resources: '{file.Path}{file.Extension}' is not a readable SVG: {error}");
+                Tessaro.Engine.Core.Log.Error($"Resources: '{file.Path}{file.Extension}' is not a readable SVG: {error}");
                 return null;
             }
             float scale = Math.Max(1f, ResourceMinSide / Math.Min(w, h));
             scale = Math.Min(scale, MaxSize / Math.Max(w, h));
             int tw = Math.Clamp((int)MathF.Round(w * scale), 1, MaxSize), th = Math.Clamp((int)MathF.Round(h * scale), 1, MaxSize);
             return ToTexture(text, tw, th, file.Name);
-        });
+        }
     }
 
     /// <summary>The document's own size in SVG units; false for a document that cannot be read.</summary>
@@ -67,14 +65,14 @@ public static class SvgRasterizer
     }
 
     /// <summary>An SVG as a texture of the given size; null (and a log line naming it) when the document is bad.</summary>
-    public static Tessaro.Engine.Texture2D? ToTexture(string svgText, int width, int height, string name)
+    public static Tessaro.Engine.Rendering.Texture2D? ToTexture(string svgText, int width, int height, string name)
     {
         if (!TryRasterize(svgText, width, height, out var rgba, out var error))
         {
-            Tessaro.Engine.Log.Warning($"{name}: {error}");
+            Tessaro.Engine.Core.Log.Warning($"{name}: {error}");
             return null;
         }
-        return new Tessaro.Engine.Texture2D(width, height, rgba) { Name = name };
+        return new Tessaro.Engine.Rendering.Texture2D(width, height, rgba) { Name = name };
     }
 
     /// <summary>Rasterises SVG text; returns false with a reason on bad input and never throws.</summary>

@@ -1,5 +1,4 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Physics;
 namespace Tessaro.Content.Registry;
 
 /// <summary>

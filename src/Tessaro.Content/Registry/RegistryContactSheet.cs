@@ -1,8 +1,7 @@
 using System.IO.Compression;
 using SkiaSharp;
-using Tessaro.Content.Pictures;
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Rendering;
 
 namespace Tessaro.Content.Registry;
 

@@ -1,5 +1,9 @@
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Physics;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Scene;
 
 namespace Tessaro.Content.Registry;
 

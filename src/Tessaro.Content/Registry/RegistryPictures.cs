@@ -1,7 +1,8 @@
 using Tessaro.Content.Pictures;
 using Tessaro.Content.Pictures.Icons;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
 namespace Tessaro.Content.Registry;
 
 /// <summary>

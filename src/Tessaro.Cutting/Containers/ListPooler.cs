@@ -1,5 +1,4 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Math;
 namespace Tessaro.Cutting;
 
 /// <summary>Reusable scratch lists of one cutter; every pool is a stack, lists are cleared when given back.</summary>

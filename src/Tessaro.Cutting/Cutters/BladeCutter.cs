@@ -1,5 +1,6 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Physics;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Cutting;
 
 /// <summary>

@@ -1,5 +1,5 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Cutting;
 
 /// <summary>Cuts the target into "top" and "bottom" template instances; every loop of the cut gets a cap in sub-mesh 1 with its own material.</summary>

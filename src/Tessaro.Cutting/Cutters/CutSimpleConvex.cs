@@ -1,6 +1,4 @@
-using Tessaro.Cutting.Core;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Scene;
 namespace Tessaro.Cutting;
 
 /// <summary>Cuts the target into a "top" and a "bottom" template instance, each closed by one cap in its surface sub-mesh.</summary>

@@ -1,6 +1,6 @@
 using Tessaro.Cutting.Core;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Rendering;
 namespace Tessaro.Cutting;
 
 /// <summary>Small helpers the cutter components share.</summary>

@@ -1,6 +1,7 @@
 using Tessaro.Cutting.Core;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Cutting;
 
 /// <summary>The two-piece cut shared by the simple cutters.</summary>

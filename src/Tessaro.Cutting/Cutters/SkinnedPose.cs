@@ -1,5 +1,5 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Rendering;
 namespace Tessaro.Cutting;
 
 /// <summary>Posed world positions of a skinned mesh: each vertex through the blend of its bones' matrices.</summary>

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Audio;
+using Tessaro.Engine.Core;
 namespace Tessaro.Desktop.Audio;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using Raylib_cs;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
 namespace Tessaro.Desktop.Devices;
 
 /// <summary>

@@ -1,5 +1,5 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
 namespace Tessaro.Desktop.Devices;
 
 /// <summary>Plays an <see cref="InputScript"/> into the engine's input model, frame by frame.</summary>

@@ -1,6 +1,7 @@
 using Raylib_cs;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
 namespace Tessaro.Desktop.Rendering;
 
 /// <summary>
@@ -10,7 +11,7 @@ namespace Tessaro.Desktop.Rendering;
 public sealed class EffectPainter : IRenderLayerSource, IDisposable
 {
     readonly GpuTextureCache _textures;
-    readonly Engine.Texture2D _dot = SoftDot(64);
+    readonly Engine.Rendering.Texture2D _dot = SoftDot(64);
 
     public EffectPainter(GpuTextureCache textures) => _textures = textures;
 
@@ -114,9 +115,9 @@ public sealed class EffectPainter : IRenderLayerSource, IDisposable
     }
 
     /// <summary>The default particle: a white dot with a soft edge.</summary>
-    static Engine.Texture2D SoftDot(int size)
+    static Engine.Rendering.Texture2D SoftDot(int size)
     {
-        var t = new Engine.Texture2D(size, size) { Name = "particle" };
+        var t = new Engine.Rendering.Texture2D(size, size) { Name = "particle" };
         float c = (size - 1) * 0.5f;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)

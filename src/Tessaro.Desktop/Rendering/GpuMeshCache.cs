@@ -1,6 +1,6 @@
-using Tessaro.Engine;
 using RlMesh = Raylib_cs.Mesh;
 using Raylib_cs;
+using Tessaro.Engine.Math;
 
 namespace Tessaro.Desktop.Rendering;
 
@@ -21,13 +21,13 @@ public sealed unsafe class GpuMeshCache : IDisposable
         public List<RlMesh>[] SubMeshes = [];
     }
 
-    readonly Dictionary<Engine.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Engine.Rendering.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     int _frame;
 
     public int Count => _entries.Count;
 
     /// <summary>GPU chunks of one sub-mesh (empty when it has no triangles).</summary>
-    public IReadOnlyList<RlMesh> Get(Engine.Mesh mesh, int subMesh)
+    public IReadOnlyList<RlMesh> Get(Engine.Rendering.Mesh mesh, int subMesh)
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
@@ -48,7 +48,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
     {
         _frame++;
         if (_frame % 60 != 0) return;
-        List<Engine.Mesh>? stale = null;
+        List<Engine.Rendering.Mesh>? stale = null;
         foreach (var (mesh, e) in _entries)
             if (_frame - e.LastUsed > EvictAfterFrames) (stale ??= []).Add(mesh);
         if (stale == null) return;
@@ -59,7 +59,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
-    static List<RlMesh>[] Build(Engine.Mesh mesh)
+    static List<RlMesh>[] Build(Engine.Rendering.Mesh mesh)
     {
         var verts = mesh.Vertices;
         int n = verts.Length;
@@ -135,7 +135,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
         indices.Clear();
     }
 
-    static Vec3[] ComputeNormals(Engine.Mesh mesh)
+    static Vec3[] ComputeNormals(Engine.Rendering.Mesh mesh)
     {
         var verts = mesh.Vertices;
         var normals = new Vec3[verts.Length];

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using EngineTexture = Tessaro.Engine.Texture2D;
+using EngineTexture = Tessaro.Engine.Rendering.Texture2D;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Tessaro.Desktop.Rendering;

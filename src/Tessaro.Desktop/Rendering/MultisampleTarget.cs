@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
 namespace Tessaro.Desktop.Rendering;
 
 /// <summary>

@@ -1,5 +1,5 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
 namespace Tessaro.Desktop.Rendering;
 
 /// <summary>

@@ -1,10 +1,13 @@
 using Raylib_cs;
-using Transform = Tessaro.Engine.Transform;
-using Tessaro.Engine;
-using EngineMaterial = Tessaro.Engine.Material;
-using EngineMesh = Tessaro.Engine.Mesh;
+using Transform = Tessaro.Engine.Scene.Transform;
+using EngineMaterial = Tessaro.Engine.Rendering.Material;
+using EngineMesh = Tessaro.Engine.Rendering.Mesh;
 using RlMaterial = Raylib_cs.Material;
 using RlShader = Raylib_cs.Shader;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
 
 namespace Tessaro.Desktop.Rendering;
 
@@ -112,7 +115,7 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
     }
 
     /// <summary>Renders the scene through <paramref name="camera"/> into a new engine texture (row 0 at the top).</summary>
-    public Engine.Texture2D? Capture(Camera camera, int width, int height)
+    public Engine.Rendering.Texture2D? Capture(Camera camera, int width, int height)
     {
         var rt = Raylib.LoadRenderTexture(width, height);
         if (rt.Id == 0)
@@ -136,7 +139,7 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
                 var src = new ReadOnlySpan<byte>(p, pixels.Length);
                 for (int y = 0; y < height; y++)
                     src.Slice((height - 1 - y) * stride, stride).CopyTo(pixels.AsSpan(y * stride, stride));
-                return new Engine.Texture2D(width, height, pixels) { Name = "capture" };
+                return new Engine.Rendering.Texture2D(width, height, pixels) { Name = "capture" };
             }
             finally
             {
@@ -242,7 +245,7 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         Effects.Clear();
         CameraTransform = cam.Transform;
         var host = EngineHost.Current;
-        foreach (var root in host.Roots)
+        foreach (var root in host.Roots())
             if (root.ActiveSelf) Walk(root.Transform);
         foreach (var source in LayerSources) source.Collect(this, _layers);
     }

@@ -1,6 +1,6 @@
 using Raylib_cs;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Rendering;
 namespace Tessaro.Desktop.Rendering;
 
 /// <summary>Reads the frame being drawn back from the GPU (top row first) and writes PNG files.</summary>

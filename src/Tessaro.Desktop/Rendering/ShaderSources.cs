@@ -48,9 +48,9 @@ public static class ShaderSources
             float hemi = 0.5 + 0.5 * n.y;
             vec3 ambient = ambientColor * mix(vec3(1.0, 0.94, 0.9), vec3(1.02, 1.04, 1.12), hemi);
             vec3 h = normalize(-lightDir - viewDir);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, ndl);
+            float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, ndl);
             float rim = pow(1.0 - clamp(dot(n, -viewDir), 0.0, 1.0), 3.0) * 0.16;
-            vec3 lit = base.rgb * (ambient + lightColor * wrapped) + (spec + rim) * lightColor;
+            vec3 lit = base.rgb * (ambient + lightColor * wrapped) + (specular + rim) * lightColor;
             finalColor = vec4(lit, base.a);
         }
         """;

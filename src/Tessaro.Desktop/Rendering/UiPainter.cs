@@ -1,11 +1,14 @@
 using Raylib_cs;
 using Tessaro.Desktop.Text;
-using Tessaro.Engine;
-using EngineRect = Tessaro.Engine.Rect;
-using EngineText = Tessaro.Engine.Text;
-using Image = Tessaro.Engine.Image;
-using RawImage = Tessaro.Engine.RawImage;
-using Transform = Tessaro.Engine.Transform;
+using EngineRect = Tessaro.Engine.Math.Rect;
+using EngineText = Tessaro.Engine.UI.Text;
+using Image = Tessaro.Engine.UI.Image;
+using RawImage = Tessaro.Engine.UI.RawImage;
+using Transform = Tessaro.Engine.Scene.Transform;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
 
 namespace Tessaro.Desktop.Rendering;
 
@@ -229,7 +232,7 @@ public sealed unsafe class UiPainter : IRenderLayerSource
         GraphicsDrawn++;
     }
 
-    void UseShader(Engine.Material? material)
+    void UseShader(Engine.Rendering.Material? material)
     {
         bool gray = material != null && material.Shader.Name.Contains("Grayscale", StringComparison.OrdinalIgnoreCase);
         if (gray == _customShader) return;

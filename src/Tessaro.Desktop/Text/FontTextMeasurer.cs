@@ -1,5 +1,4 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.UI;
 namespace Tessaro.Desktop.Text;
 
 /// <summary>

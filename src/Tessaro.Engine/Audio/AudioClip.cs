@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Audio;
+
+using Tessaro.Engine.Core;
 
 /// <summary>
 /// A piece of sound: interleaved samples held as floats or 16-bit PCM, or, for compressed

@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Audio;
+
+using System;
+using Tessaro.Engine.Core;
 
 /// <summary>
 /// A tree of groups under "Master" with named, exposed volume parameters in decibels.

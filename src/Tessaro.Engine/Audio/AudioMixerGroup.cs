@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Audio;
 
 /// <summary>A bus of the mixer; sources routed to it are scaled by its level and its parents'.</summary>
 public sealed class AudioMixerGroup

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Audio;
+
+using Tessaro.Engine.Resources;
 
 /// <summary>Lets the content folder and asset providers hand out WAV and Ogg files as clips.</summary>
 internal static class AudioResourceDecoders
@@ -10,8 +12,8 @@ internal static class AudioResourceDecoders
 #pragma warning restore CA2255
     internal static void Register()
     {
-        Resources.AddDecoder(".wav", Decode);
-        Resources.AddDecoder(".ogg", Decode);
+        Resources.AddBuiltInDecoder(".wav", Decode);
+        Resources.AddBuiltInDecoder(".ogg", Decode);
     }
 
     static object? Decode(ResourceFile file, Type requested)

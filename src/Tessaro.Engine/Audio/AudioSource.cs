@@ -1,4 +1,8 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Audio;
+
+using System;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// Plays a clip from a scene object, through an optional mixer group. Hiding the object stops

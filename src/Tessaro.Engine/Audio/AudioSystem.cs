@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Audio;
+
+using Tessaro.Engine.Core;
 
 /// <summary>
 /// The engine's audio service: keeps every audio source's voice, sets its gain from the source

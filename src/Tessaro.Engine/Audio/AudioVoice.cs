@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Audio;
 
 /// <summary>
 /// One playing channel as the backend sees it: what to play and how loud, plus the play state

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Audio;
 
 public enum AudioVoiceState
 {

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Audio;
+
+using System;
 
 /// <summary>
 /// The backend without a sound device: it plays nothing but keeps exact play state and

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Audio;
 
 /// <summary>
 /// What a platform provides to make voices audible. The headless backend only keeps the

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Audio;
 
 /// <summary>
 /// Reads the channel count, sample rate and length of an Ogg Vorbis file from its page

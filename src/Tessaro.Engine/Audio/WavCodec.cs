@@ -1,7 +1,9 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Audio;
+
+using System;
 
 /// <summary>
 /// Reads and writes RIFF/WAVE files. Writing is always 16-bit PCM; reading accepts the

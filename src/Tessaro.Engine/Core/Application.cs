@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
 
 /// <summary>App-wide settings and device services of the current host.</summary>
 public static class Application

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
 
 /// <summary>The language the device is set to, from the user's interface culture; tests can fix it.</summary>
 public static class DeviceLanguage
@@ -25,7 +25,16 @@ public static class DeviceLanguage
     };
 
     /// <summary>Fixes the answer of <see cref="Current"/> (tests); null asks the device again.</summary>
-    public static LanguageId? Override { get; set; }
+    public static LanguageId? Override
+    {
+        get => RunState.Get<OverrideSlot>().Language;
+        set => RunState.Get<OverrideSlot>().Language = value;
+    }
+
+    private sealed class OverrideSlot
+    {
+        public LanguageId? Language;
+    }
 
     public static LanguageId Current => Override ?? FromCulture(CultureInfo.CurrentUICulture);
 

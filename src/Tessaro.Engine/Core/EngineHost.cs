@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Reflection;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
+
+using System;
 
 /// <summary>
 /// The engine: the scene, the clock, timed tasks, services and the main loop. Headless it advances only
@@ -10,16 +11,18 @@ namespace Tessaro.Engine;
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
-    static EngineHost? _current;
+    // Current per flow of execution, so hosts on parallel test threads stay apart; work started from
+    // a host's thread (downloads, resource reads) sees that host.
+    static readonly AsyncLocal<EngineHost?> _current = new();
 
     readonly List<IEngineService> _services = new();
-    readonly List<Component> _updatables = new();
-    readonly List<Component> _lateUpdatables = new();
-    readonly List<Component> _pendingStart = new();
-    readonly List<object> _destroyQueue = new();
+    readonly Dictionary<Type, object> _state = new();
+    readonly List<IHostedComponent> _updatables = new();
+    readonly List<IHostedComponent> _lateUpdatables = new();
+    readonly List<IHostedComponent> _pendingStart = new();
+    readonly List<IDeferredDestroy> _destroyQueue = new();
     readonly ConcurrentQueue<Action> _posted = new();
-    static readonly ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
-    Component[] _scratch = new Component[64];
+    IHostedComponent[] _scratch = new IHostedComponent[64];
     bool _servicesDirty;
     IEngineService[] _serviceOrder = Array.Empty<IEngineService>();
     bool _disposed;
@@ -33,13 +36,16 @@ public sealed class EngineHost : IDisposable
         ScreenHeight = Options.ScreenHeight;
         DataPath = Options.DataPath ?? EngineOptions.DefaultDataPath();
         ContentPath = Options.ContentPath ?? Path.Combine(AppContext.BaseDirectory, "content");
-        _current = this;
+        _current.Value = this;
     }
 
     /// <summary>The host that scene objects, time and services refer to.</summary>
-    public static EngineHost Current => _current ?? throw new InvalidOperationException("no engine host: create an EngineHost first");
+    public static EngineHost Current => _current.Value ?? throw new InvalidOperationException("no engine host: create an EngineHost first");
 
-    public static bool HasCurrent => _current != null;
+    public static bool HasCurrent => _current.Value != null;
+
+    /// <summary>The current host, or null where there is none (tools, build steps).</summary>
+    public static EngineHost? CurrentOrNull => _current.Value;
 
     public EngineOptions Options { get; }
 
@@ -47,8 +53,6 @@ public sealed class EngineHost : IDisposable
 
     public TaskScheduler Tasks { get; }
 
-    /// <summary>Top-level scene objects in sibling order.</summary>
-    public List<SceneObject> Roots { get; } = new();
 
     public int ScreenWidth { get; internal set; }
 
@@ -76,6 +80,24 @@ public sealed class EngineHost : IDisposable
     public bool? ReachabilityOverride { get; set; }
 
     public bool InternetReachable => ReachabilityOverride ?? Reachability?.Invoke() ?? true;
+
+    /// <summary>
+    /// The per-run state of a subsystem (registries, settings, caches), made on first use. It lives
+    /// and dies with this host, so two hosts (two tests) never see each other's.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        // Background reads reach registries too, so the lookup is locked.
+        lock (_state)
+        {
+            if (!_state.TryGetValue(typeof(T), out var s))
+            {
+                s = new T();
+                _state[typeof(T)] = s;
+            }
+            return (T)s;
+        }
+    }
 
     public void AddService(IEngineService service)
     {
@@ -153,7 +175,10 @@ public sealed class EngineHost : IDisposable
         {
             throw new ObjectDisposedException(nameof(EngineHost));
         }
-        _current = this;
+        if (!ReferenceEquals(_current.Value, this))
+        {
+            _current.Value = this;
+        }
         Clock.Advance(dt);
         while (_posted.TryDequeue(out var work))
         {
@@ -247,7 +272,7 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    void RunList(List<Component> list, Action<Component> hook)
+    void RunList(List<IHostedComponent> list, Action<IHostedComponent> hook)
     {
         var n = list.Count;
         if (n == 0)
@@ -256,7 +281,7 @@ public sealed class EngineHost : IDisposable
         }
         if (_scratch.Length < n)
         {
-            _scratch = new Component[Math.Max(n, _scratch.Length * 2)];
+            _scratch = new IHostedComponent[Math.Max(n, _scratch.Length * 2)];
         }
         list.CopyTo(_scratch);
         for (var i = 0; i < n; i++)
@@ -270,7 +295,7 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    internal void InvokeHook(Component c, Action<Component> hook)
+    internal void InvokeHook<T>(T c, Action<T> hook) where T : class
     {
         try
         {
@@ -294,20 +319,19 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    internal void Register(Component c)
+    internal void Register(IHostedComponent c)
     {
-        var t = c.GetType();
-        if (Overrides(t, "Update"))
+        if (c.HasUpdate)
         {
             _updatables.Add(c);
         }
-        if (Overrides(t, "LateUpdate"))
+        if (c.HasLateUpdate)
         {
             _lateUpdatables.Add(c);
         }
     }
 
-    internal void Unregister(Component c)
+    internal void Unregister(IHostedComponent c)
     {
         _updatables.Remove(c);
         _lateUpdatables.Remove(c);
@@ -319,15 +343,9 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    static bool Overrides(Type t, string method) => OverrideCache.GetOrAdd((t, method), static key =>
-    {
-        var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-        return m != null && m.DeclaringType != typeof(Component);
-    });
+    internal void QueueStart(IHostedComponent c) => _pendingStart.Add(c);
 
-    internal void QueueStart(Component c) => _pendingStart.Add(c);
-
-    internal void QueueDestroy(object target) => _destroyQueue.Add(target);
+    internal void QueueDestroy(IDeferredDestroy target) => _destroyQueue.Add(target);
 
     void FlushDestroys()
     {
@@ -338,15 +356,9 @@ public sealed class EngineHost : IDisposable
             _destroyQueue.Clear();
             foreach (var item in batch)
             {
-                switch (item)
+                if (item is IDeferredDestroy d)
                 {
-                    case SceneObject so:
-                        so.PendingDestroy = false;
-                        SceneObject.DestroyImmediate(so);
-                        break;
-                    case Component c when !c.IsDestroyed:
-                        c.SceneObject.RemoveComponentNow(c);
-                        break;
+                    d.DestroyDeferred();
                 }
             }
         }
@@ -363,9 +375,9 @@ public sealed class EngineHost : IDisposable
             Guard(s.Shutdown, $"{s.GetType().Name} shutdown failed");
         }
         _disposed = true;
-        if (ReferenceEquals(_current, this))
+        if (ReferenceEquals(_current.Value, this))
         {
-            _current = null;
+            _current.Value = null;
         }
     }
 }

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
 
 public sealed class EngineOptions
 {

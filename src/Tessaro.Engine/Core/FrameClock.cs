@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
 
 /// <summary>The host's clock. Headless it advances only by the steps it is given; the desktop reads real time from a stopwatch.</summary>
 public sealed class FrameClock

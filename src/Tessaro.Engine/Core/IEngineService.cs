@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
 
 /// <summary>A subsystem that takes part in the main loop (input, tweens, physics, HTTP, audio, renderer).</summary>
 public interface IEngineService

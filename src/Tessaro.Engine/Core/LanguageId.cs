@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
 
 /// <summary>The device's language, as the platform names it.</summary>
 public enum LanguageId

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
 
 public enum LogLevel
 {
@@ -7,19 +7,50 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>The engine's debug log. Thread-safe; sinks see every line.</summary>
+/// <summary>
+/// The engine's debug log. Thread-safe. Sinks and settings belong to the run (the current host), so
+/// a test sees its own lines only; code with no host shares one detached set.
+/// </summary>
 public static class Log
 {
     static readonly object Gate = new();
 
-    /// <summary>Raised for every line, on the thread that logged it.</summary>
-    public static event Action<LogLevel, string>? Sink;
+    static Settings S => RunState.Get<Settings>();
+
+    /// <summary>Raised for every line of this run, on the thread that logged it.</summary>
+    public static event Action<LogLevel, string>? Sink
+    {
+        add
+        {
+            var s = S;
+            lock (Gate)
+            {
+                s.Sink += value;
+            }
+        }
+        remove
+        {
+            var s = S;
+            lock (Gate)
+            {
+                s.Sink -= value;
+            }
+        }
+    }
 
     /// <summary>Writes lines to the console as well (the desktop program turns this on).</summary>
-    public static bool ToConsole { get; set; }
+    public static bool ToConsole
+    {
+        get => S.ToConsole;
+        set => S.ToConsole = value;
+    }
 
     /// <summary>Lines below this level are dropped.</summary>
-    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    public static LogLevel MinimumLevel
+    {
+        get => S.MinimumLevel;
+        set => S.MinimumLevel = value;
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -29,20 +60,28 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (level < MinimumLevel)
+        var s = S;
+        if (level < s.MinimumLevel)
         {
             return;
         }
         Action<LogLevel, string>? sink;
         lock (Gate)
         {
-            sink = Sink;
-            if (ToConsole)
+            sink = s.Sink;
+            if (s.ToConsole)
             {
                 var w = level == LogLevel.Error ? Console.Error : Console.Out;
                 w.WriteLine($"[{level}] {message}");
             }
         }
         sink?.Invoke(level, message);
+    }
+
+    sealed class Settings
+    {
+        public Action<LogLevel, string>? Sink;
+        public bool ToConsole;
+        public LogLevel MinimumLevel = LogLevel.Info;
     }
 }

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
 
 /// <summary>The screen (window) in pixels.</summary>
 public static class Screen

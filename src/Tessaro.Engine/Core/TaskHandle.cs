@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
 
 /// <summary>A running timed task. Yield it from another task to wait for it to end.</summary>
 public sealed class TaskHandle : IAsyncOperation
@@ -9,14 +9,14 @@ public sealed class TaskHandle : IAsyncOperation
     internal Func<bool>? Wait;
     internal int LastStepFrame = -1;
 
-    internal TaskHandle(Component? owner, IEnumerator routine)
+    internal TaskHandle(ITaskOwner? owner, IEnumerator routine)
     {
         Owner = owner;
         Stack.Push(routine);
     }
 
     /// <summary>The component the task runs on; none for tasks of the host.</summary>
-    public Component? Owner { get; }
+    public ITaskOwner? Owner { get; }
 
     /// <summary>True once the task has ended or was stopped.</summary>
     public bool IsDone { get; private set; }

@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
+
+using System;
 
 /// <summary>Runs timed tasks on the main loop: each task advances until it yields something to wait for.</summary>
 public sealed class TaskScheduler
@@ -14,7 +16,7 @@ public sealed class TaskScheduler
     public int RunningCount => _tasks.Count;
 
     /// <summary>Starts a task; its first step runs at once, up to its first yield.</summary>
-    public TaskHandle Start(IEnumerator routine, Component? owner)
+    public TaskHandle Start(IEnumerator routine, ITaskOwner? owner)
     {
         var handle = new TaskHandle(owner, routine);
         _tasks.Add(handle);
@@ -23,7 +25,7 @@ public sealed class TaskScheduler
     }
 
     /// <summary>Stops every task that runs on <paramref name="owner"/>.</summary>
-    public void StopAll(Component owner)
+    public void StopAll(ITaskOwner owner)
     {
         foreach (var t in _tasks)
         {
@@ -34,12 +36,12 @@ public sealed class TaskScheduler
         }
     }
 
-    /// <summary>Stops every task that runs on any component of <paramref name="obj"/>.</summary>
-    public void StopAll(SceneObject obj)
+    /// <summary>Stops every task whose owner belongs to <paramref name="group"/> (a scene object's components).</summary>
+    public void StopAllOfGroup(object group)
     {
         foreach (var t in _tasks)
         {
-            if (t.Owner is { } o && ReferenceEquals(o.SceneObject, obj))
+            if (t.Owner is { } o && ReferenceEquals(o.TaskGroup, group))
             {
                 t.Stop();
             }
@@ -67,7 +69,7 @@ public sealed class TaskScheduler
             {
                 continue;
             }
-            if (t.Owner is { } owner && (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy))
+            if (t.Owner is { } owner && (owner.IsDestroyed || !owner.TasksMayRun))
             {
                 t.Stop();
                 continue;

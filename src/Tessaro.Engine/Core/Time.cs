@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
 
 /// <summary>Frame time of the current host. Game time is scaled by <see cref="TimeScale"/>; real time is not.</summary>
 public static class Time

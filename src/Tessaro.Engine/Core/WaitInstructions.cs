@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Core;
 
 /// <summary>Yield from a timed task: wait seconds of game time (frozen while the time scale is 0).</summary>
 public sealed class WaitForSeconds

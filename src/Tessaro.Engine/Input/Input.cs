@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Input;
 
 /// <summary>The pointer and keys as game code reads them (state of the current frame).</summary>
 public static class Input

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Input;
+
+using Tessaro.Engine.Core;
 
 public sealed partial class InputService : IEngineService
 {

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Input;
 
 /// <summary>
 /// The pointer and keyboard state of the current frame. Backends (the desktop window, tests) feed

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Input;
+
+using System;
 
 /// <summary>
 /// Queues whole gestures for tests: each call lists events frame by frame (a frame break between

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Input;
 
 /// <summary>Keyboard keys the engine knows; the back key of a phone is <see cref="Escape"/>.</summary>
 public enum KeyCode

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Math;
 
 /// <summary>An axis-aligned box given by centre and size.</summary>
 public struct Aabb : IEquatable<Aabb>

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Math;
 
 /// <summary>Four bone indices and four weights of one skinned vertex.</summary>
 public struct BoneInfluence : IEquatable<BoneInfluence>

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Math;
 
 /// <summary>Scalar, angle and rotation helpers. Angles are in degrees.</summary>
 public static class MathUtil

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Math;
 
 /// <summary>A plane: points p with dot(Normal, p) + Distance = 0.</summary>
 public struct Plane

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Math;
 
 /// <summary>A half line; the direction is kept normalised.</summary>
 public struct Ray

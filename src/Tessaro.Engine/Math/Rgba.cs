@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Math;
 
 /// <summary>A colour of four floats in 0..1.</summary>
 public struct Rgba : IEquatable<Rgba>

@@ -1,6 +1,9 @@
 using System.Net;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Net;
+
+using System;
+using Tessaro.Engine.Core;
 
 /// <summary>
 /// One HTTP GET. <see cref="Send"/> starts it on a background task; progress can be read at any

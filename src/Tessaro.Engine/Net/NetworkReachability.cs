@@ -1,6 +1,8 @@
 using System.Net.NetworkInformation;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Net;
+
+using Tessaro.Engine.Core;
 
 /// <summary>The platform's answer to "is any network reachable": an interface that is up and not loopback.</summary>
 public static class NetworkReachability

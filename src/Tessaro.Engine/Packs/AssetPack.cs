@@ -3,7 +3,9 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
+
+using System;
 
 /// <summary>
 /// A validated asset pack: a zip whose "manifest.json" lists every other entry with its size and

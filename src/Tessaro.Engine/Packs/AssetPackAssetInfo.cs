@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
 
 /// <summary>A named asset of a pack: the name callers search for, its kind and the entry that holds it.</summary>
 public sealed class AssetPackAssetInfo

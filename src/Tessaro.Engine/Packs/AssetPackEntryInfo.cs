@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
 
 /// <summary>One file of a pack as the manifest lists it: path, exact size and SHA-256 (lower-case hex).</summary>
 public sealed class AssetPackEntryInfo

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
 
 /// <summary>A pack that failed validation; the message says what was wrong with it.</summary>
 public sealed class AssetPackException : Exception

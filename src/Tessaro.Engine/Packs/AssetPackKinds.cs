@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
 
 /// <summary>The kinds of named assets a pack can hold.</summary>
 public static class AssetPackKinds

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
 
 /// <summary>
 /// Upper bounds a pack must respect before anything in it is read. Packs come from the network,

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
 
 /// <summary>The "manifest.json" entry of a pack: what the pack claims to hold, checked entry by entry on open.</summary>
 public sealed class AssetPackManifest

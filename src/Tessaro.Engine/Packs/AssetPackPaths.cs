@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
 
 /// <summary>
 /// The one place that decides which names may become file names or pack entry paths. Keys and

@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
 
 /// <summary>
 /// Builds pack files. The output depends only on what was added (entries sorted by path, fixed

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
+
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// Writes one component type into a pack template and rebuilds it from there. Components that a

@@ -1,6 +1,9 @@
 using System.Text.Json.Nodes;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
+
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 
 /// <summary>Pack form of <see cref="MeshFilter"/>: the entry path of its mesh.</summary>
 public sealed class MeshFilterCodec : IPackComponentCodec

@@ -1,6 +1,9 @@
 using System.Text.Json.Nodes;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
+
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 
 /// <summary>Pack form of <see cref="MeshRenderer"/>: its materials (indices into the template's list) and enabled flag.</summary>
 public sealed class MeshRendererCodec : IPackComponentCodec

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
 
 /// <summary>
 /// The component types that pack templates can carry. The engine knows its mesh components;

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
 
 /// <summary>Small checked readers for the JSON of pack templates; every mismatch is an <see cref="AssetPackException"/>.</summary>
 public static class PackJson

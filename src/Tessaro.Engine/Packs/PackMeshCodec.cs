@@ -1,7 +1,10 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
+
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
 
 /// <summary>
 /// The binary form of a mesh inside a pack (little-endian): a header, the vertex streams present,

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
+
+using Tessaro.Engine.Rendering;
 
 /// <summary>Hands out the meshes, materials and textures of a pack template, each decoded once.</summary>
 public sealed class PackReadContext

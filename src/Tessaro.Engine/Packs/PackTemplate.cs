@@ -1,7 +1,11 @@
 using System.Text;
 using System.Text.Json.Nodes;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
+
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// Object templates inside packs: a scene-object tree (names, flags, layers, local poses and

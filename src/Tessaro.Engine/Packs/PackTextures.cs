@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
+
+using Tessaro.Engine.Rendering;
 
 /// <summary>PNG pictures inside packs, decoded once per pack and bounded in size.</summary>
 public static class PackTextures

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Packs;
+
+using Tessaro.Engine.Rendering;
 
 /// <summary>Collects the meshes, materials and textures a template refers to, each written once.</summary>
 public sealed class PackWriteContext

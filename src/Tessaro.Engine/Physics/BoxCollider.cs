@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Physics;
+
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 
 /// <summary>A box in the object's local space; rotation and scale of the object apply.</summary>
 public sealed class BoxCollider : Collider

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Physics;
 
 /// <summary>
 /// Implemented by components that want trigger contacts of the colliders on their object: called

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Physics;
 
 /// <summary>
 /// A set of layers as a bit mask, and the table of layer names (0 "Default", 1 "TransparentFX",

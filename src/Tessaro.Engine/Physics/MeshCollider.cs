@@ -1,4 +1,9 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Physics;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// A triangle mesh (the object's <see cref="MeshFilter"/> mesh unless one is set). Ray casts test

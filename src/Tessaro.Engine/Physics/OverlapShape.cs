@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Physics;
+
+using System;
 
 /// <summary>A world-space sphere or oriented box, the two shapes the overlap tests know.</summary>
 internal readonly struct OverlapShape

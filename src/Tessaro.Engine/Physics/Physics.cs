@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Physics;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
 
 /// <summary>Ray casts and overlap queries against the live colliders of the scene.</summary>
 public static class Physics
@@ -8,10 +11,24 @@ public static class Physics
     public const int AllLayers = -1;
 
     /// <summary>Whether queries that do not say otherwise hit trigger colliders (default true).</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
+    public static bool QueriesHitTriggers
+    {
+        get => RunState.Get<QueryFlags>().HitTriggers;
+        set => RunState.Get<QueryFlags>().HitTriggers = value;
+    }
 
     /// <summary>Whether mesh colliders are hit on faces seen from behind (default false).</summary>
-    public static bool QueriesHitBackfaces { get; set; }
+    public static bool QueriesHitBackfaces
+    {
+        get => RunState.Get<QueryFlags>().HitBackfaces;
+        set => RunState.Get<QueryFlags>().HitBackfaces = value;
+    }
+
+    private sealed class QueryFlags
+    {
+        public bool HitTriggers = true;
+        public bool HitBackfaces;
+    }
 
     /// <summary>Nearest hit along a ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
     public static bool Raycast(Vec3 origin, Vec3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,

@@ -1,4 +1,8 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Physics;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// Keeps the colliders that are live (enabled, on active objects) and reports trigger contacts

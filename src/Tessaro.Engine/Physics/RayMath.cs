@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Physics;
 
 /// <summary>
 /// Ray intersection formulas used by the colliders. Rays start outside what they hit: a ray whose

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Physics;
+
+using Tessaro.Engine.Scene;
 
 /// <summary>Where a ray met a collider.</summary>
 public struct RaycastHit

@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Physics;
+
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 
 /// <summary>A sphere; its world radius is the radius times the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Physics;
 
 /// <summary>
 /// A bounding-volume tree over a mesh's triangles (local space), so a ray visits only the few

@@ -1,4 +1,9 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Rendering;
+
+using System;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// The view onto the scene. The game uses one orthographic camera looking along +z; screen points are in
@@ -6,7 +11,13 @@ namespace Tessaro.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    static readonly List<Camera> All = new();
+    // Per run: every host keeps its own.
+    private static List<Camera> All => RunState.Get<LiveCameras>().Items;
+
+    private sealed class LiveCameras
+    {
+        public readonly List<Camera> Items = [];
+    }
 
     public bool Orthographic { get; set; } = true;
 

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Rendering;
+
+using Tessaro.Engine.Math;
 
 /// <summary>How a surface is drawn: a shader, a colour, an optional texture and named extra values.</summary>
 public sealed class Material

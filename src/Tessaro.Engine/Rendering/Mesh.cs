@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Rendering;
+
+using System;
+using Tessaro.Engine.Math;
 
 /// <summary>
 /// Triangle mesh data: per-vertex arrays and one index list per sub-mesh. Arrays handed in are kept as they

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Rendering;
+
+using Tessaro.Engine.Scene;
 
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/>.</summary>
 public sealed class MeshRenderer : Renderer

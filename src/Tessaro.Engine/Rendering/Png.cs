@@ -1,7 +1,10 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Rendering;
+
+using System;
+using Tessaro.Engine.Core;
 
 /// <summary>
 /// PNG encoder and decoder on plain RGBA32 pixel arrays (row 0 at the top, like <c>Texture2D.Pixels</c>).

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Rendering;
+
+using Tessaro.Engine.Core;
 
 /// <summary>
 /// Renders the scene through a camera into a new texture (pictures of models, share pictures).
@@ -7,7 +9,11 @@ namespace Tessaro.Engine;
 public static class RenderCapture
 {
     /// <summary>Set by the rendering backend: camera, width, height → RGBA texture (row 0 at the top).</summary>
-    public static Func<Camera, int, int, Texture2D?>? Backend { get; set; }
+    public static Func<Camera, int, int, Texture2D?>? Backend
+    {
+        get => RunState.Get<Slot>().Backend;
+        set => RunState.Get<Slot>().Backend = value;
+    }
 
     public static bool Available => Backend != null;
 
@@ -19,5 +25,10 @@ public static class RenderCapture
             return null;
         }
         return Backend?.Invoke(camera, width, height);
+    }
+
+    private sealed class Slot
+    {
+        public Func<Camera, int, int, Texture2D?>? Backend;
     }
 }

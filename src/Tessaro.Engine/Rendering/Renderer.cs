@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Rendering;
+
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 
 /// <summary>Something the renderer draws with a material per sub-mesh.</summary>
 public abstract class Renderer : Component

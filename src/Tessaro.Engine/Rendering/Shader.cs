@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Rendering;
 
 /// <summary>A shader by name; the renderer decides how each name is drawn.</summary>
 public sealed class Shader

@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Rendering;
+
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 
 /// <summary>Draws a mesh deformed by bones: each vertex follows its bones through their bind poses.</summary>
 public sealed class SkinnedMeshRenderer : Renderer

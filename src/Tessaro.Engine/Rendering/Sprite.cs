@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Rendering;
 
 /// <summary>A picture for the user interface: a rectangle of a texture, a pivot and nine-slice borders.</summary>
 public sealed class Sprite

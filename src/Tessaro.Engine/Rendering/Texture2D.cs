@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Rendering;
+
+using System;
+using Tessaro.Engine.Math;
 
 /// <summary>An RGBA picture, 8 bits per channel, row 0 at the top.</summary>
 public sealed class Texture2D

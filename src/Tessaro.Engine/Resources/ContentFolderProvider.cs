@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Resources;
+
+using Tessaro.Engine.Core;
 
 /// <summary>
 /// Reads resources from a folder on disk: the path "DataCategory/0" finds the file DataCategory/0.*

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Resources;
 
 /// <summary>A provider whose asynchronous loads read their data off the main loop.</summary>
 public interface IBackgroundResourceProvider : IResourceProvider

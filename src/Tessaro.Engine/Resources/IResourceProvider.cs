@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Resources;
 
 /// <summary>A source of assets by resource path ("DataCategory/0"; no extension, '/' between folders).</summary>
 public interface IResourceProvider

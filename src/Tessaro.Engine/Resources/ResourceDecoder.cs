@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Resources;
 
 /// <summary>
 /// Turns a file into an asset of the requested type, or answers null when it cannot make that type

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Resources;
 
 /// <summary>A file found for a resource path, handed to the decoders.</summary>
 /// <param name="Path">The resource path asked for ("UI/PopupShop").</param>

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Resources;
 
 /// <summary>Checks resource paths, so that no path can reach outside the folder it is looked up in.</summary>
 public static class ResourcePath

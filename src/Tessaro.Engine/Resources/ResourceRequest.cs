@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Resources;
+
+using Tessaro.Engine.Core;
 
 /// <summary>An asynchronous resource load; done on a later frame of the main loop.</summary>
 public sealed class ResourceRequest : IAsyncOperation

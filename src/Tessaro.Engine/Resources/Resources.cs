@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Resources;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Rendering;
 
 /// <summary>
 /// Built-in resources by path ("UI/PopupShop", no extension, '/' between folders). A path is looked
@@ -7,15 +10,13 @@ namespace Tessaro.Engine;
 /// </summary>
 public static class Resources
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, Func<object?>> Factories = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, object?> Built = new(StringComparer.Ordinal);
-    private static readonly Dictionary<(string, Type), object> Cache = [];
-    private static readonly List<IResourceProvider> Providers = [];
-    private static readonly Dictionary<string, List<ResourceDecoder>> Decoders = new(StringComparer.Ordinal)
+    // The codecs every host starts with (PNG here, audio from its own folder at module start-up).
+    private static readonly Dictionary<string, List<ResourceDecoder>> BuiltInDecoders = new(StringComparer.Ordinal)
     {
         [".png"] = [DecodePng],
     };
+
+    private static Registry R => RunState.Get<Registry>();
 
     /// <summary>Extensions read as <see cref="TextAsset"/> when nothing else claims the file.</summary>
     public static readonly IReadOnlySet<string> TextExtensions =
@@ -26,10 +27,14 @@ public static class Resources
     /// desktop program); with a stepped clock the read happens on the next frame, so headless runs
     /// take the same number of frames every time.
     /// </summary>
-    public static bool? BackgroundReadsOverride { get; set; }
+    public static bool? BackgroundReadsOverride
+    {
+        get => R.BackgroundReadsOverride;
+        set => R.BackgroundReadsOverride = value;
+    }
 
     private static bool BackgroundReads =>
-        BackgroundReadsOverride ?? (EngineHost.HasCurrent && EngineHost.Current.Options.RealClock);
+        R.BackgroundReadsOverride ?? (EngineHost.HasCurrent && EngineHost.Current.Options.RealClock);
 
     /// <summary>The provider over the app's content folder; always asked last.</summary>
     public static ContentFolderProvider ContentFolder { get; } = new(() => EngineHost.HasCurrent ? EngineHost.Current.ContentPath : null);
@@ -97,22 +102,22 @@ public static class Resources
         {
             throw new ArgumentException($"'{path}' is not a resource path.", nameof(path));
         }
-        lock (Gate)
+        lock (R.Gate)
         {
-            Factories[path] = factory;
-            Built.Remove(path);
-            foreach (var key in Cache.Keys.Where(k => k.Item1 == path).ToList())
+            R.Factories[path] = factory;
+            R.Built.Remove(path);
+            foreach (var key in R.Cache.Keys.Where(k => k.Item1 == path).ToList())
             {
-                Cache.Remove(key);
+                R.Cache.Remove(key);
             }
         }
     }
 
     public static bool IsRegistered(string path)
     {
-        lock (Gate)
+        lock (R.Gate)
         {
-            return Factories.ContainsKey(path);
+            return R.Factories.ContainsKey(path);
         }
     }
 
@@ -120,37 +125,38 @@ public static class Resources
     public static void AddProvider(IResourceProvider provider)
     {
         ArgumentNullException.ThrowIfNull(provider);
-        lock (Gate)
+        lock (R.Gate)
         {
-            if (!Providers.Contains(provider))
+            if (!R.Providers.Contains(provider))
             {
-                Providers.Add(provider);
+                R.Providers.Add(provider);
             }
         }
     }
 
     public static void RemoveProvider(IResourceProvider provider)
     {
-        lock (Gate)
+        lock (R.Gate)
         {
-            Providers.Remove(provider);
+            R.Providers.Remove(provider);
         }
     }
 
     /// <summary>
-    /// Adds a decoder for files with <paramref name="extension"/> (".png"). Decoders added later are
+    /// Adds a decoder for files with <paramref name="extension"/> (".png"). R.Decoders added later are
     /// tried first, so a more specific one can stand in front of a general one.
     /// </summary>
     public static void AddDecoder(string extension, ResourceDecoder decoder)
     {
         ArgumentNullException.ThrowIfNull(decoder);
         var ext = extension.StartsWith('.') ? extension.ToLowerInvariant() : "." + extension.ToLowerInvariant();
-        lock (Gate)
+        lock (R.Gate)
         {
-            if (!Decoders.TryGetValue(ext, out var list))
+            if (!R.Decoders.TryGetValue(ext, out var list))
             {
-                Decoders[ext] = list = [];
+                R.Decoders[ext] = list = [];
             }
+            list.Remove(decoder);
             list.Insert(0, decoder);
         }
     }
@@ -159,9 +165,9 @@ public static class Resources
     public static object? Decode(ResourceFile file, Type type)
     {
         ResourceDecoder[] decoders;
-        lock (Gate)
+        lock (R.Gate)
         {
-            decoders = Decoders.TryGetValue(file.Extension, out var list) ? list.ToArray() : [];
+            decoders = R.Decoders.TryGetValue(file.Extension, out var list) ? list.ToArray() : [];
         }
         foreach (var decoder in decoders)
         {
@@ -191,34 +197,34 @@ public static class Resources
     /// <summary>Forgets loaded assets (registrations stay; factories run again on next use).</summary>
     public static void UnloadAll()
     {
-        lock (Gate)
+        lock (R.Gate)
         {
-            Cache.Clear();
-            Built.Clear();
+            R.Cache.Clear();
+            R.Built.Clear();
         }
     }
 
     public static void RemoveDecoder(string extension, ResourceDecoder decoder)
     {
         var ext = extension.StartsWith('.') ? extension.ToLowerInvariant() : "." + extension.ToLowerInvariant();
-        lock (Gate)
+        lock (R.Gate)
         {
-            if (Decoders.TryGetValue(ext, out var list))
+            if (R.Decoders.TryGetValue(ext, out var list))
             {
                 list.Remove(decoder);
             }
         }
     }
 
-    /// <summary>Back to a fresh state: no registrations, added providers or cached assets. Decoders stay: they are codecs, not content.</summary>
+    /// <summary>Back to a fresh state: no registrations, added providers or cached assets. R.Decoders stay: they are codecs, not content.</summary>
     public static void Reset()
     {
-        lock (Gate)
+        lock (R.Gate)
         {
-            Cache.Clear();
-            Built.Clear();
-            Factories.Clear();
-            Providers.Clear();
+            R.Cache.Clear();
+            R.Built.Clear();
+            R.Factories.Clear();
+            R.Providers.Clear();
         }
     }
 
@@ -311,9 +317,9 @@ public static class Resources
 
     private static object? BuiltOf(string path)
     {
-        lock (Gate)
+        lock (R.Gate)
         {
-            return Built.TryGetValue(path, out var built) ? built : null;
+            return R.Built.TryGetValue(path, out var built) ? built : null;
         }
     }
 
@@ -334,19 +340,19 @@ public static class Resources
     private static bool TryKnown(string path, Type type, out object? asset)
     {
         Func<object?>? factory;
-        lock (Gate)
+        lock (R.Gate)
         {
-            if (Cache.TryGetValue((path, type), out var cached))
+            if (R.Cache.TryGetValue((path, type), out var cached))
             {
                 asset = cached;
                 return true;
             }
-            if (!Factories.TryGetValue(path, out factory))
+            if (!R.Factories.TryGetValue(path, out factory))
             {
                 asset = null;
                 return false;
             }
-            if (Built.TryGetValue(path, out var built))
+            if (R.Built.TryGetValue(path, out var built))
             {
                 asset = Accept(built, type);
                 return true;
@@ -363,12 +369,12 @@ public static class Resources
             Log.Error($"Resources: building '{path}' failed: {e}");
             made = null;
         }
-        lock (Gate)
+        lock (R.Gate)
         {
             // A factory that loaded other resources may have run twice under re-entry; keep the first.
-            if (!Built.TryGetValue(path, out var first))
+            if (!R.Built.TryGetValue(path, out var first))
             {
-                Built[path] = made;
+                R.Built[path] = made;
                 first = made;
             }
             asset = Accept(first, type);
@@ -407,22 +413,58 @@ public static class Resources
 
     private static object Remember(string path, Type type, object asset)
     {
-        lock (Gate)
+        lock (R.Gate)
         {
-            if (Cache.TryGetValue((path, type), out var existing))
+            if (R.Cache.TryGetValue((path, type), out var existing))
             {
                 return existing;
             }
-            Cache[(path, type)] = asset;
+            R.Cache[(path, type)] = asset;
             return asset;
         }
     }
 
     private static IResourceProvider[] ProvidersInOrder()
     {
-        lock (Gate)
+        lock (R.Gate)
         {
-            return [.. Providers, ContentFolder];
+            return [.. R.Providers, ContentFolder];
+        }
+    }
+
+    /// <summary>Adds a codec that every host has from its start (the engine's own audio decoders).</summary>
+    internal static void AddBuiltInDecoder(string extension, ResourceDecoder decoder)
+    {
+        lock (BuiltInDecoders)
+        {
+            if (!BuiltInDecoders.TryGetValue(extension, out var list))
+            {
+                BuiltInDecoders[extension] = list = [];
+            }
+            list.Insert(0, decoder);
+        }
+    }
+
+    /// <summary>One host's registrations, providers, decoders and loaded assets.</summary>
+    private sealed class Registry
+    {
+        public readonly object Gate = new();
+        public readonly Dictionary<string, Func<object?>> Factories = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, object?> Built = new(StringComparer.Ordinal);
+        public readonly Dictionary<(string, Type), object> Cache = [];
+        public readonly List<IResourceProvider> Providers = [];
+        public readonly Dictionary<string, List<ResourceDecoder>> Decoders = new(StringComparer.Ordinal);
+        public bool? BackgroundReadsOverride;
+
+        public Registry()
+        {
+            lock (BuiltInDecoders)
+            {
+                foreach (var (ext, list) in BuiltInDecoders)
+                {
+                    Decoders[ext] = [.. list];
+                }
+            }
         }
     }
 }

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Resources;
 
 /// <summary>A text or binary file of the built-in resources.</summary>
 public sealed class TextAsset

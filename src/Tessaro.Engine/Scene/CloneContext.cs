@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Scene;
 
 /// <summary>The mapping from originals to copies during one instantiation.</summary>
 public sealed class CloneContext

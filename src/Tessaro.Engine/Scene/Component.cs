@@ -1,13 +1,19 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Scene;
+
+using Tessaro.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a scene object. Hooks: Awake when the object first becomes active, OnEnable when
 /// shown, Start before the first Update, Update and LateUpdate each frame, OnDisable when hidden, OnDestroy.
 /// </summary>
-public abstract class Component
+public abstract class Component : IHostedComponent, ITaskOwner, IDeferredDestroy
 {
+    static readonly ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
+
     SceneObject? _sceneObject;
     bool _enabled = true;
 
@@ -69,9 +75,6 @@ public abstract class Component
 
     internal void RunAwake() => Awake();
     internal void RunOnEnable() => OnEnable();
-    internal void RunStart() => Start();
-    internal void RunUpdate() => Update();
-    internal void RunLateUpdate() => LateUpdate();
     internal void RunOnDisable() => OnDisable();
     internal void RunOnDestroy() => OnDestroy();
     internal void RunOnCloned(CloneContext context) => OnCloned(context);
@@ -111,6 +114,38 @@ public abstract class Component
             host.Tasks.StopAll(this);
         }
     }
+
+    bool IHostedComponent.Started { get => Started; set => Started = value; }
+
+    bool IHostedComponent.StartQueued { get => StartQueued; set => StartQueued = value; }
+
+    bool IHostedComponent.HasUpdate => Overrides(GetType(), nameof(Update));
+
+    bool IHostedComponent.HasLateUpdate => Overrides(GetType(), nameof(LateUpdate));
+
+    void IHostedComponent.RunStart() => Start();
+
+    void IHostedComponent.RunUpdate() => Update();
+
+    void IHostedComponent.RunLateUpdate() => LateUpdate();
+
+    bool ITaskOwner.TasksMayRun => _sceneObject is { ActiveInHierarchy: true };
+
+    object? ITaskOwner.TaskGroup => _sceneObject;
+
+    void IDeferredDestroy.DestroyDeferred()
+    {
+        if (!IsDestroyed)
+        {
+            SceneObject.RemoveComponentNow(this);
+        }
+    }
+
+    static bool Overrides(Type t, string method) => OverrideCache.GetOrAdd((t, method), static key =>
+    {
+        var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Component);
+    });
 
     public override string ToString() => $"{(_sceneObject?.Name ?? "?")} ({GetType().Name})";
 }

@@ -2,7 +2,9 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Scene;
+
+using Tessaro.Engine.Core;
 
 /// <summary>
 /// Deep copy of a scene-object tree. Components are copied field by field; references to objects and
@@ -51,7 +53,7 @@ static class Instantiator
         }
         else
         {
-            host.Roots.Add(copy);
+            host.Roots().Add(copy);
             if (!original.IsTemplate && original.Transform.Parent != null)
             {
                 // A copy of a live child lands at the top with the original's world pose.

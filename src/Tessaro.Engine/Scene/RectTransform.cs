@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Scene;
 
 /// <summary>
 /// The transform of a user-interface object: a rectangle placed by anchors (fractions of the parent's

@@ -1,7 +1,9 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Scene;
+
+using Tessaro.Engine.Core;
 
 /// <summary>A named node of the scene with an active flag, a transform and components.</summary>
-public sealed class SceneObject
+public sealed class SceneObject : IDeferredDestroy
 {
     readonly List<Component> _components = new();
     bool _activeSelf = true;
@@ -32,7 +34,7 @@ public sealed class SceneObject
         else
         {
             _host = host ?? EngineHost.Current;
-            _host.Roots.Add(this);
+            _host.Roots().Add(this);
         }
     }
 
@@ -243,7 +245,7 @@ public sealed class SceneObject
     {
         var host = EngineHost.Current;
         var slash = name.IndexOf('/');
-        foreach (var root in host.Roots.ToArray())
+        foreach (var root in host.Roots().ToArray())
         {
             if (slash >= 0)
             {
@@ -315,6 +317,12 @@ public sealed class SceneObject
         obj._host.QueueDestroy(obj);
     }
 
+    void IDeferredDestroy.DestroyDeferred()
+    {
+        PendingDestroy = false;
+        DestroyImmediate(this);
+    }
+
     /// <summary>Removes one component at the end of the frame.</summary>
     public static void Destroy(Component? c)
     {
@@ -365,7 +373,7 @@ public sealed class SceneObject
         }
         obj.DestroyTree();
         obj.Transform.DetachRaw();
-        obj._host?.Roots.Remove(obj);
+        obj._host?.Roots().Remove(obj);
     }
 
     void DestroyTree()
@@ -385,7 +393,7 @@ public sealed class SceneObject
                 Invoke(c, static x => x.RunOnDisable());
             }
         }
-        _host?.Tasks.StopAll(this);
+        _host?.Tasks.StopAllOfGroup(this);
         foreach (var child in Transform.Children.ToArray())
         {
             child.SceneObject.DisableTree();
@@ -455,7 +463,7 @@ public sealed class SceneObject
         }
         if (!ActiveInHierarchy)
         {
-            _host.Tasks.StopAll(this);
+            _host.Tasks.StopAllOfGroup(this);
         }
         // Snapshot: hooks may add or remove components.
         foreach (var c in _components.ToArray())

@@ -1,4 +1,8 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Scene;
+
+using System;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
 
 /// <summary>Position, rotation and scale of a scene object relative to its parent, and its place among its siblings.</summary>
 public class Transform : Component
@@ -284,7 +288,7 @@ public class Transform : Component
         var host = so.HostOrNull;
         if (_parent == null)
         {
-            host?.Roots.Remove(so);
+            host?.Roots().Remove(so);
         }
         else
         {
@@ -299,7 +303,7 @@ public class Transform : Component
             }
             else
             {
-                (host ?? EngineHost.Current).Roots.Add(so);
+                (host ?? EngineHost.Current).Roots().Add(so);
             }
         }
         else
@@ -353,7 +357,7 @@ public class Transform : Component
         {
             return _parent._children.IndexOf(this);
         }
-        return SceneObject.HostOrNull?.Roots.IndexOf(SceneObject) ?? 0;
+        return SceneObject.HostOrNull?.Roots().IndexOf(SceneObject) ?? 0;
     }
 
     public void SetSiblingIndex(int index)
@@ -366,7 +370,7 @@ public class Transform : Component
         }
         else if (SceneObject.HostOrNull is { } host)
         {
-            var roots = host.Roots;
+            var roots = host.Roots();
             roots.Remove(SceneObject);
             roots.Insert(Math.Clamp(index, 0, roots.Count), SceneObject);
         }

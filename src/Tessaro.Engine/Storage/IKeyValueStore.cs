@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Storage;
 
 /// <summary>
 /// Persistent settings by key: integers, floats and texts. A key holds one value of one kind;

@@ -1,6 +1,8 @@
 using Microsoft.Data.Sqlite;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Storage;
+
+using Tessaro.Engine.Core;
 
 /// <summary>
 /// The platform key-value store on an SQLite file. Every write is its own committed transaction
@@ -15,9 +17,6 @@ public sealed class KeyValueStore : IKeyValueStore, IDisposable
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
-    private static readonly object SharedGate = new();
-    private static IKeyValueStore? _shared;
-    private static bool _sharedOwned;
 
     private readonly object _gate = new();
     private SqliteConnection? _connection;
@@ -47,22 +46,23 @@ public sealed class KeyValueStore : IKeyValueStore, IDisposable
     {
         get
         {
-            lock (SharedGate)
+            var slot = RunState.Get<SharedSlot>();
+            lock (slot)
             {
                 var path = Path.GetFullPath(Path.Combine(Application.DataPath, DefaultFileName));
-                if (_shared is KeyValueStore open && _sharedOwned && open.FilePath != path)
+                if (slot.Store is KeyValueStore open && slot.Owned && open.FilePath != path)
                 {
                     open.Dispose();
-                    _shared = null;
+                    slot.Store = null;
                 }
-                if (_shared == null)
+                if (slot.Store == null)
                 {
                     var store = new KeyValueStore(path);
-                    _shared = store;
-                    _sharedOwned = true;
-                    EngineHost.Current.AddService(new SharedStoreCloser(store));
+                    slot.Store = store;
+                    slot.Owned = true;
+                    EngineHost.Current.AddService(new SharedStoreCloser(slot, store));
                 }
-                return _shared;
+                return slot.Store;
             }
         }
     }
@@ -70,20 +70,21 @@ public sealed class KeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Puts <paramref name="store"/> in place of the file store (tests, tools); null returns to the file.</summary>
     public static void UseShared(IKeyValueStore? store)
     {
-        lock (SharedGate)
+        var slot = RunState.Get<SharedSlot>();
+        lock (slot)
         {
-            CloseSharedLocked();
-            _shared = store;
-            _sharedOwned = false;
+            slot.Close();
+            slot.Store = store;
         }
     }
 
     /// <summary>Closes the shared file store; the next use opens it again.</summary>
     public static void CloseShared()
     {
-        lock (SharedGate)
+        var slot = RunState.Get<SharedSlot>();
+        lock (slot)
         {
-            CloseSharedLocked();
+            slot.Close();
         }
     }
 
@@ -155,14 +156,21 @@ public sealed class KeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private static void CloseSharedLocked()
+    // The current host's player store; Owned when this class opened it (and so closes it).
+    private sealed class SharedSlot
     {
-        if (_sharedOwned && _shared is KeyValueStore open)
+        public IKeyValueStore? Store;
+        public bool Owned;
+
+        public void Close()
         {
-            open.Dispose();
+            if (Owned && Store is KeyValueStore open)
+            {
+                open.Dispose();
+            }
+            Store = null;
+            Owned = false;
         }
-        _shared = null;
-        _sharedOwned = false;
     }
 
     private SqliteConnection Connection => _connection ?? throw new ObjectDisposedException(nameof(KeyValueStore));
@@ -357,15 +365,15 @@ public sealed class KeyValueStore : IKeyValueStore, IDisposable
     }
 
     // Closes the shared store with the host that opened it, so the file is released cleanly.
-    private sealed class SharedStoreCloser(KeyValueStore store) : IEngineService
+    private sealed class SharedStoreCloser(SharedSlot slot, KeyValueStore store) : IEngineService
     {
         public void Shutdown()
         {
-            lock (SharedGate)
+            lock (slot)
             {
-                if (ReferenceEquals(_shared, store))
+                if (ReferenceEquals(slot.Store, store))
                 {
-                    CloseSharedLocked();
+                    slot.Close();
                 }
                 else
                 {

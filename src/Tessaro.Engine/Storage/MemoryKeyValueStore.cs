@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Storage;
 
 /// <summary>A store that lives only in memory; for tests and tools that must not touch the disk.</summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Storage;
 
 /// <summary>Kind of a stored value; kept next to it so a read of the wrong kind falls back to the default.</summary>
 public enum StoredKind

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Tweens;
+
+using System;
 
 /// <summary>
 /// A curve of keyframes joined by cubic Hermite segments; used as a tween's easing curve and by

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Tweens;
+
+using System;
 
 /// <summary>
 /// A path through way points, Catmull-Rom or straight, sampled into a polyline so that a point can

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Tweens;
 
 /// <summary>Named easing curves for tweens; In = slow start, Out = slow end.</summary>
 public enum Ease

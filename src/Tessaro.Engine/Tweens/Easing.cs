@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Tweens;
 
 /// <summary>The easing formulas. Every curve maps 0 to 0 and 1 to 1 exactly.</summary>
 public static class Easing

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Tweens;
 
 /// <summary>How a looping tween repeats: from the start, back and forth, or adding its change each loop.</summary>
 public enum LoopType

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Tweens;
+
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// Moves a transform along a path that starts at its position when the tween starts and passes

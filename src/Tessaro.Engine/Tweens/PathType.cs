@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Tweens;
 
 /// <summary>Shape of a path through way points.</summary>
 public enum PathType

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Tweens;
 
 /// <summary>
 /// Fast takes the shortest way to the target orientation; FastBeyond360 turns through the whole

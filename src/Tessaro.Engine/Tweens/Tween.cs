@@ -1,4 +1,9 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Tweens;
+
+using System;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// A running animation of some value over time. Tweens start playing when created, advance in the

@@ -1,4 +1,8 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Tweens;
+
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 
 /// <summary>Tweens of the common properties, started from the object they animate.</summary>
 public static class TweenExtensions
@@ -82,18 +86,6 @@ public static class TweenExtensions
 
     public static Tween TweenFade(this Material m, float alpha, float duration)
         => Tween.To(() => m.Color.A, v => m.Color = m.Color with { A = v }, alpha, duration).SetTarget(m);
-
-    public static Tween TweenColor(this Graphic g, Rgba to, float duration)
-        => Tween.To(() => g.Color, v => g.Color = v, to, duration).SetTarget(g);
-
-    public static Tween TweenFade(this Graphic g, float alpha, float duration)
-        => Tween.To(() => g.Color.A, v => g.Color = g.Color with { A = v }, alpha, duration).SetTarget(g);
-
-    public static Tween TweenFade(this CanvasGroup g, float alpha, float duration)
-        => Tween.To(() => g.Alpha, v => g.Alpha = v, alpha, duration).SetTarget(g);
-
-    public static Tween TweenFillAmount(this Image image, float to, float duration)
-        => Tween.To(() => image.FillAmount, v => image.FillAmount = v, to, duration).SetTarget(image);
 
     // ---------- kill ----------
 

@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Tweens;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
 
 /// <summary>Unclamped interpolation helpers, so overshooting eases (back, elastic) work on every value type.</summary>
 internal static class TweenMath

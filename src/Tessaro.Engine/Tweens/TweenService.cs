@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Tweens;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// Runs the tweens: an engine service advanced in the host's update phase. Created on first use

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.Tweens;
 
 /// <summary>A tween of one value read and written through a getter and a setter.</summary>
 public sealed class Tweener<T> : Tween

@@ -1,4 +1,8 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.Tweens;
 
 /// <summary>
 /// Keyframed properties of an object tree, played by a <see cref="StateAnimator"/>. A curve is

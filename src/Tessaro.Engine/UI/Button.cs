@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Scene;
 
 /// <summary>A widget that runs its <see cref="OnClick"/> listeners when tapped while interactable.</summary>
 public sealed class Button : Selectable, IPointerClickHandler

@@ -1,4 +1,10 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using System;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// The root of a user-interface tree. Each layout pass a root canvas sizes its rectangle to the
@@ -9,7 +15,13 @@ namespace Tessaro.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private static readonly List<Canvas> all = [];
+    // Per run: every host keeps its own.
+    private static List<Canvas> all => RunState.Get<LiveCanvases>().Items;
+
+    private sealed class LiveCanvases
+    {
+        public readonly List<Canvas> Items = [];
+    }
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 

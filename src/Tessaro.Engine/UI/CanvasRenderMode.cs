@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>
 /// Overlay: canvas units are screen pixels divided by the scale factor, drawn over everything.

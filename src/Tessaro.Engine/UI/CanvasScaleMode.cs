@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>ConstantPixelSize keeps the canvas's scale factor; ScaleWithScreenSize fits a reference resolution.</summary>
 public enum CanvasScaleMode

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Scene;
 
 /// <summary>Sizes its rectangle to its content (a text's size, a layout group's children) at each layout pass.</summary>
 public sealed class ContentSizeFitter : Component

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Scene;
 
 /// <summary>On a drop-down's blocker: a tap outside the open list closes it.</summary>
 public sealed class DropdownCloser : Component, IPointerClickHandler

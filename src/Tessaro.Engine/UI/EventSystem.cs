@@ -1,4 +1,8 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// Routes the primary pointer to the user interface. At the start of each frame, after the input

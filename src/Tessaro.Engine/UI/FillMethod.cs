@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>Shape of the visible part of a filled image (a progress bar, a round timer).</summary>
 public enum FillMethod

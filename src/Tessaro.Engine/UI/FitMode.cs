@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>What a <see cref="ContentSizeFitter"/> sets an axis to.</summary>
 public enum FitMode

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>
 /// Headless metrics: every character advances a fixed share of the font size (wide characters such

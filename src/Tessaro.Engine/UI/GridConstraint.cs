@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>Flexible: as many columns as fit; otherwise a fixed number of columns or rows.</summary>
 public enum GridConstraint

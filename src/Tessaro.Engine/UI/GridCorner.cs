@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>Corner where a grid's first cell sits.</summary>
 public enum GridCorner

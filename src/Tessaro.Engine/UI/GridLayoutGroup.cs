@@ -1,4 +1,8 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using System;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 
 /// <summary>Children in a grid of equal cells.</summary>
 public sealed class GridLayoutGroup : LayoutGroup

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>Receives the start of a drag (the pointer moved past the drag threshold).</summary>
 public interface IBeginDragHandler

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>Receives each pointer move during a drag.</summary>
 public interface IDragHandler

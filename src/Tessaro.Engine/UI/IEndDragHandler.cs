@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>Receives the release that ends a drag.</summary>
 public interface IEndDragHandler

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>Receives a press on the element.</summary>
 public interface IPointerDownHandler

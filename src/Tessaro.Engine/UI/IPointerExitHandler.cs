@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>Receives the pointer leaving the element.</summary>
 public interface IPointerExitHandler

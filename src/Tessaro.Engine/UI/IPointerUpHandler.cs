@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>Receives the release of a press that began on the element.</summary>
 public interface IPointerUpHandler

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>Receives wheel movement over the element.</summary>
 public interface IScrollHandler

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>
 /// Font metrics for text layout. The desktop backend supplies the real font; headless runs use

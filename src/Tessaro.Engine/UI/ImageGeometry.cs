@@ -1,4 +1,8 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using System;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
 
 /// <summary>
 /// Triangles of an image for the renderer, in the image's local space: a stretched quad, nine

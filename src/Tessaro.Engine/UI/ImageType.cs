@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>How an image's sprite fills its rectangle.</summary>
 public enum ImageType

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Scene;
 
 /// <summary>Overrides the sizes a layout group or fitter reads for its object; negative values mean "not set".</summary>
 public sealed class LayoutElement : Component

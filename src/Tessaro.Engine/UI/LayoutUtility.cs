@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// The minimum, preferred and flexible sizes of a rectangle as layout sees them (axis 0 = width,

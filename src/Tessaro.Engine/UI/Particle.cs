@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Math;
 
 /// <summary>One live particle; its position is in the emitter's simulation space.</summary>
 public struct Particle

@@ -1,4 +1,10 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.Tweens;
 
 /// <summary>
 /// A small particle system: particles are born at a rate and in bursts, fly with a speed and
@@ -8,7 +14,13 @@ namespace Tessaro.Engine;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private static readonly List<ParticleEmitter> live = [];
+    // Per run: every host keeps its own.
+    private static List<ParticleEmitter> live => RunState.Get<LiveEmitters>().Items;
+
+    private sealed class LiveEmitters
+    {
+        public readonly List<ParticleEmitter> Items = [];
+    }
 
     /// <summary>Enabled instances on active objects of the current host, for the renderer.</summary>
     public static IEnumerable<ParticleEmitter> Active

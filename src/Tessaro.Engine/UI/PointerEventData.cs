@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Scene;
 
 /// <summary>One pointer's state as the event system hands it to handlers (screen pixels, origin bottom-left).</summary>
 public sealed class PointerEventData

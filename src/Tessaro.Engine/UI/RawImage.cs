@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
 
 /// <summary>A texture drawn in a rectangle without a sprite (downloaded pictures, captures).</summary>
 public sealed class RawImage : Graphic

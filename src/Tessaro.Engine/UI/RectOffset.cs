@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>Padding of a layout group in reference units.</summary>
 public sealed class RectOffset

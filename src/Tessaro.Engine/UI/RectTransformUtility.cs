@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 
 /// <summary>Conversions between screen pixels (origin bottom-left) and user-interface rectangles.</summary>
 public static class RectTransformUtility

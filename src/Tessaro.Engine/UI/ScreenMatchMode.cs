@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>
 /// How a screen of another shape maps onto the reference resolution: blend between matching its

@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// Base of the widgets the player presses. A widget is interactable when its own flag is set and

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>Which way a slider's value grows.</summary>
 public enum SliderDirection

@@ -1,4 +1,7 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// Plays named states: a state is an <see cref="AnimationClip"/> or a callback with a duration.

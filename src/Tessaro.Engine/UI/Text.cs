@@ -1,4 +1,8 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// A text label. Layout (line breaks, best fit) uses the global <see cref="Measurer"/>, which the
@@ -15,7 +19,16 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Metrics for every label; headless it is a fixed-advance estimate.</summary>
-    public static ITextMeasurer Measurer { get; set; } = new FixedAdvanceTextMeasurer();
+    public static ITextMeasurer Measurer
+    {
+        get => RunState.Get<MeasurerSlot>().Measurer;
+        set => RunState.Get<MeasurerSlot>().Measurer = value;
+    }
+
+    private sealed class MeasurerSlot
+    {
+        public ITextMeasurer Measurer = new FixedAdvanceTextMeasurer();
+    }
 
     /// <summary>The text shown.</summary>
     public string Value { get; set; } = "";

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>Where content sits inside a rectangle (texts, layout groups).</summary>
 public enum TextAnchor

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>The result of laying out a label: the font size used (after best fit) and the lines.</summary>
 public sealed class TextLayout

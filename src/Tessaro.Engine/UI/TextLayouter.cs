@@ -1,6 +1,8 @@
 using System.Text;
 
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using System;
 
 /// <summary>Breaks a label's text into lines and places them; pure, so tests and backends agree.</summary>
 public static class TextLayouter

@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>
 /// One laid-out line: its text and the position of its top-left corner relative to the top-left

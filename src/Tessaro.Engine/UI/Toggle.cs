@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Scene;
 
 /// <summary>An on/off widget; a tap flips it. Its <see cref="Graphic"/> (the check mark) shows while on.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler

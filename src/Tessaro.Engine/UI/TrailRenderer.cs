@@ -1,4 +1,9 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// A ribbon behind a moving object: it records the object's world position whenever it moved at
@@ -7,7 +12,13 @@ namespace Tessaro.Engine;
 /// </summary>
 public sealed class TrailRenderer : Component
 {
-    private static readonly List<TrailRenderer> live = [];
+    // Per run: every host keeps its own.
+    private static List<TrailRenderer> live => RunState.Get<LiveTrails>().Items;
+
+    private sealed class LiveTrails
+    {
+        public readonly List<TrailRenderer> Items = [];
+    }
 
     /// <summary>Enabled instances on active objects of the current host, for the renderer.</summary>
     public static IEnumerable<TrailRenderer> Active
@@ -55,7 +66,7 @@ public sealed class TrailRenderer : Component
 
     protected override void LateUpdate()
     {
-        float now = Tessaro.Engine.Time.TimeSinceStart;
+        float now = Tessaro.Engine.Core.Time.TimeSinceStart;
         points.RemoveAll(p => now - p.Time > Time);
         if (!Emitting) return;
         Vec3 pos = Transform.Position;

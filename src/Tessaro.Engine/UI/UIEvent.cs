@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Core;
 
 /// <summary>A list of listeners invoked in order (a button's click, for example).</summary>
 public sealed class UIEvent

@@ -1,4 +1,6 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Core;
 
 /// <summary>A list of listeners taking a value (a slider's new value, for example).</summary>
 public sealed class UIEvent<T>

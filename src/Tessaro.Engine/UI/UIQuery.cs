@@ -1,4 +1,8 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 
 /// <summary>Helpers for tests and tools: what is under a point, where a widget is, clicking it by name.</summary>
 public static class UIQuery

@@ -1,4 +1,8 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// The user-interface passes: layout (canvas sizes, fitters, layout groups, anchored positions) and
@@ -7,8 +11,16 @@ namespace Tessaro.Engine;
 /// </summary>
 public static class UISystem
 {
-    private static readonly List<Graphic> drawList = [];
-    private static readonly Dictionary<Graphic, bool> raycastBlocked = new(ReferenceEqualityComparer.Instance);
+    private static List<Graphic> drawList => RunState.Get<Lists>().DrawList;
+
+    private static Dictionary<Graphic, bool> raycastBlocked => RunState.Get<Lists>().RaycastBlocked;
+
+    // The current run's draw list and its raycast scratch.
+    private sealed class Lists
+    {
+        public readonly List<Graphic> DrawList = [];
+        public readonly Dictionary<Graphic, bool> RaycastBlocked = new(ReferenceEqualityComparer.Instance);
+    }
 
     /// <summary>Visible graphics, back to front, as of the last pass.</summary>
     public static IReadOnlyList<Graphic> DrawList => drawList;

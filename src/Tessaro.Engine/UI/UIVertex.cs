@@ -1,4 +1,4 @@
-namespace Tessaro.Engine;
+namespace Tessaro.Engine.UI;
 
 /// <summary>
 /// A corner of a triangle to draw for a graphic: position in the graphic's local space (reference

@@ -1,5 +1,4 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
 namespace Tessaro.Game;
 
 /// <summary>The daily-reward days from "DailyRewardData", and whether today's reward can be claimed.</summary>

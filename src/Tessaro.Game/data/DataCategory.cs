@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Packs;
 namespace Tessaro.Game;
 
 /// <summary>
@@ -118,7 +118,16 @@ public sealed class DataCategory
 
     public string GetCurrentCategoryName() => key_categories[gameMgr.generalVariables.index_category];
 
-    public string GetCurrentModelName() => GetCurrentCategory().keyModels[gameMgr.generalVariables.index_model];
+    /// <summary>
+    /// The built-in key of the current model; a model the server catalogue appended has no built-in
+    /// key, so its own key stands in.
+    /// </summary>
+    public string GetCurrentModelName()
+    {
+        ModelDataCategory category = GetCurrentCategory();
+        int index = gameMgr.generalVariables.index_model;
+        return index < category.keyModels.Count ? category.keyModels[index] : category.dataModels[index].key_model;
+    }
 
     /// <summary>Unlocks category <paramref name="index_cate"/> (and stores it) when the previous one has enough completed models.</summary>
     public void CheckUnlockCategory(int index_cate)
@@ -244,25 +253,32 @@ public sealed class DataCategory
                 AddCategory(remote.id, category);
             }
 
-            int m = 0;
-            foreach (ModelDataInfo? info in remote.models ?? [])
+            List<ModelDataInfo> models = remote.models ?? [];
+            for (int m = 0; m < models.Count; m++)
             {
+                ModelDataInfo? info = models[m];
                 // The key names the pack file and the stored records, so only plain names are taken.
+                // A skipped entry keeps its place: the model already there stays as it was.
                 if (info == null || !AssetPackPaths.IsSafeName(info.id))
                 {
                     Log.Warning($"DataCategory: server model '{info?.id}' does not have a valid key; skipped");
                     continue;
                 }
-                if (category.dataModels.Count <= m)
+                ModelContainData model;
+                if (m < category.dataModels.Count)
                 {
-                    var added = new ModelContainData(gameMgr, k, m, info.id!);
-                    added.LoadStatusModel();
-                    category.dataModels.Add(added);
-                    category.keyModels.Add(info.id!);
+                    model = category.dataModels[m];
                 }
-                ModelContainData model = category.dataModels[m];
+                else
+                {
+                    // After a skipped entry past the end the next free place is earlier than m;
+                    // indexModel is the model's real place, which is what the lookups use.
+                    model = new ModelContainData(gameMgr, k, category.dataModels.Count, info.id!);
+                    model.LoadStatusModel();
+                    category.dataModels.Add(model);
+                }
+                // keyModels stays the built-in list: only the model record takes the server id.
                 model.key_model = info.id!;
-                category.keyModels[m] = info.id!;
                 ModelDataInfo b = model.baseInfo;
                 b.id = info.id;
                 b.name = info.name;
@@ -277,7 +293,6 @@ public sealed class DataCategory
                 b.maxPartSclice = info.maxPartSclice;
                 b.maxPartHidePreview = info.maxPartHidePreview;
                 model.SetPriceType();
-                m++;
             }
         }
     }

@@ -13,7 +13,7 @@ public static class FileUltil
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Tessaro.Engine.Log.Warning($"FileUltil: cannot delete '{pathfile}': {e.Message}");
+            Tessaro.Engine.Core.Log.Warning($"FileUltil: cannot delete '{pathfile}': {e.Message}");
         }
     }
 
@@ -46,7 +46,7 @@ public static class FileUltil
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Tessaro.Engine.Log.Error($"FileUltil: cannot write '{pathfile}': {e.Message}");
+            Tessaro.Engine.Core.Log.Error($"FileUltil: cannot write '{pathfile}': {e.Message}");
             try
             {
                 File.Delete(temp);

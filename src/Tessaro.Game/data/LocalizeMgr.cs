@@ -1,5 +1,4 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
 namespace Tessaro.Game;
 
 /// <summary>
@@ -10,8 +9,12 @@ public sealed class LocalizeMgr
 {
     public const string PATH_LOCALIZE = "localizetessaro";
 
-    private static Dictionary<string, ModelLocalize> dataLocalize = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    // One table per run, so lookups need no instance.
+    private static Table Current => RunState.Get<Table>();
+
+    private static Dictionary<string, ModelLocalize> dataLocalize => Current.Rows;
+
+    private static HashSet<string> reportedMissing => Current.ReportedMissing;
 
     public GameMgr? gameMgr;
     public ModelLocalize[] datacsv = [];
@@ -58,7 +61,7 @@ public sealed class LocalizeMgr
                 Log.Error($"LocalizeMgr: key '{row.key}' appears twice in the localisation table; the first row is used");
             }
         }
-        dataLocalize = table;
+        Current.Rows = table;
         lock (reportedMissing)
         {
             reportedMissing.Clear();
@@ -94,5 +97,11 @@ public sealed class LocalizeMgr
             return row.jp;
         }
         return row.en_us ?? row.key ?? "";
+    }
+
+    private sealed class Table
+    {
+        public Dictionary<string, ModelLocalize> Rows = new(StringComparer.Ordinal);
+        public readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
     }
 }

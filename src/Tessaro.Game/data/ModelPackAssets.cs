@@ -1,5 +1,6 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Packs;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game;
 
 /// <summary>

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Tessaro.Cutting;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Packs;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game;
 
 /// <summary>Pack form of the slicing component of a model template: its section material.</summary>

@@ -1,6 +1,10 @@
 using System.Globalization;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game;
 
 /// <summary>Compact list texts and the game's small stateless helpers.</summary>
@@ -55,10 +59,22 @@ public static class UltilsFuntion
     public static Vec3[] ParseArrayVector3(string? stringArray, char char_split) =>
         string.IsNullOrEmpty(stringArray) ? [] : stringArray.Split(char_split).Select(ParseVector3).ToArray();
 
-    /// <summary>The member named <paramref name="value"/>, ignoring letter case.</summary>
+    /// <summary>
+    /// The member named <paramref name="value"/>, ignoring letter case. Names only: number text,
+    /// comma-joined names and padded text are rejected, so no undefined member can slip in.
+    /// </summary>
     public static T ParseEnum<T>(string value)
-        where T : struct, Enum =>
-        Enum.Parse<T>(value, ignoreCase: true);
+        where T : struct, Enum
+    {
+        foreach (var member in Enum.GetValues<T>())
+        {
+            if (string.Equals(Enum.GetName(member), value, StringComparison.OrdinalIgnoreCase))
+            {
+                return member;
+            }
+        }
+        throw new ArgumentException($"'{value}' names no member of {typeof(T).Name}.", nameof(value));
+    }
 
     /// <summary>A new list with the elements in random order; the input is left empty.</summary>
     public static List<int> ShuffleList(List<int> inputList)

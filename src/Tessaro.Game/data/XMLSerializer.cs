@@ -66,7 +66,7 @@ public static class XMLSerializer
         {
             if (!string.IsNullOrEmpty(xmldoc))
             {
-                Tessaro.Engine.Log.Warning($"XML: {e.Message}{(e.InnerException != null ? " (" + e.InnerException.Message + ")" : "")}");
+                Tessaro.Engine.Core.Log.Warning($"XML: {e.Message}{(e.InnerException != null ? " (" + e.InnerException.Message + ")" : "")}");
             }
             data = default;
             return false;

@@ -1,6 +1,8 @@
 using System.Collections;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Audio;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game;
 
 /// <summary>

@@ -1,5 +1,4 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game;
 
 /// <summary>Physics layer masks (one bit per layer) of the puzzle's ray casts, filled in its template.</summary>

@@ -1,5 +1,5 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game;
 
 /// <summary>The shared materials, filled in its template.</summary>

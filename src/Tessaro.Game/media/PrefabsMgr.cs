@@ -1,5 +1,5 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game;
 
 /// <summary>The nine gameplay and effect templates, loaded in the background at start-up.</summary>

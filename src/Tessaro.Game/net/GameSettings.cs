@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
 namespace Tessaro.Game;
 
 /// <summary>
@@ -25,6 +24,10 @@ public sealed class GameSettings
     [JsonPropertyName("contentServerUrl")]
     public string ContentServerUrl { get; set; } = ServerConfig.DefaultServerUrl;
 
+    /// <summary>The house-ad service and the ad unit ids.</summary>
+    [JsonPropertyName("ads")]
+    public AdsConfig Ads { get; set; } = new();
+
     public static string DefaultPath => Path.Combine(Application.DataPath, FileName);
 
     /// <summary>Reads the settings file (writing the defaults when there is none).</summary>
@@ -39,7 +42,10 @@ public sealed class GameSettings
         }
         try
         {
-            return JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
+            var settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
+            // "ads": null in the file means the defaults, as a missing entry does.
+            settings.Ads ??= new AdsConfig();
+            return settings;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,5 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Packs;
 namespace Tessaro.Game;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Tessaro.Engine.Core;
+
 namespace Tessaro.Game;
 
 /// <summary>
@@ -11,10 +13,18 @@ public static class ServerConfig
     /// <summary>Path of the model packs under the server's base URL.</summary>
     public const string PackPath = "/tessaro/";
 
+    /// <summary>Path under the server's base URL that takes batches of analytics events.</summary>
+    public const string EventsPath = "/events";
+
     /// <summary>Path of the catalogue pictures under the server's base URL.</summary>
     public const string PicturePath = "/pictures/";
 
-    private static string serverUrl = DefaultServerUrl;
+    // The address is per run: a test's server never leaks into another test.
+    private static string serverUrl
+    {
+        get => RunState.Get<Address>().Url;
+        set => RunState.Get<Address>().Url = value;
+    }
 
     /// <summary>Base URL of the content server (scheme, host and port, no trailing '/').</summary>
     public static string ServerUrl => serverUrl;
@@ -35,7 +45,7 @@ public static class ServerConfig
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
         {
-            Tessaro.Engine.Log.Warning($"ServerConfig: '{url}' is not an http(s) server address; keeping {serverUrl}");
+            Tessaro.Engine.Core.Log.Warning($"ServerConfig: '{url}' is not an http(s) server address; keeping {serverUrl}");
             return false;
         }
         serverUrl = uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
@@ -44,9 +54,14 @@ public static class ServerConfig
 
     /// <summary>The address of a model's pack, or null when the key is not a valid pack name.</summary>
     public static string? PackUrl(string key) =>
-        Tessaro.Engine.AssetPackPaths.IsSafeName(key) ? URL_ASSET_BUNDLE + key : null;
+        Tessaro.Engine.Packs.AssetPackPaths.IsSafeName(key) ? URL_ASSET_BUNDLE + key : null;
 
     /// <summary>The address of a model's catalogue picture on the server, or null for an invalid key.</summary>
     public static string? PictureUrl(string key) =>
-        Tessaro.Engine.AssetPackPaths.IsSafeName(key) ? URL_IMAGE + key + ".png" : null;
+        Tessaro.Engine.Packs.AssetPackPaths.IsSafeName(key) ? URL_IMAGE + key + ".png" : null;
+
+    private sealed class Address
+    {
+        public string Url = DefaultServerUrl;
+    }
 }

@@ -1,6 +1,8 @@
 using System.Collections;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Net;
+using Tessaro.Engine.Packs;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game;
 
 /// <summary>
@@ -80,6 +82,14 @@ public sealed class ServerMgr
         {
             callback?.Invoke(HttpRequestCallback.Error, "");
         }
+    }
+
+    /// <summary>POST of form fields; the callback gets <see cref="HttpRequestCallback.Error"/> on a network error or any non-2xx answer.</summary>
+    public IEnumerator IeUpload(string url, IReadOnlyDictionary<string, string> data, Action<HttpRequestCallback>? callback)
+    {
+        HttpPost request = HttpPost.Form(url, data).Send();
+        yield return new WaitUntil(() => request.IsDone);
+        callback?.Invoke(request.IsSuccess ? HttpRequestCallback.Success : HttpRequestCallback.Error);
     }
 
     /// <summary>Largest catalogue picture accepted from the server.</summary>

@@ -3,6 +3,14 @@ namespace Tessaro.Game;
 /// <summary>The game's compile-time constants.</summary>
 public static class GameConfig
 {
+    /// <summary>The UI's reference size (portrait); canvases scale it to the window.</summary>
+    public const int REFERENCE_WIDTH = 1080;
+
+    public const int REFERENCE_HEIGHT = 1920;
+
+    /// <summary>Until the home screen lands, an interim screen shows the catalogue after start-up.</summary>
+    public static readonly bool USE_INTERIM_START_SCREEN = true;
+
     /// <summary>Separator of every list stored as text.</summary>
     public const char char_split = ':';
 

@@ -1,6 +1,8 @@
 using System.Collections;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game;
 
 /// <summary>
@@ -16,10 +18,15 @@ public class GameMgr : Component
     public const string PATH_MATERIAL_MGR = "Registry/MaterialMgr";
     public const string PATH_LAYERMASK_MGR = "Registry/LayermaskMgr";
 
-    public static GameMgr instance = null!;
+    /// <summary>The root of the running game (one per host, so parallel runs keep their own).</summary>
+    public static GameMgr instance
+    {
+        get => RunState.Get<RootSlot>().Root!;
+        set => RunState.Get<RootSlot>().Root = value;
+    }
 
     public GeneralVariables generalVariables = null!;
-    // adsMgr (AdsMgr) joins here with the advertising service.
+    public AdsMgr adsMgr = null!;
     public AudioMgr audioMgr = null!;
     // popupMgr (PopupMgr) joins here with the screen and popup manager.
     public PrefsMgr prefsMgr = null!;
@@ -67,6 +74,12 @@ public class GameMgr : Component
     /// <summary>True once the first-loading cover has been taken away (0.5 s of game time after start-up ends).</summary>
     public bool IsFirstLoadingHidden { get; private set; }
 
+    /// <summary>The cover shown over the screens until start-up is done (the start scene sets it).</summary>
+    public SceneObject? firstLoading;
+
+    /// <summary>The home canvas's frame, where the home screen is laid out.</summary>
+    public RectTransform? homeFrame;
+
     protected override void Start()
     {
         instance = this;
@@ -84,9 +97,10 @@ public class GameMgr : Component
         // sceneMgr = new SceneMgr(this).
         gameEvents = new GameEvents(this);
         xmlMgr = new XMLMgr(this);
-        // adsMgr = new AdsMgr(this).
+        adsMgr = new AdsMgr(this);
         // tutorialMgr = new TutorialMgr(this): reads the preferences to decide whether the tutorial runs.
         serverMgr = new ServerMgr(this);
+        AnalyticsLogMgr.Start(prefsMgr, () => ServerConfig.ServerUrl + ServerConfig.EventsPath);
         gameDataMgr = new GameDataMgr(this);
         uiMgr = new UIMgr(this);
         // ultilEffect = new UltilEffect(this).
@@ -182,7 +196,7 @@ public class GameMgr : Component
         {
             yield return null;
         }
-        // adsMgr.InitAds(AdsNetwork.Primary) joins here with the advertising service.
+        adsMgr.InitAds(AdsNetwork.Primary);
     }
 
     private void OnLoadAsyncDone()
@@ -203,14 +217,21 @@ public class GameMgr : Component
         // sceneMgr.LoadSceneHome() joins here with the scene flow: the home screen opens under the cover.
         StartCoroutine(ieDelayAction(0.5f, () =>
         {
-            // With the advertising service: show a ready interstitial first and hide the cover in its callback.
-            HideFirstLoading();
+            // A ready interstitial shows first; the cover goes when it closes.
+            if (adsMgr.CheckAdsLoaded(AdsNetwork.Primary, AdsType.Interstitial) && !prefsMgr.RemoveAds)
+            {
+                adsMgr.ShowAds(AdsNetwork.Primary, AdsType.Interstitial, HideFirstLoading);
+            }
+            else
+            {
+                HideFirstLoading();
+            }
         }));
     }
 
     private void HideFirstLoading()
     {
-        // popupMgr.firstLoading is hidden here once the screen manager lands.
+        firstLoading?.SetActive(false);
         IsFirstLoadingHidden = true;
     }
 
@@ -232,4 +253,9 @@ public class GameMgr : Component
     }
 
     private static int RoundEven(double v) => (int)Math.Round(v, MidpointRounding.ToEven);
+
+    private sealed class RootSlot
+    {
+        public GameMgr? Root;
+    }
 }

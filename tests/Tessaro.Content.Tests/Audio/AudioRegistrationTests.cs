@@ -1,10 +1,12 @@
+using Tessaro.Engine.Audio;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Scene;
 using Tessaro.Content.Audio;
-using Tessaro.Engine;
 using Tessaro.Game;
 
 namespace Tessaro.Content.Tests.Audio;
 
-using Resources = Tessaro.Engine.Resources;
+using Resources = Tessaro.Engine.Resources.Resources;
 
 public sealed class AudioRegistrationTests : IDisposable
 {

@@ -1,6 +1,5 @@
 using Tessaro.Content.Audio;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Audio;
 namespace Tessaro.Content.Tests.Audio;
 
 /// <summary>Renders the whole sound set once for all checks (about a second on many cores).</summary>

@@ -6,21 +6,21 @@ public sealed class ComposerTests
 {
     public static TheoryData<int> Tracks => new(Enumerable.Range(0, 9));
 
-    static MusicTrackSpec Spec(int i) => i == 0 ? MusicTracks.Home : MusicTracks.Gameplay[i - 1];
+    static MusicTrackRecipe Recipe(int i) => i == 0 ? MusicTracks.Home : MusicTracks.Gameplay[i - 1];
 
     [Theory]
     [MemberData(nameof(Tracks))]
     public void TuneStaysInTheKeyAndInASingableRange(int track)
     {
-        var spec = Spec(track);
-        var score = MusicComposer.Compose(spec);
+        var recipe = Recipe(track);
+        var score = MusicComposer.Compose(recipe);
         var lead = score.Notes.Where(n => n.Role == Role.Lead).ToList();
-        var pitchClasses = spec.Mode.Select(m => (spec.Tonic + m) % 12).ToHashSet();
+        var pitchClasses = recipe.Mode.Select(m => (recipe.Tonic + m) % 12).ToHashSet();
         Assert.NotEmpty(lead);
         Assert.All(score.Notes, n => Assert.Contains(n.Midi % 12, pitchClasses));
         Assert.InRange(lead.Max(n => n.Midi) - lead.Min(n => n.Midi), 4, 19);
         // Every bar has some tune or is a held note's continuation, and the tune uses more than a few pitches.
         Assert.True(lead.Select(n => n.Midi).Distinct().Count() >= 5);
-        Assert.All(score.Notes, n => Assert.InRange(n.Beat, -0.1, spec.Bars * spec.BeatsPerBar));
+        Assert.All(score.Notes, n => Assert.InRange(n.Beat, -0.1, recipe.Bars * recipe.BeatsPerBar));
     }
 }

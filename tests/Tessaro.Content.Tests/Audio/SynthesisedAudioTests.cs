@@ -1,6 +1,6 @@
 using Tessaro.Content.Audio;
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Audio;
 
 namespace Tessaro.Content.Tests.Audio;
 
@@ -32,8 +32,8 @@ public sealed class SynthesisedAudioTests(AudioSetFixture set) : IClassFixture<A
         Assert.True(clip.SampleRate is 22050 or 44100);
         Assert.InRange(clip.Length, 20f, 40f);
         // Exactly a whole number of bars, or the beat would stumble at the loop point.
-        var spec = new[] { MusicTracks.Home }.Concat(MusicTracks.Gameplay).Single(t => t.Name == clip.Name);
-        Assert.Equal(Math.Round(spec.Seconds * clip.SampleRate), clip.Frames);
+        var recipe = new[] { MusicTracks.Home }.Concat(MusicTracks.Gameplay).Single(t => t.Name == clip.Name);
+        Assert.Equal(Math.Round(recipe.Seconds * clip.SampleRate), clip.Frames);
         Assert.All(samples, s => Assert.True(float.IsFinite(s)));
         Assert.True(AudioMeasure.ToDb(AudioMeasure.Peak(samples)) < -1f, "peak must stay below -1 dBFS");
         Assert.InRange(AudioMeasure.ToDb(AudioMeasure.Rms(samples)), -19.5f, -16.5f);
@@ -83,9 +83,9 @@ public sealed class SynthesisedAudioTests(AudioSetFixture set) : IClassFixture<A
     [Fact]
     public void TracksDifferInTempoOrKey()
     {
-        var specs = new[] { MusicTracks.Home }.Concat(MusicTracks.Gameplay).ToArray();
-        Assert.Equal(specs.Length, specs.Select(s => (s.Tonic % 12, s.Bpm)).Distinct().Count());
-        Assert.Equal(specs.Length, specs.Select(s => s.Tonic % 12).Distinct().Count());
+        var recipes = new[] { MusicTracks.Home }.Concat(MusicTracks.Gameplay).ToArray();
+        Assert.Equal(recipes.Length, recipes.Select(s => (s.Tonic % 12, s.Bpm)).Distinct().Count());
+        Assert.Equal(recipes.Length, recipes.Select(s => s.Tonic % 12).Distinct().Count());
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using Tessaro.Content.Data;
 using Tessaro.Content.Models;
-using Tessaro.Engine;
 using Tessaro.Game;
 
 namespace Tessaro.Content.Tests.Data;

@@ -1,8 +1,11 @@
 using Tessaro.Content.Data;
 using Tessaro.Content.Models;
 using Tessaro.Cutting;
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 
 namespace Tessaro.Content.Tests.Data;
 

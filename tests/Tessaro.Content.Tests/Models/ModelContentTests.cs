@@ -1,11 +1,14 @@
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 using Tessaro.Content.Models;
 using Tessaro.Cutting;
-using Tessaro.Engine;
 using Tessaro.Game;
 
 namespace Tessaro.Content.Tests.Models;
 
-using Resources = Tessaro.Engine.Resources;
+using Resources = Tessaro.Engine.Resources.Resources;
 
 public sealed class ModelContentTests : IDisposable
 {

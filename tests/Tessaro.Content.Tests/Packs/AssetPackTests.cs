@@ -1,6 +1,5 @@
 using System.Text;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Packs;
 namespace Tessaro.Content.Tests.Packs;
 
 public class AssetPackTests

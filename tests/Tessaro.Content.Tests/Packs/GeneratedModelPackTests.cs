@@ -1,7 +1,9 @@
 using Tessaro.Content.Models;
 using Tessaro.Content.Packs;
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Packs;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 
 namespace Tessaro.Content.Tests.Packs;
 

@@ -2,8 +2,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Packs;
 namespace Tessaro.Content.Tests.Packs;
 
 /// <summary>Writes zips by hand, so that tests can produce packs the real writer never would.</summary>

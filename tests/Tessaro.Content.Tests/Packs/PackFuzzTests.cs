@@ -1,6 +1,6 @@
 using System.Text;
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Packs;
 
 namespace Tessaro.Content.Tests.Packs;
 

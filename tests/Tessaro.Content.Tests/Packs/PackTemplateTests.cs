@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Packs;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Content.Tests.Packs;
 
 public class PackTemplateTests

@@ -1,8 +1,7 @@
 using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Tessaro.ContentServer;
-using Tessaro.Engine;
-
+using Tessaro.Engine.Packs;
 namespace Tessaro.Content.Tests.Server;
 
 public sealed class ContentServerTests : IAsyncLifetime

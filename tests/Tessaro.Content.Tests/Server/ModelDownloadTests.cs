@@ -1,9 +1,14 @@
+using Tessaro.Testing;
 using Microsoft.AspNetCore.Builder;
 using Tessaro.Content.Data;
 using Tessaro.Content.Models;
 using Tessaro.ContentServer;
-using Tessaro.Engine;
 using Tessaro.Game;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Net;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 
 namespace Tessaro.Content.Tests.Server;
 
@@ -15,13 +20,21 @@ namespace Tessaro.Content.Tests.Server;
 public sealed class ModelDownloadTests : IAsyncLifetime
 {
     private const string Key = "fruit_pineapple";
-    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "tessaro-download-" + Guid.NewGuid().ToString("N"));
     private WebApplication? server;
-    private EngineHost? host;
+    private readonly TestGame game;
     private GameMgr root = null!;
     private byte[] pack = [];
 
     private string Folder => root.generalVariables.Path_Asset_Bundle;
+
+    // The game is made here rather than in the asynchronous set-up, so that the test body runs with its host
+    // current; it starts on the first frame, once the server's address is in its settings.
+    public ModelDownloadTests() =>
+        game = new TestGame(new TestGameOptions { ServerUrl = null, WaitForStartUp = false, RethrowExceptions = false });
+
+    private string dataPath => game.DataPath;
+
+    private EngineHost host => game.Host;
 
     public async Task InitializeAsync()
     {
@@ -34,21 +47,15 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         server = ContentServerApp.Build(new ContentServerOptions { Urls = "http://127.0.0.1:0", Quiet = true }, catalogue);
         await server.StartAsync();
         // The game finds the server through its settings file, as a player's install would.
-        Directory.CreateDirectory(dataPath);
         File.WriteAllText(Path.Combine(dataPath, GameSettings.FileName), $"{{ \"contentServerUrl\": \"{server.Urls.First()}/\" }}");
-        host = new EngineHost(new EngineOptions { DataPath = dataPath, ContentPath = Path.Combine(dataPath, "no-content") });
-        DataContent.RegisterAll();
-        ModelContent.RegisterAll();
-        root = new SceneObject("GameMgr").AddComponent<GameMgr>();
+        root = game.Game;
         Assert.True(host.RunUntil(() => root.IsStartUpDone, 5f));
         Assert.Equal(server.Urls.First() + "/tessaro/", ServerConfig.URL_ASSET_BUNDLE);
     }
 
     public async Task DisposeAsync()
     {
-        ServerConfig.SetServerUrl(ServerConfig.DefaultServerUrl);
-        host?.Dispose();
-        Tessaro.Engine.Resources.Reset();
+        game.Dispose();
         if (server != null)
         {
             await server.StopAsync();
@@ -203,12 +210,13 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         Assert.True(finished!.IsHttpError);
         Assert.Equal(404, finished.StatusCode);
 
-        int calls = 0;
-        TaskHandle handle = root.serverMgr.DownloadAssetbundle(ServerConfig.URL_ASSET_BUNDLE + Key, _ => calls++, _ => calls++);
-        calls = 0;
+        int finishedCalls = 0, progressCalls = 0;
+        TaskHandle handle = root.serverMgr.DownloadAssetbundle(ServerConfig.URL_ASSET_BUNDLE + Key, _ => finishedCalls++, _ => progressCalls++);
+        int progressAtStop = progressCalls; // the first step runs at once and may report progress
         handle.Stop();
         RunUntil(() => false, 0.5);
-        Assert.Equal(0, calls);
+        Assert.Equal(0, finishedCalls);
+        Assert.Equal(progressAtStop, progressCalls);
     }
 
     [Fact]

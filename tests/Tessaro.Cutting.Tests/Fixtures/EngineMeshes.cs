@@ -1,5 +1,5 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Cutting.Tests.Fixtures;
 
 /// <summary>Engine meshes and scene objects built from the test shapes.</summary>

@@ -1,6 +1,6 @@
-using Tessaro.Desktop.Showcase;
-using Tessaro.Engine;
-
+using Tessaro.Content.Showcase;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
 namespace Tessaro.Desktop.Tests.Showcase;
 
 /// <summary>The real window on a virtual display: after start-up the player sees the showcase, not the loading cover.</summary>

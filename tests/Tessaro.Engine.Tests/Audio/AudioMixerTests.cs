@@ -1,6 +1,6 @@
-using Tessaro.Engine;
-
 namespace Tessaro.Engine.Tests.Audio;
+
+using Tessaro.Engine.Audio;
 
 public sealed class AudioMixerTests
 {

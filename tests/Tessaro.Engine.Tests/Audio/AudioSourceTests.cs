@@ -1,8 +1,10 @@
-using Tessaro.Engine;
-
 namespace Tessaro.Engine.Tests.Audio;
 
-using Resources = Tessaro.Engine.Resources;
+using Tessaro.Engine.Audio;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Scene;
+
+using Resources = Tessaro.Engine.Resources.Resources;
 
 public sealed class AudioSourceTests : IDisposable
 {

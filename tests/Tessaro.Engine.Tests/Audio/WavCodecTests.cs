@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using System.Text;
-using Tessaro.Engine;
-
 namespace Tessaro.Engine.Tests.Audio;
+
+using System;
+using Tessaro.Engine.Audio;
 
 public sealed class WavCodecTests
 {

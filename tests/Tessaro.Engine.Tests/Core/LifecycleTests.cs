@@ -1,7 +1,8 @@
 using System.Collections;
-using Tessaro.Engine;
-
 namespace Tessaro.Engine.Tests.Core;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Scene;
 
 public sealed class LifecycleTests : IDisposable
 {

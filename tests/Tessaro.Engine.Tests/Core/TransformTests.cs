@@ -1,6 +1,8 @@
-using Tessaro.Engine;
-
 namespace Tessaro.Engine.Tests.Core;
+
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
 
 public sealed class TransformTests : IDisposable
 {

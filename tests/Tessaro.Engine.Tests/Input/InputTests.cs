@@ -1,6 +1,10 @@
 namespace Tessaro.Engine.Tests.Input;
 
-using Input = Tessaro.Engine.Input;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Scene;
+
+using Input = Tessaro.Engine.Input.Input;
 
 public sealed class InputTests : IDisposable
 {

@@ -3,6 +3,9 @@ using System.Net.Sockets;
 
 namespace Tessaro.Engine.Tests.Net;
 
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Net;
+
 public sealed class HttpGetTests : IDisposable
 {
     private readonly LoopbackHttpServer _server = new();

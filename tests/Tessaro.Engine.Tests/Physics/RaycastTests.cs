@@ -1,6 +1,12 @@
 namespace Tessaro.Engine.Tests.Physics;
 
-using Physics = Tessaro.Engine.Physics;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Physics;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+
+using Physics = Tessaro.Engine.Physics.Physics;
 
 public sealed class RaycastTests : IDisposable
 {

@@ -1,5 +1,10 @@
 namespace Tessaro.Engine.Tests.Physics;
 
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Physics;
+using Tessaro.Engine.Scene;
+
 public sealed class TriggerTests : IDisposable
 {
     readonly EngineHost host = new(new EngineOptions { RethrowExceptions = true });

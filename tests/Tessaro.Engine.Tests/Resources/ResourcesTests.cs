@@ -1,6 +1,10 @@
 namespace Tessaro.Engine.Tests.Resources;
 
-using Resources = Tessaro.Engine.Resources;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Resources;
+
+using Resources = Tessaro.Engine.Resources.Resources;
 
 public sealed class ResourcesTests : IDisposable
 {

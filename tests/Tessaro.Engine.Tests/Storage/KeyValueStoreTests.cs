@@ -2,6 +2,10 @@ using Microsoft.Data.Sqlite;
 
 namespace Tessaro.Engine.Tests.Storage;
 
+using System;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Storage;
+
 public sealed class KeyValueStoreTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tessaro-kv-" + Guid.NewGuid().ToString("N"));

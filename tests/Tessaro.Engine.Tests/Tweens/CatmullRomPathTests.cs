@@ -1,5 +1,7 @@
 namespace Tessaro.Engine.Tests.Tweens;
 
+using Tessaro.Engine.Tweens;
+
 public sealed class CatmullRomPathTests
 {
     static readonly Vec3[] Points = [new(0, 0, 0), new(1, 2, 0), new(3, 1, 1), new(4, 4, -2)];

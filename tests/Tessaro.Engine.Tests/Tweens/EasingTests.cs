@@ -1,5 +1,7 @@
 namespace Tessaro.Engine.Tests.Tweens;
 
+using Tessaro.Engine.Tweens;
+
 public sealed class EasingTests
 {
     public static TheoryData<Ease> AllEases()

@@ -1,5 +1,12 @@
 namespace Tessaro.Engine.Tests.Tweens;
 
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.Tweens;
+using Tessaro.Engine.UI;
+
 public sealed class TweenTests : IDisposable
 {
     const float Dt = 0.02f;

@@ -1,9 +1,10 @@
-using Tessaro.Engine;
-using Tessaro.Game;
+using Tessaro.Engine.Audio;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Scene;
 
 namespace Tessaro.Game.Tests.Audio;
 
-using Resources = Tessaro.Engine.Resources;
+using Resources = Tessaro.Engine.Resources.Resources;
 
 public sealed class AudioMgrTests : IDisposable
 {

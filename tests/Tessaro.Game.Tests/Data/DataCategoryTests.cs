@@ -151,7 +151,7 @@ public class DataCategoryTests
         Assert.Same(data.GetDataModel(2, 4), Assert.Single(data.listWorking));
         Assert.Equal("Foods", data.GetCurrentCategoryName());
         Assert.Equal("c2m4", data.GetCurrentModelName());
-        Assert.True(changed >= 2);
+        Assert.Equal(2, changed); // one refresh per event; the move itself is reported as a move
     }
 
     [Fact]
@@ -192,10 +192,38 @@ public class DataCategoryTests
         Assert.Equal(UnlockModelType.UnlockGem, mango.unlockType);
         Assert.Equal(6, mango.baseInfo.maxMarkRotate); // not taken from the server
         Assert.Equal("http://127.0.0.1/m.png", mango.baseInfo.urlImageUI);
-        // The unsafe key is skipped, so kiwi takes the next place.
-        Assert.Equal("kiwi", data.GetDataModel(0, 1).key_model);
-        Assert.Equal(UnlockModelType.RewardVideo, data.GetDataModel(0, 1).unlockType);
-        Assert.DoesNotContain(fruits.dataModels, m => m.key_model.Contains('/'));
+        // The unsafe entry is skipped in its own place: the built-in model there stays, kiwi keeps place 2.
+        Assert.Equal("c0m1", data.GetDataModel(0, 1).key_model);
+        Assert.Null(data.GetDataModel(0, 1).baseInfo.name);
+        Assert.Equal("kiwi", data.GetDataModel(0, 2).key_model);
+        Assert.Equal(UnlockModelType.RewardVideo, data.GetDataModel(0, 2).unlockType);
+        Assert.Equal(new[] { "mango", "c0m1", "kiwi", "c0m3", "c0m4" }, fruits.dataModels.Select(m => m.key_model));
+        // The server ids go to the model records only; the key list stays the built-in one.
+        Assert.Equal(Enumerable.Range(0, 5).Select(j => $"c0m{j}"), fruits.keyModels);
+        Assert.Equal(5, fruits.maxModel);
+    }
+
+    [Fact]
+    public void ServerModelsPastTheBuiltInOnesAreAppendedAtTheirRealPlace()
+    {
+        using var t = new DataTestRoot();
+        Catalogue();
+        string five = string.Join(",", Enumerable.Range(0, 5).Select(j => $"{{\"id\":\"s{j}\"}}"));
+        t.Store.SetString("datacategoriesServer",
+            "{\"categories\":[{\"name\":\"Fruits\",\"models\":[" + five + ",{\"id\":\"a/b\"},{\"id\":\"plum\",\"priceGold\":5}]}]}");
+        DataCategory data = Load(t);
+        ModelDataCategory fruits = data.GetDataCategory(0);
+
+        Assert.Equal(new[] { "s0", "s1", "s2", "s3", "s4", "plum" }, fruits.dataModels.Select(m => m.key_model));
+        ModelContainData plum = data.GetDataModel(0, 5);
+        Assert.Equal((0, 5), (plum.indexCate, plum.indexModel));
+        Assert.Equal(UnlockModelType.UnlockGold, plum.unlockType);
+        Assert.Equal(Enumerable.Range(0, 5).Select(j => $"c0m{j}"), fruits.keyModels);
+
+        t.Root.generalVariables.index_model = 1;
+        Assert.Equal("c0m1", data.GetCurrentModelName()); // the built-in key, as the analytics know it
+        t.Root.generalVariables.index_model = 5;
+        Assert.Equal("plum", data.GetCurrentModelName()); // appended: no built-in key, its own stands in
     }
 
     [Fact]

@@ -1,5 +1,6 @@
-using Tessaro.Engine;
-
+using Tessaro.Testing;
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Storage;
 namespace Tessaro.Game.Tests.Data;
 
 /// <summary>
@@ -8,11 +9,11 @@ namespace Tessaro.Game.Tests.Data;
 /// </summary>
 internal sealed class DataTestRoot : IDisposable
 {
-    private readonly GameTestHost host = new();
+    private readonly TestGame host = new(TestGame.Bare());
 
     public DataTestRoot()
     {
-        Root = GameTestHost.CreateRoot();
+        Root = host.Game;
         Restart();
     }
 
@@ -32,7 +33,7 @@ internal sealed class DataTestRoot : IDisposable
     }
 
     /// <summary>Registers a text resource for the data classes to read.</summary>
-    public static void Text(string path, string text) => Tessaro.Engine.Resources.Register(path, () => new TextAsset(text));
+    public static void Text(string path, string text) => Tessaro.Engine.Resources.Resources.Register(path, () => new TextAsset(text));
 
     public void Dispose()
     {

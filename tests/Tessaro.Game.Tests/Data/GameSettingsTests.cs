@@ -10,7 +10,7 @@ public class GameSettingsTests
     public void SettingsFileChoosesTheServerWithSafeDefaults(string? file, string packBase)
     {
         using var t = new DataTestRoot();
-        string path = Path.Combine(Tessaro.Engine.Application.DataPath, GameSettings.FileName);
+        string path = Path.Combine(Tessaro.Engine.Core.Application.DataPath, GameSettings.FileName);
         if (file != null)
         {
             File.WriteAllText(path, file);

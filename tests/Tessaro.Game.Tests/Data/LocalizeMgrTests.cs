@@ -1,5 +1,4 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Core;
 namespace Tessaro.Game.Tests.Data;
 
 public class LocalizeMgrTests

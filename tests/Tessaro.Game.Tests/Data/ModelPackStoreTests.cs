@@ -1,5 +1,4 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Packs;
 namespace Tessaro.Game.Tests.Data;
 
 public class ModelPackStoreTests

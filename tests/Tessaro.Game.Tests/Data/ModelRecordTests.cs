@@ -1,5 +1,4 @@
-using Tessaro.Engine;
-
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game.Tests.Data;
 
 public class ModelRecordTests
@@ -146,7 +145,7 @@ public class ModelRecordTests
         Assert.Null(m.fixedSlicePref);
         m.SaveFixedSliceModel();
 
-        Tessaro.Engine.Resources.Reset(); // a later version ships without the cut
+        Tessaro.Engine.Resources.Resources.Reset(); // a later version ships without the cut
         t.Restart();
         ModelContainData again = Model(t);
         again.LoadFixedSliceLocal();
@@ -186,7 +185,7 @@ public class ModelRecordTests
         Assert.Null(m.GetModelPrefab());
 
         var template = SceneObject.NewTemplate("apple");
-        Tessaro.Engine.Resources.Register("Models/Fruits/apple", () => template);
+        Tessaro.Engine.Resources.Resources.Register("Models/Fruits/apple", () => template);
         Assert.True(m.CheckLocalModelAvailable());
         Assert.Same(template, m.GetModelPrefab());
     }

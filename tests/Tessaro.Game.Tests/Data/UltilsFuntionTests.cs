@@ -60,10 +60,41 @@ public class UltilsFuntionTests
         Assert.Equal(Enumerable.Range(0, 50), shuffled.OrderBy(v => v));
     }
 
-    [Fact]
-    public void ParseEnum_ignores_letter_case()
+    [Theory]
+    [InlineData("Friday", DayOfWeek.Friday)]
+    [InlineData("friDAY", DayOfWeek.Friday)]
+    [InlineData("sunday", DayOfWeek.Sunday)]
+    public void ParseEnum_matches_member_names_ignoring_letter_case(string text, DayOfWeek expected)
     {
-        Assert.Equal(DayOfWeek.Friday, UltilsFuntion.ParseEnum<DayOfWeek>("friDAY"));
+        Assert.Equal(expected, UltilsFuntion.ParseEnum<DayOfWeek>(text));
+    }
+
+    [Theory]
+    [InlineData("5")] // the number of a defined member
+    [InlineData("42")] // the number of no member
+    [InlineData("-1")]
+    [InlineData("0x1")]
+    [InlineData(" Friday")]
+    [InlineData("Friday, Monday")]
+    [InlineData("Fri")]
+    [InlineData("")]
+    public void ParseEnum_rejects_text_that_is_not_a_member_name(string text)
+    {
+        Assert.Throws<ArgumentException>(() => UltilsFuntion.ParseEnum<DayOfWeek>(text));
+    }
+
+    [Fact]
+    public void ParseEnum_rejects_numbers_also_for_flag_enumerations()
+    {
+        Assert.Equal(AttributeTargets.Class, UltilsFuntion.ParseEnum<AttributeTargets>("class"));
+        Assert.Throws<ArgumentException>(() => UltilsFuntion.ParseEnum<AttributeTargets>("4"));
+        Assert.Throws<ArgumentException>(() => UltilsFuntion.ParseEnum<AttributeTargets>("Class, Struct"));
+    }
+
+    [Fact]
+    public void VolumeVector_is_the_product_of_the_components()
+    {
         Assert.Equal(24f, UltilsFuntion.VolumeVector(new Vec3(2f, 3f, 4f)));
+        Assert.Equal(-6f, UltilsFuntion.VolumeVector(new Vec3(1f, -2f, 3f)));
     }
 }

@@ -1,5 +1,7 @@
-using Tessaro.Engine;
-
+using Tessaro.Testing;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game.Tests.Shell;
 
 public class DelayedCallbackTests
@@ -7,8 +9,8 @@ public class DelayedCallbackTests
     [Fact]
     public void Game_time_callbacks_hold_while_paused_and_real_time_ones_do_not()
     {
-        using var run = new GameTestHost();
-        var root = run.StartRoot();
+        using var run = new TestGame(TestGame.Bare());
+        var root = run.StartUp();
         var real = 0;
         var game = 0;
 
@@ -34,8 +36,8 @@ public class DelayedCallbackTests
     [Fact]
     public void A_game_time_callback_can_be_cancelled_and_a_real_time_handle_completes_after_its_callback()
     {
-        using var run = new GameTestHost();
-        var root = run.StartRoot();
+        using var run = new TestGame(TestGame.Bare());
+        var root = run.StartUp();
         var fired = new List<string>();
 
         var cancelled = root.DelayActionUseCoroutine(0.2f, () => fired.Add("cancelled"));
@@ -43,26 +45,32 @@ public class DelayedCallbackTests
         var real = root.taskDelayAction(0.3f, () => fired.Add("real"));
         var empty = root.taskDelayAction(0.1f, null);
 
-        // The caller's object going away does not stop a real-time callback.
+        // The caller schedules both kinds and its object goes away before they are due: both still run.
         var caller = new SceneObject("caller");
+        root.DelayAction(0.1f, () => fired.Add(caller.IsDestroyed ? "after caller" : "caller still there"));
+        root.DelayActionUseCoroutine(0.1f, () => fired.Add(caller.IsDestroyed ? "game time after caller" : "caller still there"));
         SceneObject.Destroy(caller);
-        root.DelayAction(0.1f, () => fired.Add("after caller"));
+        run.Host.RunFrames(1);
+        Assert.True(caller.IsDestroyed);
+        Assert.Empty(fired);
 
         run.Host.RunSeconds(0.2f);
         Assert.True(empty.IsDone);
         Assert.False(real.IsDone);
+        Assert.Equal(new[] { "after caller", "game time after caller" }, fired.Order());
         run.Host.RunSeconds(0.2f);
         Assert.True(real.IsDone);
-        Assert.Equal(new[] { "after caller", "real" }, fired);
+        Assert.Equal("real", fired[^1]);
+        Assert.Equal(3, fired.Count);
     }
 
     [Fact]
     public void LoadObjectAsync_calls_back_with_the_finished_request_on_a_later_frame()
     {
-        using var run = new GameTestHost();
-        var root = run.StartRoot();
+        using var run = new TestGame(TestGame.Bare());
+        var root = run.StartUp();
         var template = SceneObject.NewTemplate("Thing");
-        Tessaro.Engine.Resources.Register("Effect/Thing", () => template);
+        Tessaro.Engine.Resources.Resources.Register("Effect/Thing", () => template);
 
         ResourceRequest? got = null;
         ResourceRequest? missing = null;

@@ -1,5 +1,8 @@
-using Tessaro.Engine;
-
+using Tessaro.Testing;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.Storage;
 namespace Tessaro.Game.Tests.Shell;
 
 public class GameMgrStartUpTests
@@ -7,82 +10,127 @@ public class GameMgrStartUpTests
     [Fact]
     public void A_first_run_pays_the_bonus_once_and_a_restart_does_not_pay_it_again()
     {
-        using var run = new GameTestHost();
-        var root = run.StartRoot();
+        using var run = new TestGame(TestGame.Bare());
+        var root = run.StartUp();
         Assert.Same(root, GameMgr.instance);
         Assert.Equal(1000, root.prefsMgr.Gold);
         Assert.Equal(3, root.prefsMgr.Hint);
         Assert.False(root.prefsMgr.IsFirstPlay);
         Assert.True(root.SceneObject.IsPersistent);
         root.prefsMgr.Gold = 640; // the player spends some
-        run.Stop(); // the app is killed: no save step of any kind
-
-        using var second = new GameTestHost(run.DataPath);
+        run.Restart(); // the app is killed: no save step of any kind
         Assert.True(File.Exists(Path.Combine(run.DataPath, KeyValueStore.DefaultFileName)));
-        var again = second.StartRoot();
+        var again = run.StartUp();
         Assert.NotSame(root, again);
         Assert.Equal(640, again.prefsMgr.Gold);
         Assert.Equal(3, again.prefsMgr.Hint);
     }
 
     [Fact]
-    public void Start_up_builds_the_services_and_ends_after_the_template_loads()
+    public void Start_up_runs_its_steps_in_order_and_ends_after_the_template_loads()
     {
-        using var run = new GameTestHost();
-        var root = GameTestHost.CreateRoot();
-        run.Host.Step(1 / 60f);
+        using var run = new TestGame(TestGame.Bare(1600, 2560));
+        DeviceLanguage.Override = LanguageId.German;
+        // With no content every step leaves a line in the log, so the log is the trace of start-up.
+        var trace = new List<string>();
+        Action<LogLevel, string> sink = (_, line) => trace.Add(line);
+        Log.Sink += sink;
+        try
+        {
+            var root = run.Game;
+            run.Host.Step(1 / 60f);
+            trace.Add("-- first frame ends");
 
-        // After the first frame every service exists, but the loads are still out.
-        Assert.NotNull(root.generalVariables);
-        Assert.Same(root, root.generalVariables.gameMgr);
-        Assert.Same(root, root.prefsMgr.gameMgr);
-        Assert.Same(root, root.gameEvents.gameMgr);
-        Assert.NotNull(root.xmlMgr);
-        Assert.NotNull(root.gameDataMgr);
-        Assert.NotNull(root.uiMgr);
-        Assert.Equal(-1, root.generalVariables.indexNewCategoryUnlock);
-        Assert.Equal(run.DataPath + "/Asset Bundle/", root.generalVariables.Path_Asset_Bundle);
-        Assert.Equal(run.DataPath + "/Share files/", root.generalVariables.Path_Share_Save);
-        Assert.Equal(1, root.ReportLoadAsyncDone);
-        Assert.False(root.IsStartUpDone);
-        Assert.Equal(9, root.prefabMgr.PendingLoads);
+            // After the first frame every service exists, but the loads are still out.
+            Assert.NotNull(root.generalVariables);
+            Assert.Same(root, root.generalVariables.gameMgr);
+            Assert.Same(root, root.prefsMgr.gameMgr);
+            Assert.Same(root, root.gameEvents.gameMgr);
+            Assert.NotNull(root.xmlMgr);
+            Assert.NotNull(root.gameDataMgr);
+            Assert.NotNull(root.uiMgr);
+            Assert.Equal(-1, root.generalVariables.indexNewCategoryUnlock);
+            Assert.Equal(run.DataPath + "/Asset Bundle/", root.generalVariables.Path_Asset_Bundle);
+            Assert.Equal(run.DataPath + "/Share files/", root.generalVariables.Path_Share_Save);
+            // The data services came after the event bus: the catalogue listens to it.
+            Assert.Contains(root.gameEvents.onModelChange!.GetInvocationList(), d => d.Target == root.gameDataMgr.dataCategory);
+            // The first frame set the resolution and loaded the catalogue; the end of start-up has not run.
+            Assert.Equal((1500, 2400), (Screen.Width, Screen.Height));
+            Assert.Equal(9, root.gameDataMgr.dataCategory.dataCategories.Count);
+            Assert.Equal(1, root.ReportLoadAsyncDone);
+            Assert.False(root.IsStartUpDone);
+            Assert.Equal(9, root.prefabMgr.PendingLoads);
+            Assert.True(root.prefsMgr.IsFirstPlay);
+            Assert.Equal(0, root.prefsMgr.Gold);
+            Assert.NotEqual(LanguageId.German, root.generalVariables.currentLanguage);
 
-        Assert.True(run.Host.RunUntil(() => root.IsStartUpDone, 5f));
-        Assert.Equal(0, root.ReportLoadAsyncDone);
-        Assert.Null(root.prefabMgr.mainGamePrefab); // no content: empty fields, start-up still ends
-        Assert.False(root.IsFirstLoadingHidden);
-        run.Host.RunSeconds(0.6f);
-        Assert.True(root.IsFirstLoadingHidden);
+            Assert.True(run.Host.RunUntil(() => root.IsStartUpDone, 5f));
+            trace.Add("-- start-up ends");
+            Assert.Equal(0, root.ReportLoadAsyncDone);
+            Assert.Null(root.prefabMgr.mainGamePrefab); // no content: empty fields, start-up still ends
+            // The end of start-up applied the settings and paid the bonus; the cover goes 0.5 s later.
+            Assert.Equal(LanguageId.German, root.generalVariables.currentLanguage);
+            Assert.Equal((1000, 3), (root.prefsMgr.Gold, root.prefsMgr.Hint));
+            // The cover itself, as the player sees it: on the screen until half a second after start-up.
+            Assert.True(run.Cover.ActiveInHierarchy);
+            run.Host.RunSeconds(0.4f);
+            Assert.True(run.Cover.ActiveInHierarchy);
+            run.Host.RunSeconds(0.2f);
+            Assert.False(run.Cover.ActiveInHierarchy);
+            Assert.False(run.IsShown(GameStartScene.CoverName));
+        }
+        finally
+        {
+            Log.Sink -= sink;
+        }
+
+        string[] steps =
+        [
+            "LocalizeMgr: localisation table",               // services, in their fixed order
+            "AudioMgr:",
+            "DailyRewardMgr:",                               // the data services, last but the screen registry
+            "DataShop:",
+            "GameMgr: no registry template at 'Registry/SpriteMgr'", // then the three registries
+            "GameMgr: no registry template at 'Registry/MaterialMgr'",
+            "GameMgr: no registry template at 'Registry/LayermaskMgr'",
+            "LocalizeMgr: no text for key 'video_ads_error'", // the shared variables' texts
+            "DataCategory: category document 'DataCategory/Fruits'", // the catalogue
+            "-- first frame ends",
+            "PrefabsMgr: no template at",                    // the templates, in the background
+            "-- start-up ends",
+        ];
+        int[] at = steps.Select(step => trace.FindIndex(line => line.StartsWith(step, StringComparison.Ordinal))).ToArray();
+        Assert.DoesNotContain(-1, at);
+        Assert.Equal(at.Order(), at);
+        Assert.Equal(at.Length, at.Distinct().Count());
     }
 
     [Fact]
     public void The_stored_language_applies_when_start_up_ends()
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         DeviceLanguage.Override = LanguageId.German;
-        var first = run.StartRoot();
+        var first = run.StartUp();
         Assert.Equal(LanguageId.German, first.generalVariables.currentLanguage);
         first.prefsMgr.GameLanguage = LanguageId.Japanese;
-        run.Stop();
-
-        using var second = new GameTestHost(run.DataPath);
+        run.Restart();
         DeviceLanguage.Override = LanguageId.German;
-        Assert.Equal(LanguageId.Japanese, second.StartRoot().generalVariables.currentLanguage);
+        Assert.Equal(LanguageId.Japanese, run.StartUp().generalVariables.currentLanguage);
     }
 
     [Fact]
     public void Registry_templates_are_instantiated_and_missing_ones_become_empty_registries()
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         var template = SceneObject.NewTemplate("SpriteMgr");
         var sprites = template.AddComponent<SpriteMgr>();
         var gold = Sprite.Create(new Texture2D(2, 2));
         sprites.sprite_gold = gold;
         sprites.bgItemHome = [gold];
-        Tessaro.Engine.Resources.Register(GameMgr.PATH_SPRITE_MGR, () => template);
+        Tessaro.Engine.Resources.Resources.Register(GameMgr.PATH_SPRITE_MGR, () => template);
 
         var masks = SceneObject.NewTemplate("Masks"); // a template without the component
-        var root = GameTestHost.CreateRoot();
+        var root = run.Game;
         root.LayermaskMgrPrefab = masks;
         Assert.True(run.Host.RunUntil(() => root.IsStartUpDone, 5f));
 
@@ -110,8 +158,8 @@ public class GameMgrStartUpTests
     [InlineData(2000, 1000, 0.75f, 1500, 750)] // 1500 is not less than 1500
     public void Setresolution_caps_the_width_at_1500_keeping_the_aspect(int w, int h, float p, int expectW, int expectH)
     {
-        using var run = new GameTestHost(width: w, height: h);
-        var root = GameTestHost.CreateRoot();
+        using var run = new TestGame(TestGame.Bare(w, h));
+        var root = run.Game;
         root.Setresolution(p);
         Assert.Equal((expectW, expectH), (Screen.Width, Screen.Height));
         Assert.True(Screen.FullScreen);

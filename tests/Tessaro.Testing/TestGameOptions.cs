@@ -1,0 +1,14 @@
+namespace Tessaro.Testing;
+
+/// <summary>How a test's game is started.</summary>
+public sealed class TestGameOptions : TestHostOptions
+{
+    /// <summary>Whether the built-in content (tables, models, templates, sounds) is registered; without it every load misses.</summary>
+    public bool BuiltInContent { get; init; } = true;
+
+    /// <summary>The content server written to the settings file; by default a closed port, so downloads fail at once.</summary>
+    public string? ServerUrl { get; init; } = "http://127.0.0.1:1/";
+
+    /// <summary>Whether <see cref="TestGame"/> steps until start-up has ended and the cover is gone.</summary>
+    public bool WaitForStartUp { get; init; } = true;
+}
