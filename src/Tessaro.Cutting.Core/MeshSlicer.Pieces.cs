@@ -244,4 +244,121 @@ public sealed partial class MeshSlicer
         if (t <= 0f) return 0;
         return det > 0 ? -1 : 1;
     }
+
+    /// <summary>
+    /// Parts that meet only along an edge lying in the plane (two arms of a star on either side of the inner
+    /// corner the plane runs through) share their vertices there, so they were grouped as one piece, whose
+    /// edge along the plane is then used four times. Such a side is grouped again by edges, the uses of an
+    /// edge paired around it in turn, each face with the neighbour on its solid side.
+    /// </summary>
+    private void SplitPinched(Side side)
+    {
+        var tris = side.Tris.Items;
+        int total = side.Tris.Count / 3;
+        int surface = side.SurfaceTriEnd / 3;
+        // Only cap edges between two vertices on the plane can be such an edge; most cuts have none.
+        pinchEdges.Reset(64);
+        bool any = false;
+        for (int t = surface; t < total; t++)
+            for (int j = 0; j < 3; j++)
+            {
+                int a = NodeOfLocal(side, tris[t * 3 + j]), b = NodeOfLocal(side, tris[t * 3 + (j + 1) % 3]);
+                if (!OnPlaneVertex(a) || !OnPlaneVertex(b)) continue;
+                pinchEdges.GetOrAdd(PairMap.Key(Math.Min(a, b), Math.Max(a, b)), 0, out _);
+                any = true;
+            }
+        if (!any) return;
+        bool pinched = false;
+        for (int t = 0; t < total && !pinched; t++)
+            for (int j = 0; j < 3; j++)
+            {
+                int a = NodeOfLocal(side, tris[t * 3 + j]), b = NodeOfLocal(side, tris[t * 3 + (j + 1) % 3]);
+                long key = PairMap.Key(Math.Min(a, b), Math.Max(a, b));
+                if (!pinchEdges.TryGet(key, out int uses)) continue;
+                pinchEdges.Set(key, uses + 1);
+                if (uses + 1 > 2) pinched = true;
+            }
+        if (!pinched) return;
+        RegroupByEdges(side);
+    }
+
+    private readonly PairMap pinchEdges = new();
+
+    private bool OnPlaneVertex(int node) => node < vertexCount && dist[node] == 0f;
+
+    /// <summary>Pieces as the triangles joined across their edges (not their corners), every edge's uses paired around it.</summary>
+    private void RegroupByEdges(Side side)
+    {
+        var tris = side.Tris.Items;
+        int total = side.Tris.Count / 3;
+        int surface = side.SurfaceTriEnd / 3;
+        var parent = new int[total];
+        for (int t = 0; t < total; t++) parent[t] = t;
+        var uses = new Dictionary<long, List<int>>();
+        for (int t = 0; t < total; t++)
+            for (int j = 0; j < 3; j++)
+            {
+                int a = NodeOfLocal(side, tris[t * 3 + j]), b = NodeOfLocal(side, tris[t * 3 + (j + 1) % 3]);
+                long key = PairMap.Key(Math.Min(a, b), Math.Max(a, b));
+                if (!uses.TryGetValue(key, out var list)) uses[key] = list = new List<int>(2);
+                list.Add(t * 3 + j);
+            }
+        var order = new List<(double angle, int use)>();
+        foreach (var list in uses.Values)
+        {
+            if (list.Count < 2) continue;
+            if (list.Count == 2)
+            {
+                Union(parent, list[0] / 3, list[1] / 3);
+                continue;
+            }
+            // Around the edge a -> b: the angle of every face, and whether its solid side lies ahead (at a
+            // larger angle) or behind; each face joins the neighbour on its solid side.
+            int u0 = list[0];
+            int na = NodeOfLocal(side, tris[u0]), nb = NodeOfLocal(side, tris[u0 / 3 * 3 + (u0 % 3 + 1) % 3]);
+            int lo = Math.Min(na, nb);
+            order.Clear();
+            var ahead = new Dictionary<int, bool>();
+            foreach (int use in list)
+            {
+                int t = use / 3, j = use % 3;
+                int la = tris[t * 3 + j], lb = tris[t * 3 + (j + 1) % 3], lc = tris[t * 3 + (j + 2) % 3];
+                bool forward = NodeOfLocal(side, la) == lo;
+                Vec3 a = LocalPosition(side, forward ? la : lb), b = LocalPosition(side, forward ? lb : la), c = LocalPosition(side, lc);
+                Vec3 axis = Vec3.Normalize(b - a);
+                Vec3 e1 = Vec3.Normalize(Vec3.Cross(axis, MathF.Abs(axis.X) < 0.6f ? Vec3.UnitX : Vec3.UnitY));
+                Vec3 e2 = Vec3.Cross(axis, e1);
+                Vec3 w = c - a;
+                order.Add((Math.Atan2(Vec3.Dot(w, e2), Vec3.Dot(w, e1)), use));
+                // Outward normal of the face; the solid is behind it. Turning by +angle moves along axis x w.
+                Vec3 n = Vec3.Cross(LocalPosition(side, lb) - LocalPosition(side, la), c - LocalPosition(side, la));
+                ahead[use] = Vec3.Dot(n, Vec3.Cross(axis, w)) < 0;
+            }
+            order.Sort((x, y) => x.angle.CompareTo(y.angle));
+            int k = order.Count;
+            for (int i = 0; i < k; i++)
+            {
+                int use = order[i].use;
+                int other = order[ahead[use] ? (i + 1) % k : (i + k - 1) % k].use;
+                Union(parent, use / 3, other / 3);
+            }
+        }
+        // Renumber: pieces in the order of their first surface triangle.
+        var number = new Dictionary<int, int>();
+        var tp = side.TriPiece;
+        tp.Resize(surface);
+        for (int t = 0; t < surface; t++)
+        {
+            int r = Find(parent, t);
+            if (!number.TryGetValue(r, out int n)) number[r] = n = number.Count;
+            tp.Items[t] = n;
+        }
+        for (int t = surface; t < total; t++)
+        {
+            int r = Find(parent, t);
+            if (!number.TryGetValue(r, out int n)) number[r] = n = number.Count;
+            side.CapTriPiece.Items[t - surface] = n;
+        }
+        side.PieceCount = number.Count;
+    }
 }

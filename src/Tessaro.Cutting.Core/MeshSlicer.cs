@@ -298,6 +298,8 @@ public sealed partial class MeshSlicer
             BuildCapsPerPiece(neg, false, nodeCount);
             if (MergeCavities(pos)) RebuildCaps(pos, true, nodeCount);
             if (MergeCavities(neg)) RebuildCaps(neg, false, nodeCount);
+            SplitPinched(pos);
+            SplitPinched(neg);
             if (!options.Caps)
             {
                 DropCaps(pos);

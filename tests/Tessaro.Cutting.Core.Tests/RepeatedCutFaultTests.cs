@@ -115,4 +115,17 @@ public class RepeatedCutFaultTests
         Assert.Single(result.Positive);
         Assert.Single(result.Negative);
     }
+
+    [Fact]
+    public void A_plane_along_a_reflex_edge_keeps_the_arms_that_touch_there_apart()
+    {
+        // The seven-pointed star's inner corner at (0, -0.3): the plane runs along the prism edge there, and
+        // the two arms below touch along that edge only.
+        var mesh = Shapes.StarPrism(7, 0.3f).Source();
+        var result = new MeshSlicer().Slice(mesh, SlicePlane.FromPointNormal(new Vec3(0, -0.3f, 0), Vec3.UnitY), new SliceOptions { SplitConnectedPieces = true });
+        AssertSound(mesh, result);
+        Assert.Single(result.Positive);
+        Assert.Equal(2, result.Negative.Count);
+        Assert.Equal(MeshCheck.Volume(result.Negative[0]), MeshCheck.Volume(result.Negative[1]), 5);
+    }
 }
