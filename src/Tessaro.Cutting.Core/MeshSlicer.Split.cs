@@ -15,7 +15,7 @@ public sealed partial class MeshSlicer
     private readonly GrowBuffer<int> cutNode = new(256);
     private readonly GrowBuffer<int> cutNextSame = new(256);
     private readonly GrowBuffer<int> edgeFirstCut = new(256);
-    // Per crossed edge: its cut point, and its node (vertexCount + owning edge), or ~vertex when the point is an end point.
+    // Per crossed edge: its cut point and its node (vertexCount + edge).
     private readonly GrowBuffer<float> edgeT = new(256);
     private readonly GrowBuffer<Vec3> edgePos = new(256);
     private readonly GrowBuffer<int> edgeNode = new(256);
@@ -210,22 +210,14 @@ public sealed partial class MeshSlicer
             edgeFirstCut.Add(-1);
             edgeT.Add(t);
             edgePos.Add(at);
-            // A point that rounds onto an end point is that end point. Any other point of the cut keeps a
-            // position of its own, so the next cut's weld by position sees exactly this cut's topology.
-            if (at == pl) edgeNode.Add(~lo);
-            else if (at == ph) edgeNode.Add(~hi);
-            else
-            {
-                edgePos.Items[e] = taken.AddApart(at, ph);
-                edgeNode.Add(vertexCount + e);
-            }
+            // Every point of the cut keeps a position of its own, also one that rounds onto an end point of
+            // its edge (which lies off the plane; vertices on it were met above): the next cut's weld by
+            // position then sees exactly this cut's topology, and the loops pass through cut points only.
+            if (at == pl || at == ph) taken.Add(at);
+            edgePos.Items[e] = taken.AddApart(at, at == ph ? pl : ph);
+            edgeNode.Add(vertexCount + e);
         }
         int en = edgeNode.Items[e];
-        if (en < 0)
-        {
-            node = ~en;
-            return ~en;
-        }
         int A = wa == lo ? a : b, B = wa == lo ? b : a;
         int c = edgeFirstCut.Items[e];
         while (c >= 0 && !(cutA.Items[c] == A && cutB.Items[c] == B)) c = cutNextSame.Items[c];
