@@ -7,20 +7,7 @@ public class RepeatedCutFaultTests
 {
     internal static SliceSource Fixture(string name) => ObjFormat.Read(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Meshes", name));
 
-    private static void AssertSound(SliceSource mesh, SliceResult result)
-    {
-        Assert.Equal(SliceStatus.Cut, result.Status);
-        double sum = 0;
-        foreach (var piece in result.Positive.Concat(result.Negative))
-        {
-            Assert.Null(MeshCheck.ClosedFault(piece));
-            double v = MeshCheck.Volume(piece);
-            Assert.True(v > 0, $"piece volume {v}");
-            sum += v;
-        }
-        double input = MeshCheck.Volume(mesh.Positions, mesh.SubMeshes);
-        Assert.True(Math.Abs(sum - input) < 1e-6 * input, $"volumes add up to {sum}, not {input}");
-    }
+    private static void AssertSound(SliceSource mesh, SliceResult result) => MeshChecks.AssertSound(mesh, result);
 
     [Theory]
     [InlineData(false)]

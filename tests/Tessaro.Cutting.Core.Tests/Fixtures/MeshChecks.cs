@@ -38,4 +38,20 @@ public static class MeshChecks
             a += Vec3.Dot(Vec3.Cross(p[t[i + 1]] - p[t[i]], p[t[i + 2]] - p[t[i]]), normal) * 0.5;
         return a;
     }
+
+    /// <summary>The split cut, every piece closed and of positive volume, and the volumes add up to the mesh's (relative <paramref name="tolerance"/>).</summary>
+    public static void AssertSound(SliceSource mesh, SliceResult result, double tolerance = 1e-6)
+    {
+        Assert.Equal(SliceStatus.Cut, result.Status);
+        double sum = 0;
+        foreach (var piece in result.Positive.Concat(result.Negative))
+        {
+            Assert.Null(MeshCheck.ClosedFault(piece));
+            double v = MeshCheck.Volume(piece);
+            Assert.True(v > 0, $"piece volume {v}");
+            sum += v;
+        }
+        double input = MeshCheck.Volume(mesh.Positions, mesh.SubMeshes);
+        Assert.True(Math.Abs(sum - input) < tolerance * input, $"volumes add up to {sum}, not {input}");
+    }
 }
