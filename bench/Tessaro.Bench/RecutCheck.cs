@@ -7,7 +7,7 @@ namespace Tessaro.Bench;
 
 /// <summary>
 /// Seeded 12-part cuts of the bench meshes, fixtures and built-in models: how many seeds leave a part that is
-/// not closed (--recut SEEDS [--split] [--first SEED]).
+/// not closed (--recut SEEDS [--split] [--first SEED] [--no-models] [--only NAME [--dump DIR]]).
 /// </summary>
 public static class RecutCheck
 {
@@ -33,6 +33,9 @@ public static class RecutCheck
     {
         int seeds = int.Parse(args[Array.IndexOf(args, "--recut") + 1]);
         string? only = args.Contains("--only") ? args[Array.IndexOf(args, "--only") + 1] : null;
+        // With --only, every cut is checked and the part cut by the first faulty cut of a seed is written
+        // (with its plane in the first line) to --dump DIR, the temp folder by default.
+        string dumpDir = args.Contains("--dump") ? args[Array.IndexOf(args, "--dump") + 1] : Path.GetTempPath();
         bool split = args.Contains("--split");
         int first = args.Contains("--first") ? int.Parse(args[Array.IndexOf(args, "--first") + 1]) : 0;
         bool models = !args.Contains("--no-models");
@@ -60,7 +63,7 @@ public static class RecutCheck
                 var o = CutSequences.Run(slicer, mesh, 12, s, split, checkEveryCut: only != null, positiveVolume: !isModel, onBadCut: only == null ? null : (src, pl, f) =>
                 {
                     if (dumped++ > 0) return;
-                    string file = $"/tmp/cutter/bad-{name.Replace(':', '_')}-{s}.obj";
+                    string file = Path.Combine(dumpDir, $"bad-{name.Replace(':', '_')}-{s}.obj");
                     using var w = new StreamWriter(file);
                     w.WriteLine($"# plane {pl.Normal.X:R} {pl.Normal.Y:R} {pl.Normal.Z:R} {pl.Offset:R}: {f}");
                     ObjFormat.Write(w, src.Positions, src.SubMeshes);
