@@ -13,12 +13,17 @@ public static class Program
         Tessaro.RenderBench (--bench | --demo) [game options]
           --bench             print the median frame time of a 100k-triangle model and a screen of UI
           --demo              show the demo scene (widgets, a tray, a model)
+          --play              open the largest built-in model (click-to-tray time) and drag a part (frame time)
         """;
 
     public static int Main(string[] args)
     {
-        bool bench = args.Contains("--bench"), demo = args.Contains("--demo");
-        var rest = args.Where(a => a != "--bench" && a != "--demo").ToArray();
+        bool bench = args.Contains("--bench"), demo = args.Contains("--demo"), play = args.Contains("--play");
+        var rest = args.Where(a => a != "--bench" && a != "--demo" && a != "--play").ToArray();
+        if (play && !bench && !demo && DesktopOptions.TryParse(rest, out var playOptions, out _))
+        {
+            return PlayBench.Run(playOptions);
+        }
         if (args.Contains("--help") || args.Contains("-h") || bench == demo)
         {
             Console.WriteLine(Usage + DesktopOptions.Usage);
