@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
     RlMaterial _litMaterial, _unlitMaterial, _grayMaterial;
     int _locLightDir, _locLightColor, _locAmbient, _locViewDir;
     bool _loaded;
+    bool _viewMirrored;
 
     public SceneRenderer(GpuTextureCache textures) => Textures = textures;
 
@@ -290,9 +291,12 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        foreach (var item in _opaque) DrawItemNow(item, transparentPass: false);
+        // Closed meshes hide their back faces behind their front ones; skipping them halves the fill.
+        Rlgl.EnableBackfaceCulling();
+        _viewMirrored = View.GetDeterminant() < 0;
+        for (int i = 0; i < _opaque.Count; i++) DrawItemNow(_opaque[i], transparentPass: false);
+        Rlgl.DisableBackfaceCulling();
 
         // Transparent meshes and canvases (larger camera z is farther away).
         var sorted = new List<(float depth, int order, object what)>(_transparent.Count + _layers.Count);
@@ -312,8 +316,6 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
             if (what is DrawItem item)
             {
                 Rlgl.EnableBackfaceCulling();
-                // Our front faces wind clockwise on screen: cull GL's front (counter-clockwise) faces.
-                Rlgl.SetCullFace(0);
                 DrawItemNow(item, transparentPass: true);
                 Rlgl.DisableBackfaceCulling();
             }
@@ -340,6 +342,9 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(clip.X, TargetHeight - clip.Y - clip.Height, clip.Width, clip.Height);
         }
+        // Our front faces wind clockwise on screen, so GL's front (counter-clockwise) faces are the
+        // ones to cull, unless the object is mirrored (negative scale), which flips its winding.
+        Rlgl.SetCullFace(RenderMath.FlipsWinding(item.World, _viewMirrored) ? 1 : 0);
         var transform = RenderMath.ToRaylib(item.World);
         var mats = item.Renderer.Materials;
         for (int s = 0; s < item.Mesh.SubMeshCount; s++)
