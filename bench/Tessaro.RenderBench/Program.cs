@@ -12,6 +12,7 @@ public static class Program
     public const string Usage = """
         Tessaro.RenderBench (--bench | --demo) [game options]
           --bench             print the median frame time of a 100k-triangle model and a screen of UI
+                              (1080x1920 unless --size is given), beside a bare Raylib loop drawing the same
           --demo              show the demo scene (widgets, a tray, a model)
         """;
 
@@ -29,7 +30,7 @@ public static class Program
             Console.Error.WriteLine($"Tessaro.RenderBench: {error}");
             return 2;
         }
-        if (bench) return FrameBench.Run(options);
+        if (bench) return FrameBench.Run(options, sizeGiven: rest.Contains("--size"));
         using var desktop = new DesktopHost(options) { BuildScene = _ => DemoScene.Build() };
         try
         {

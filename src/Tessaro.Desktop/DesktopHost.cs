@@ -41,12 +41,16 @@ public sealed class DesktopHost : IDisposable
     public EngineHost Engine => _host ?? throw new InvalidOperationException("the desktop host is not started");
     public SceneRenderer Renderer => _renderer ?? throw new InvalidOperationException("the desktop host is not started");
     public UiPainter Ui => _ui ?? throw new InvalidOperationException("the desktop host is not started");
+    public FontAtlasSet Fonts => _fonts ?? throw new InvalidOperationException("the desktop host is not started");
 
     /// <summary>Frame times in milliseconds of the frames run so far (the bench reads them).</summary>
     public List<double> FrameTimes { get; } = [];
 
     /// <summary>Milliseconds of each frame spent in the engine's step (game code, layout, draw submission).</summary>
     public List<double> StepTimes { get; } = [];
+
+    /// <summary>Bytes the main thread allocated in each frame so far (the allocation probe reads them).</summary>
+    public List<long> FrameAllocations { get; } = [];
 
     /// <summary>Called once the engine exists, before the first frame; builds the scene.</summary>
     public Action<DesktopHost>? BuildScene { get; set; }
@@ -167,6 +171,7 @@ public sealed class DesktopHost : IDisposable
             float dt = _options.FixedStep || frame == 0 ? 1f / 60f : (float)Math.Clamp(now - last, 0.0, 0.1);
             last = now;
 
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             _inputBackend?.Poll(frame, now);
             // The game sets its frame rate through the engine; the bench runs uncapped.
@@ -178,7 +183,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             var s0 = Stopwatch.GetTimestamp();
             host.Step(dt);
-            StepTimes.Add(Stopwatch.GetElapsedTime(s0).TotalMilliseconds);
+            double stepMs = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
             bool lastFrame = _options.Frames > 0 && frame == _options.Frames - 1;
             if (lastFrame && _options.ScreenshotPath != null) ScreenCapture.SaveWindow(_options.ScreenshotPath);
             if (_script != null)
@@ -190,7 +195,11 @@ public sealed class DesktopHost : IDisposable
             Rlgl.DrawRenderBatchActive();
             Raylib.EndDrawing();
             // Includes the buffer swap, so GPU work of the frame is counted too.
-            FrameTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            double frameMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+            FrameTimes.Add(frameMs);
+            StepTimes.Add(stepMs);
+            FrameAllocations.Add(allocated);
             frame++;
         }
         string why = host.QuitRequested ? "the game quit" : Raylib.WindowShouldClose() ? "the window was closed" : "frame budget spent";

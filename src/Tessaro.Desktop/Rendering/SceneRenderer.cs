@@ -56,6 +56,15 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
 
+    /// <summary>A transparent mesh (index into the transparent list) or a layer (its index, bit-inverted) of the sorted pass.</summary>
+    readonly record struct SortEntry(float Depth, int Order, int Sequence, int Index)
+    {
+        public static readonly Comparison<SortEntry> DrawOrder = (x, y) =>
+            x.Order != y.Order ? x.Order.CompareTo(y.Order) : x.Depth != y.Depth ? y.Depth.CompareTo(x.Depth) : x.Sequence.CompareTo(y.Sequence);
+    }
+
+    readonly List<SortEntry> _sorted = [];
+
     readonly record struct DrawItem(Renderer Renderer, EngineMesh Mesh, Mat4 World, float Depth, PixelRect? Clip);
 
     /// <summary>Optional clip of 3D objects that sit under UI (the tray parts in a scroll view).</summary>
@@ -223,12 +232,10 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
     {
         Vec3 dir = Vec3.Normalize(new Vec3(0.35f, -0.6f, 0.7f));
         Vec3 color = new(1f, 0.97f, 0.92f);
-        foreach (var l in Light.Active())
+        if (Light.FirstActive(LightType.Directional) is { } l)
         {
-            if (l.Type != LightType.Directional) continue;
             dir = Vec3.Normalize(l.Transform.Forward);
             color = new Vec3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-            break;
         }
         var amb = RenderSettings.AmbientColor;
         var view = Vec3.Normalize(cam.Transform.Forward);
@@ -299,29 +306,26 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         Rlgl.DisableBackfaceCulling();
 
         // Transparent meshes and canvases (larger camera z is farther away).
-        var sorted = new List<(float depth, int order, object what)>(_transparent.Count + _layers.Count);
-        for (int i = 0; i < _transparent.Count; i++) sorted.Add((_transparent[i].Depth, _transparent[i].Renderer.SortingOrder, _transparent[i]));
-        for (int i = 0; i < _layers.Count; i++) sorted.Add((_layers[i].Depth, _layers[i].Order, _layers[i]));
+        _sorted.Clear();
+        for (int i = 0; i < _transparent.Count; i++) _sorted.Add(new SortEntry(_transparent[i].Depth, _transparent[i].Renderer.SortingOrder, _sorted.Count, i));
+        for (int i = 0; i < _layers.Count; i++) _sorted.Add(new SortEntry(_layers[i].Depth, _layers[i].Order, _sorted.Count, ~i));
         // Sorting order first (as the engine's canvases and renderers promise), then farthest first;
-        // stable, so equal keys keep scene order.
-        var keyed = sorted.Select((e, i) => (e, i)).ToList();
-        keyed.Sort((x, y) => x.e.order != y.e.order ? x.e.order.CompareTo(y.e.order) : x.e.depth != y.e.depth ? y.e.depth.CompareTo(x.e.depth) : x.i.CompareTo(y.i));
-        sorted.Clear();
-        foreach (var (e, _) in keyed) sorted.Add(e);
+        // equal keys keep scene order.
+        _sorted.Sort(SortEntry.DrawOrder);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var (_, _, what) in sorted)
+        foreach (var e in _sorted)
         {
-            if (what is DrawItem item)
+            if (e.Index >= 0)
             {
                 Rlgl.EnableBackfaceCulling();
-                DrawItemNow(item, transparentPass: true);
+                DrawItemNow(_transparent[e.Index], transparentPass: true);
                 Rlgl.DisableBackfaceCulling();
             }
-            else if (what is IRenderLayer layer)
+            else
             {
-                layer.Draw(this);
+                _layers[~e.Index].Draw(this);
                 Rlgl.DrawRenderBatchActive();
             }
         }
@@ -354,8 +358,9 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
             var chunks = _meshes.Get(item.Mesh, s);
             if (chunks.Count == 0) continue;
             var rl = Prepare(mat);
-            foreach (var chunk in chunks)
+            for (int k = 0; k < chunks.Count; k++)
             {
+                var chunk = chunks[k];
                 Raylib.DrawMesh(chunk, rl, transform);
                 DrawCalls++;
                 Triangles += chunk.TriangleCount;

@@ -92,7 +92,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Emitting or with particles still alive.</summary>
     public bool IsAlive => IsPlaying || particles.Count > 0;
 
-    public IReadOnlyList<Particle> Particles => particles;
+    public ReadOnlyListView<Particle> Particles => new(particles);
 
     public int ParticleCount => particles.Count;
 
