@@ -188,9 +188,17 @@ public sealed class ParticleEmitter : Component
         IsPlaying = false;
     }
 
+    private readonly List<ParticleBurst> sortedBursts = [];
+    private static readonly Comparison<ParticleBurst> ByTime = (x, y) => x.Time.CompareTo(y.Time);
+
     private void FireBursts(float from, float to, bool inclusiveStart)
     {
-        var sorted = Bursts.OrderBy(b => b.Time).ToList();
+        if (Bursts.Count == 0) return;
+        // Sorted into a reused list: this runs every frame of every emitter.
+        var sorted = sortedBursts;
+        sorted.Clear();
+        sorted.AddRange(Bursts);
+        sorted.Sort(ByTime);
         for (; burstIndex < sorted.Count; burstIndex++)
         {
             var b = sorted[burstIndex];
