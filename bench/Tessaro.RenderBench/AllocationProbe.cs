@@ -1,13 +1,17 @@
 using System.Text;
 using Tessaro.Content;
 using Tessaro.Desktop;
+using Tessaro.Game;
 
 namespace Tessaro.RenderBench;
 
 /// <summary>
-/// Bytes allocated per frame by the real game in the window: <c>--probe home</c> idles on the start
-/// screen's catalogue, <c>--probe drag</c> opens the first model, cuts it and drags the pointer across
-/// the parts for the measured frames. Each starts on a fresh data folder unless <c>--data-dir</c> is given.
+/// The real game in the window: <c>--probe home</c> idles on the start screen's catalogue and
+/// <c>--probe drag</c> opens the first model, cuts it and drags the pointer across the parts, each
+/// printing the bytes allocated per frame; <c>--probe startup</c> prints when the cover, the first
+/// frame and the interactive start screen appeared after the process started (run the built program
+/// directly, not through <c>dotnet run</c>, which builds first). Each starts on a fresh data folder
+/// unless <c>--data-dir</c> is given.
 /// </summary>
 public static class AllocationProbe
 {
@@ -16,16 +20,17 @@ public static class AllocationProbe
 
     public static int Run(DesktopOptions options, string scene)
     {
-        if (scene is not ("home" or "drag"))
+        if (scene is not ("home" or "drag" or "startup"))
         {
-            Console.Error.WriteLine("probe: the scene is home or drag");
+            Console.Error.WriteLine("probe: the scene is home, drag or startup");
             return 2;
         }
         string temp = Path.Combine(Path.GetTempPath(), "tessaro-probe-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(temp);
         options.DataDir ??= temp;
-        options.FixedStep = true;
-        options.Uncapped = true;
+        // Start-up is timed as a player meets it: real clock, 60 fps cap.
+        options.FixedStep = scene != "startup";
+        options.Uncapped = scene != "startup";
         int start = SettleFrames;
         if (scene == "drag")
         {
@@ -38,13 +43,22 @@ public static class AllocationProbe
             options.InputScriptPath = Path.Combine(temp, "drag.txt");
             File.WriteAllText(options.InputScriptPath, script.ToString());
         }
-        options.Frames = start + MeasuredFrames;
+        options.Frames = scene == "startup" ? 600 : start + MeasuredFrames;
+        GameMgr? game = null;
+        double interactive = 0;
+        int interactiveFrame = -1;
         try
         {
             using var desktop = new DesktopHost(options)
             {
-                BuildScene = _ => TessaroGame.Start(),
+                BuildScene = _ => game = TessaroGame.Start(),
                 GlyphTexts = TessaroGame.Texts,
+                FrameDrawn = (_, frame) =>
+                {
+                    if (interactiveFrame >= 0 || game is not { IsStartUpDone: true } g || g.firstLoading is { ActiveInHierarchy: true }) return;
+                    interactive = DesktopHost.SinceProcessStart();
+                    interactiveFrame = frame;
+                },
             };
             try
             {
@@ -56,6 +70,13 @@ public static class AllocationProbe
                 return 1;
             }
             desktop.Run();
+            if (scene == "startup")
+            {
+                Console.WriteLine($"probe startup: cover drawn {desktop.CoverSeconds:F2} s, first frame {desktop.FirstFrameSeconds:F2} s, " +
+                    (interactiveFrame >= 0 ? $"start screen interactive {interactive:F2} s (frame {interactiveFrame})" : "start screen not interactive within the frames run") +
+                    " after the process started");
+                return 0;
+            }
             FrameBench.PrintAllocations($"probe {scene}", desktop.FrameAllocations.Skip(start).Take(MeasuredFrames));
             return 0;
         }

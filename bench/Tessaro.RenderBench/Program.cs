@@ -10,12 +10,13 @@ namespace Tessaro.RenderBench;
 public static class Program
 {
     public const string Usage = """
-        Tessaro.RenderBench (--bench | --demo | --probe home|drag) [game options]
+        Tessaro.RenderBench (--bench | --demo | --probe home|drag|startup) [game options]
           --bench             print the median frame time of a 100k-triangle model and a screen of UI
                               (1080x1920 unless --size is given), beside a bare Raylib loop drawing the same
           --demo              show the demo scene (widgets, a tray, a model)
           --probe home|drag   print the bytes the game allocates per frame, idle on the start screen
                               or dragging across a cut model
+          --probe startup     print when the cover, the first frame and the interactive start screen appeared
         """;
 
     public static int Main(string[] args)

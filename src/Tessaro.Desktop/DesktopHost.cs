@@ -52,6 +52,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Bytes the main thread allocated in each frame so far (the allocation probe reads them).</summary>
     public List<long> FrameAllocations { get; } = [];
 
+    /// <summary>Seconds from the start of the process to the end of the first drawn frame.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    /// <summary>Called after each frame is drawn, with its number (the start-up probe watches the game through it).</summary>
+    public Action<DesktopHost, int>? FrameDrawn { get; set; }
+
+    /// <summary>Seconds since the process started.</summary>
+    public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
     /// <summary>Called once the engine exists, before the first frame; builds the scene.</summary>
     public Action<DesktopHost>? BuildScene { get; set; }
 
@@ -68,6 +77,13 @@ public sealed class DesktopHost : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("no display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run");
 
+        // What does not need the main thread is made while the window opens: the characters of the
+        // texts (for the font atlases) and the window icon's pixels.
+        var contentPath = _options.ContentDir != null ? Path.GetFullPath(_options.ContentDir) : Path.Combine(AppContext.BaseDirectory, "content");
+        var glyphTexts = GlyphTexts;
+        var glyphsReady = Task.Run(() => CollectGlyphs(contentPath, glyphTexts));
+        _icon = Task.Run(WindowIcon.Rasterize);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisample hint: the renderer smooths edges in its own multisampled buffer.
         var flags = ConfigFlags.ResizableWindow;
@@ -76,7 +92,6 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(_options.Width, _options.Height, "Tessaro");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         _windowOpen = true;
-        WindowIcon.Apply();
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -90,7 +105,7 @@ public sealed class DesktopHost : IDisposable
         {
             RealClock = !_options.FixedStep,
             DataPath = dataDir,
-            ContentPath = _options.ContentDir != null ? Path.GetFullPath(_options.ContentDir) : null,
+            ContentPath = contentPath,
             ScreenWidth = Raylib.GetRenderWidth(),
             ScreenHeight = Raylib.GetRenderHeight(),
         });
@@ -106,20 +121,9 @@ public sealed class DesktopHost : IDisposable
         RenderCapture.Backend = _renderer.Capture;
 
         var fontPath = FontLocator.Find(_options.FontPath, Path.Combine(dataDir, "settings.json"));
-        var glyphs = new GlyphSet();
-        CollectContentGlyphs(_host.ContentPath, glyphs);
-        try
-        {
-            // Latin is always in the atlas; the wide characters come from the texts the game shows.
-            foreach (var text in GlyphTexts?.Invoke() ?? [])
-                foreach (var rune in text.EnumerateRunes())
-                    if (rune.Value >= 0x2E80) glyphs.AddText(rune.ToString());
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Warning($"font: the built-in texts could not be read for their characters: {e.Message}");
-        }
+        var glyphs = glyphsReady.GetAwaiter().GetResult();
         _fonts = new FontAtlasSet(fontPath, glyphs);
+        _fonts.PrepareInBackground();
         if (fontPath != null) Log.Info($"font: {fontPath} ({glyphs.Count} characters)");
         _previousMeasurer = EngineText.Measurer;
         EngineText.Measurer = new FontTextMeasurer(_fonts);
@@ -132,6 +136,36 @@ public sealed class DesktopHost : IDisposable
         RaylibAudioBackend.Register(_host);
 
         BuildScene?.Invoke(this);
+    }
+
+    Task<byte[]?>? _icon;
+
+    /// <summary>The characters the font atlases start with: those of the content folder's text files and of the program's texts.</summary>
+    static GlyphSet CollectGlyphs(string contentPath, Func<IEnumerable<string>>? texts)
+    {
+        var glyphs = new GlyphSet();
+        CollectContentGlyphs(contentPath, glyphs);
+        try
+        {
+            // Latin is always in the atlas; the wide characters come from the texts the game shows.
+            foreach (var text in texts?.Invoke() ?? [])
+                foreach (var rune in text.EnumerateRunes())
+                    if (rune.Value >= 0x2E80) glyphs.AddText(rune.ToString());
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"font: the built-in texts could not be read for their characters: {e.Message}");
+        }
+        return glyphs;
+    }
+
+    /// <summary>Sets the window icon once its pixels are ready (they are made beside the first frames).</summary>
+    void ApplyIconWhenReady()
+    {
+        if (_icon is not { IsCompleted: true } icon) return;
+        _icon = null;
+        if (icon.IsCompletedSuccessfully && icon.Result is { } rgba) WindowIcon.Apply(rgba);
+        else if (icon.Exception is { } e) Log.Warning($"window icon: {e.GetBaseException().Message}");
     }
 
     /// <summary>The game applies its resolution rule; on the desktop the window keeps its size and the
@@ -150,6 +184,26 @@ public sealed class DesktopHost : IDisposable
         _host!.ReportScreenSize(w, h);
     }
 
+    /// <summary>
+    /// One frame of the scene as built, before the first real frame runs the start-up work of the
+    /// game's components, so that the window shows the loading cover at once instead of staying blank.
+    /// </summary>
+    void DrawCover()
+    {
+        if (Raylib.WindowShouldClose()) return;
+        Raylib.BeginDrawing();
+        // Layout and draw list as the scene was built; no game code runs for this picture.
+        UISystem.Refresh();
+        Engine.DrawOnly();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndDrawing();
+        CoverSeconds = SinceProcessStart();
+        Log.Info($"start-up: cover drawn {CoverSeconds:F2} s after the process started");
+    }
+
+    /// <summary>Seconds from the start of the process to the cover frame drawn before the first real frame (0 when none was).</summary>
+    public double CoverSeconds { get; private set; }
+
     /// <summary>Runs frames until the window closes, the game quits, or the frame budget is spent.</summary>
     public int Run()
     {
@@ -157,6 +211,7 @@ public sealed class DesktopHost : IDisposable
         int frame = 0;
         var clock = Stopwatch.StartNew();
         double last = 0;
+        DrawCover();
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             if (_options.Frames > 0 && frame >= _options.Frames) break;
@@ -200,8 +255,12 @@ public sealed class DesktopHost : IDisposable
             FrameTimes.Add(frameMs);
             StepTimes.Add(stepMs);
             FrameAllocations.Add(allocated);
+            if (frame == 0) FirstFrameSeconds = SinceProcessStart();
+            FrameDrawn?.Invoke(this, frame);
+            ApplyIconWhenReady();
             frame++;
         }
+        if (frame > 0) Log.Info($"start-up: first frame drawn {FirstFrameSeconds:F2} s after the process started");
         string why = host.QuitRequested ? "the game quit" : Raylib.WindowShouldClose() ? "the window was closed" : "frame budget spent";
         Log.Info($"ran {frame} frames; {why}");
         if (_options.Frames == 0 && _options.ScreenshotPath != null) Log.Warning("--screenshot is written only with --frames");

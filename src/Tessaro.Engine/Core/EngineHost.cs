@@ -197,6 +197,24 @@ public sealed class EngineHost : IDisposable
         FlushDestroys();
     }
 
+    /// <summary>
+    /// Draws the scene as it stands, without running a frame: no time passes and no component hook,
+    /// task, posted work or other service phase runs, only the services' drawing. A window uses it to
+    /// show the loading cover at once, before the first frame's start-up work.
+    /// </summary>
+    public void DrawOnly()
+    {
+        if (_disposed)
+        {
+            throw new ObjectDisposedException(nameof(EngineHost));
+        }
+        if (!ReferenceEquals(_current.Value, this))
+        {
+            _current.Value = this;
+        }
+        RunPhase(Services(), ServicePhase.Render);
+    }
+
     public void RunFrames(int frames, float dt = 1f / 60f)
     {
         for (var i = 0; i < frames; i++)
