@@ -218,6 +218,7 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
+            _meshClip = null;
             Rlgl.EnableDepthMask();
             Rlgl.DisableDepthTest();
             Rlgl.DisableBackfaceCulling();
@@ -303,6 +304,7 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         Rlgl.EnableBackfaceCulling();
         _viewMirrored = View.GetDeterminant() < 0;
         for (int i = 0; i < _opaque.Count; i++) DrawItemNow(_opaque[i], transparentPass: false);
+        SetMeshClip(null);
         Rlgl.DisableBackfaceCulling();
 
         // Transparent meshes and canvases (larger camera z is farther away).
@@ -325,10 +327,12 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
             }
             else
             {
+                SetMeshClip(null);
                 _layers[~e.Index].Draw(this);
                 Rlgl.DrawRenderBatchActive();
             }
         }
+        SetMeshClip(null);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         AfterScene?.Invoke(this);
@@ -339,13 +343,8 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
 
     void DrawItemNow(DrawItem item, bool transparentPass)
     {
-        if (item.Clip is { } clip)
-        {
-            if (clip.Width <= 0 || clip.Height <= 0) return;
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(clip.X, TargetHeight - clip.Y - clip.Height, clip.Width, clip.Height);
-        }
+        if (item.Clip is { Width: <= 0 } or { Height: <= 0 }) return;
+        SetMeshClip(item.Clip);
         // Our front faces wind clockwise on screen, so GL's front (counter-clockwise) faces are the
         // ones to cull, unless the object is mirrored (negative scale), which flips its winding.
         Rlgl.SetCullFace(RenderMath.FlipsWinding(item.World, _viewMirrored) ? 1 : 0);
@@ -366,9 +365,23 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
                 Triangles += chunk.TriangleCount;
             }
         }
-        if (item.Clip != null)
+    }
+
+    PixelRect? _meshClip;
+
+    /// <summary>Scissor for the meshes under a scroll view; the tray's parts share one, so it changes only between lists.</summary>
+    void SetMeshClip(PixelRect? clip)
+    {
+        if (clip == _meshClip) return;
+        Rlgl.DrawRenderBatchActive();
+        _meshClip = clip;
+        if (clip is { } c)
         {
-            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(c.X, TargetHeight - c.Y - c.Height, c.Width, c.Height);
+        }
+        else
+        {
             Rlgl.DisableScissorTest();
         }
     }

@@ -240,6 +240,8 @@ public sealed unsafe class UiPainter : IRenderLayerSource
         var color = g.Color * g.TintColor;
         color.A *= alpha;
         if (color.A <= 0.001f) return;
+        // A card scrolled out of its list costs nothing: what lies wholly outside the clip or the target is not sent.
+        if (!MayShow(g, clip)) return;
         SetScissor(clip);
         UseShader(g.Material);
         switch (g)
@@ -249,6 +251,54 @@ public sealed unsafe class UiPainter : IRenderLayerSource
             case EngineText text: DrawText(text, color); break;
         }
         GraphicsDrawn++;
+    }
+
+    /// <summary>False only when the graphic surely covers no pixel of the clip and the target.</summary>
+    bool MayShow(Graphic g, EngineRect? clip)
+    {
+        if (_renderer == null) return true;
+        var rt = g.RectTransform;
+        EngineRect local = rt.Rect;
+        if (g is EngineText text)
+        {
+            // Lines may run out of the label's rectangle; take them, and a glyph's overhang around them.
+            var layout = text.GetLayout();
+            float top = local.YMax, grow = layout.FontSize;
+            var lines = layout.Lines;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                var line = lines[i];
+                var box = new EngineRect(local.X + line.X - grow, top - line.Y - layout.LineHeight - grow, line.Width + 2 * grow, layout.LineHeight + 2 * grow);
+                local = EngineRect.FromMinMax(Vec2.Min(local.Min, box.Min), Vec2.Max(local.Max, box.Max));
+            }
+        }
+        if (!TryScreenBounds(rt.LocalToWorldMatrix, local, out var screen)) return true;
+        var target = new EngineRect(0, 0, _renderer.TargetWidth, _renderer.TargetHeight);
+        var visible = clip is { } c ? c.Intersect(target) : target;
+        return screen.XMax >= visible.X && screen.X <= visible.XMax && screen.YMax >= visible.Y && screen.Y <= visible.YMax;
+    }
+
+    /// <summary>Screen box (pixels, origin bottom-left) of a local rectangle; false when a corner is behind the camera.</summary>
+    bool TryScreenBounds(Mat4 m, EngineRect local, out EngineRect screen)
+    {
+        screen = default;
+        Vec2 min = new(float.MaxValue), max = new(float.MinValue);
+        var viewProjection = _renderer!.ViewProjection;
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = Vec3.Transform(new Vec3(i is 0 or 1 ? local.X : local.XMax, i is 0 or 3 ? local.Y : local.YMax, 0f), m);
+            Vec2 p;
+            if (_overlayPass) p = new Vec2(corner.X, corner.Y);
+            else
+            {
+                if (Vec4.Transform(new Vec4(corner, 1f), viewProjection).W <= 1e-6f) return false;
+                p = ToScreen(corner);
+            }
+            min = Vec2.Min(min, p);
+            max = Vec2.Max(max, p);
+        }
+        screen = EngineRect.FromMinMax(min, max);
+        return true;
     }
 
     void UseShader(Engine.Rendering.Material? material)
