@@ -25,8 +25,19 @@ namespace Tessaro.RenderBench;
 /// nine-patch or text call in screen space, the particles as small quads. No engine runs in between;
 /// the frame is timed like the game's (from before drawing to after the buffer swap).
 /// </summary>
-public static unsafe class BareBaseline
+public sealed unsafe class BareBaseline : IDisposable
 {
+    readonly GpuMeshCache _meshes = new();
+    readonly MultisampleTarget _msaa = new();
+    readonly RlShader _lit, _gray;
+    readonly List<MeshDraw> _draws;
+    readonly List<UiDraw> _ui;
+    readonly List<(Vector2 Position, Vector2 Size, Color Color)> _particles;
+    readonly Matrix4x4 _projection, _view;
+    readonly Color _background;
+    readonly int _width, _height;
+    readonly bool _multisample;
+
     readonly record struct MeshDraw(List<Mesh> Chunks, RlMaterial Material, Color Color, Matrix4x4 Transform, PixelRect? Clip);
 
     abstract record UiDraw(Color Color, bool Gray, Rectangle? Clip);
@@ -37,44 +48,52 @@ public static unsafe class BareBaseline
     sealed record TextDraw(Font Font, string Value, Vector2 Position, float Size, Color Color, bool Gray, Rectangle? Clip)
         : UiDraw(Color, Gray, Clip);
 
-    public static double[] Run(DesktopHost desktop, int warmup, int measured, bool multisample, string? screenshotPath = null)
+    BareBaseline(DesktopHost desktop, bool multisample)
     {
         var renderer = desktop.Renderer;
-        if (Camera.Main == null) return [];
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        using var meshes = new GpuMeshCache();
-        var lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _multisample = multisample;
+        _width = Raylib.GetRenderWidth();
+        _height = Raylib.GetRenderHeight();
+        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _gray = renderer.GrayShader;
         var litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
+        litMaterial.Shader = _lit;
         var unlitMaterial = Raylib.LoadMaterialDefault();
-        SetLight(lit);
-        var draws = CollectMeshes(renderer, meshes, litMaterial, unlitMaterial);
-        var ui = CollectUi(desktop, height);
-        var particles = CollectParticles(renderer);
-        var projection = RenderMath.ToRaylib(renderer.Projection);
-        var view = RenderMath.ToRaylib(renderer.View);
-        var background = RenderMath.ToColor(Camera.Main.BackgroundColor);
-        using var msaa = new MultisampleTarget();
+        SetLight(_lit);
+        _draws = CollectMeshes(renderer, _meshes, litMaterial, unlitMaterial);
+        _ui = CollectUi(desktop, _height);
+        _particles = CollectParticles(renderer);
+        _projection = RenderMath.ToRaylib(renderer.Projection);
+        _view = RenderMath.ToRaylib(renderer.View);
+        _background = RenderMath.ToColor(Camera.Main!.BackgroundColor);
+    }
 
-        var times = new List<double>(warmup + measured);
-        for (int frame = 0; frame < warmup + measured && !Raylib.WindowShouldClose(); frame++)
+    /// <summary>Takes the scene of the game's last frame; null when there is no camera.</summary>
+    public static BareBaseline? Prepare(DesktopHost desktop, bool multisample) =>
+        Camera.Main == null ? null : new BareBaseline(desktop, multisample);
+
+    /// <summary>Draws <paramref name="count"/> frames and returns their times in milliseconds; the last one is saved when a path is given.</summary>
+    public double[] Frames(int count, string? screenshotPath = null)
+    {
+        var times = new double[count];
+        for (int frame = 0; frame < count && !Raylib.WindowShouldClose(); frame++)
         {
             var t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            bool ms = multisample && msaa.Begin(width, height);
-            Raylib.ClearBackground(background);
+            bool ms = _multisample && _msaa.Begin(_width, _height);
+            Raylib.ClearBackground(_background);
 
             Rlgl.DrawRenderBatchActive();
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.PushMatrix();
-            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixProjection(_projection);
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.PushMatrix();
-            Rlgl.SetMatrixModelView(view);
+            Rlgl.SetMatrixModelView(_view);
             Rlgl.EnableDepthTest();
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(0);
-            foreach (var d in draws)
+            foreach (var d in _draws)
             {
                 if (d.Clip is { } c) Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
                 d.Material.Maps[0].Color = d.Color;
@@ -92,26 +111,32 @@ public static unsafe class BareBaseline
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.PushMatrix();
             Rlgl.LoadIdentity();
-            Rlgl.Ortho(0, width, height, 0, -1, 1);
+            Rlgl.Ortho(0, _width, _height, 0, -1, 1);
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.PushMatrix();
             Rlgl.LoadIdentity();
-            DrawUi(ui, renderer.GrayShader);
-            foreach (var (p, size, color) in particles) Raylib.DrawRectangleV(p, size, color);
+            DrawUi(_ui, _gray);
+            foreach (var (p, size, color) in _particles) Raylib.DrawRectangleV(p, size, color);
             Rlgl.DrawRenderBatchActive();
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.PopMatrix();
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.PopMatrix();
 
-            if (ms) msaa.End();
+            if (ms) _msaa.End();
             Rlgl.DrawRenderBatchActive();
-            if (screenshotPath != null && frame == warmup + measured - 1) ScreenCapture.SaveWindow(screenshotPath);
+            if (screenshotPath != null && frame == count - 1) ScreenCapture.SaveWindow(screenshotPath);
             Raylib.EndDrawing();
-            if (frame >= warmup) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            times[frame] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        Raylib.UnloadShader(lit);
-        return times.ToArray();
+        return times;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_lit);
+        _msaa.Dispose();
+        _meshes.Dispose();
     }
 
     static void DrawUi(List<UiDraw> ui, RlShader gray)

@@ -14,6 +14,7 @@ public static class FrameBench
 {
     public const int WarmupFrames = 30;
     public const int MeasuredFrames = 300;
+    const int Blocks = 6;
 
     public static int Run(DesktopOptions options, bool sizeGiven)
     {
@@ -42,9 +43,24 @@ public static class FrameBench
             Console.Error.WriteLine($"bench: {e.Message}");
             return 1;
         }
+        // The game and the bare loop take turns in blocks, so that a busy machine weighs on both alike.
+        var gameTimes = new List<double>();
+        var bareTimes = new List<double>();
+        desktop.RunFrames(WarmupFrames);
+        using var bare = BareBaseline.Prepare(desktop, !options.NoAntiAliasing);
+        bare?.Frames(WarmupFrames);
+        string? bareShot = options.ScreenshotPath == null ? null
+            : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotPath))!, Path.GetFileNameWithoutExtension(options.ScreenshotPath) + "-bare.png");
+        for (int block = 0; block < Blocks; block++)
+        {
+            int before = desktop.FrameTimes.Count;
+            desktop.RunFrames(MeasuredFrames / Blocks);
+            gameTimes.AddRange(desktop.FrameTimes.Skip(before));
+            if (bare != null) bareTimes.AddRange(bare.Frames(MeasuredFrames / Blocks, block == Blocks - 1 ? bareShot : null));
+        }
         desktop.Run();
-        if (options.ScreenshotPath != null) Console.WriteLine($"bench: last frame written to {options.ScreenshotPath}");
-        var times = desktop.FrameTimes.Skip(WarmupFrames).ToArray();
+        if (options.ScreenshotPath != null) Console.WriteLine($"bench: last frame written to {options.ScreenshotPath}, the bare loop's to {bareShot}");
+        var times = gameTimes.ToArray();
         if (times.Length == 0)
         {
             Console.Error.WriteLine("bench: no frames ran");
@@ -58,15 +74,11 @@ public static class FrameBench
         Console.WriteLine($"bench: median frame time {median:F2} ms (p95 {p95:F2} ms); engine step median {stepMedian:F2} ms" +
             (options.NoAntiAliasing ? ", no anti-aliasing" : ", 4x multisampling"));
         PrintAllocations("bench", desktop.FrameAllocations.Skip(WarmupFrames));
-
-        string? bareShot = options.ScreenshotPath == null ? null
-            : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotPath))!, Path.GetFileNameWithoutExtension(options.ScreenshotPath) + "-bare.png");
-        var bare = BareBaseline.Run(desktop, WarmupFrames, MeasuredFrames, !options.NoAntiAliasing, bareShot);
-        if (bareShot != null) Console.WriteLine($"bench: last bare frame written to {bareShot}");
-        if (bare.Length > 0)
+        if (bareTimes.Count > 0)
         {
-            double bareMedian = Median(bare);
-            Console.WriteLine($"bench: bare Raylib baseline of the same scene: median {bareMedian:F2} ms (p95 {Percentile(bare, 0.95):F2} ms)");
+            var bareArray = bareTimes.ToArray();
+            double bareMedian = Median(bareArray);
+            Console.WriteLine($"bench: bare Raylib baseline of the same scene: median {bareMedian:F2} ms (p95 {Percentile(bareArray, 0.95):F2} ms)");
             Console.WriteLine($"bench: ratio game / bare {median / bareMedian:F2}x");
         }
         return 0;

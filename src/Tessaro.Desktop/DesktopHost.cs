@@ -204,17 +204,33 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Seconds from the start of the process to the cover frame drawn before the first real frame (0 when none was).</summary>
     public double CoverSeconds { get; private set; }
 
+    int _frame;
+    Stopwatch? _clock;
+    double _last;
+
     /// <summary>Runs frames until the window closes, the game quits, or the frame budget is spent.</summary>
-    public int Run()
+    public int Run() => RunFrames(int.MaxValue);
+
+    /// <summary>
+    /// Runs at most <paramref name="count"/> more frames and returns, unless the run ends first (then it
+    /// finishes as <see cref="Run"/> does); the frame bench interleaves the game with its baseline this way.
+    /// </summary>
+    public int RunFrames(int count)
     {
         var host = Engine;
-        int frame = 0;
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        DrawCover();
+        ref int frame = ref _frame;
+        int stopAt = count == int.MaxValue ? int.MaxValue : frame + count;
+        if (_clock == null)
+        {
+            _clock = Stopwatch.StartNew();
+            DrawCover();
+        }
+        var clock = _clock;
+        ref double last = ref _last;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             if (_options.Frames > 0 && frame >= _options.Frames) break;
+            if (frame >= stopAt) return 0;
             if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != _windowWidth || Raylib.GetScreenHeight() != _windowHeight)
             {
                 _windowWidth = Raylib.GetScreenWidth();
