@@ -3,6 +3,7 @@ using Tessaro.Content.Data;
 using Tessaro.Content.Models;
 using Tessaro.Content.Pictures;
 using Tessaro.Content.Registry;
+using Tessaro.Content.Screens;
 using Tessaro.Engine.Resources;
 namespace Tessaro.Content;
 
@@ -28,6 +29,7 @@ public static class BuiltInResources
             ModelContent.RegisterAll();
             AudioContent.RegisterAll();
             RegistryContent.RegisterAll();
+            ScreenContent.RegisterAll();
             Resources.Register(MarkerPath, static () => true);
         }
     }

@@ -26,11 +26,13 @@ public sealed class StartUpScenarioTests : IDisposable
         Assert.Equal(9, keys.Length);
         Assert.All(keys, k => Assert.True(game.IsShown("category_" + k), $"category {k} is not shown"));
 
-        // A tap on a card by its name opens that model.
+        // A tap on a card by its name opens that model's level, its parts in the tray.
         game.Tap("card_" + FirstModelKey());
-        var preview = game.Find<ShowcaseScreen>()!.Preview;
-        Assert.True(preview.IsOpen);
-        Assert.Equal(FirstModelKey(), preview.Card!.Model.key_model);
+        Assert.True(game.RunUntil(() => game.Game.sliceController is { IsLevelReady: true }, 3f));
+        Assert.True(game.Game.sceneMgr.IsGameplay);
+        Assert.Equal(FirstModelKey(), game.Game.sliceController!.key_model);
+        Assert.True(game.IsShown("UIGamePlay (1)"));
+        Assert.False(game.IsShown("CanvasHome"));
         Assert.DoesNotContain(game.Problems, l => l.Message.Contains("missing", StringComparison.OrdinalIgnoreCase));
     }
 

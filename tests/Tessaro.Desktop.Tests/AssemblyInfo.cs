@@ -1,2 +1,2 @@
-// The engine host and the game root are process-wide; tests that use them must not overlap.
+// Each case starts the real program in a window on a virtual display; one at a time keeps software GL from starving them.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

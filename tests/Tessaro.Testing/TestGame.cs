@@ -38,6 +38,27 @@ public sealed class TestGame : TestHost
         }
     }
 
+    /// <summary>Steps until the root's start-up has ended (the cover leaves half a second later); returns the root.</summary>
+    public GameMgr StartUp(float seconds = 5f)
+    {
+        if (!RunUntil(() => Game.IsStartUpDone, seconds))
+        {
+            throw new TimeoutException($"start-up did not end within {seconds} s of game time");
+        }
+        return Game;
+    }
+
+    /// <summary>The options of a game run over the start scene alone: no built-in content, nothing stepped yet.</summary>
+    public static TestGameOptions Bare(int width = 1080, int height = 1920) => new()
+    {
+        BuiltInContent = false,
+        WaitForStartUp = false,
+        ServerUrl = null,
+        RethrowExceptions = false,
+        Width = width,
+        Height = height,
+    };
+
     protected override void OnRestarted() => Game = Build();
 
     GameMgr Build()

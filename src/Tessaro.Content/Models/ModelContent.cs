@@ -52,10 +52,22 @@ public static class ModelContent
         var root = SceneObject.NewTemplate(entry.Key);
         root.Transform.LocalRotation = MathUtil.Euler(data.DisplayEuler.X, data.DisplayEuler.Y, data.DisplayEuler.Z);
         var holder = new SceneObject(MeshChildName, root.Transform);
+        holder.Transform.LocalScale = new Vec3(FitScale(data));
         holder.AddComponent<MeshFilter>().Mesh = BuildMesh(entry.Key, data);
         holder.AddComponent<MeshRenderer>().Materials = BuildMaterials(entry.Key, data);
         holder.AddComponent<SliceablePiece>().SectionViewMaterial = BuildSectionMaterial(entry.Key, data);
         return root;
+    }
+
+    /// <summary>Radius, in world units, that every model is shown at: it fills the view above the part tray at any turn and tilt.</summary>
+    public const float ShownRadius = 1.6f;
+
+    /// <summary>Scale of the mesh child that brings the model's farthest point to <see cref="ShownRadius"/> from its centre.</summary>
+    public static float FitScale(ModelData data)
+    {
+        float r = 0f;
+        foreach (var p in data.Positions) r = MathF.Max(r, p.Length());
+        return r > 1e-4f ? ShownRadius / r : 1f;
     }
 
     /// <summary>The configuration template: one object with the model's <see cref="ModelConfig"/> and its picture.</summary>
@@ -124,7 +136,7 @@ public static class ModelContent
     }
 
     public static Material BuildSectionMaterial(string name, ModelData data)
-        => new(Shader.Find(Shader.Diffuse)) { Name = name + "_section", Color = ToRgba(data.SectionColor) };
+        => new(Shader.Find(Shader.Diffuse)) { Name = name + "_section", Color = ToRgba(ModelSectionColors.For(name, data.SectionColor)) };
 
     private static Rgba ToRgba(Vec3 c) => new(c.X, c.Y, c.Z, 1f);
 }

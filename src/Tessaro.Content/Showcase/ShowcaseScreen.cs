@@ -7,6 +7,7 @@ using EngineText = Tessaro.Engine.UI.Text;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Resources;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 
@@ -89,6 +90,23 @@ public sealed class ShowcaseScreen : Component
         }
         Fit();
         LoadSomePictures();
+    }
+
+    /// <summary>
+    /// A card opens its level through the game's scene flow; a model still on the server opens the
+    /// preview instead, which offers the download.
+    /// </summary>
+    public void OpenCard(ModelCard card)
+    {
+        if (ModelCard.NeedsDownload(card.Model) || Game.sceneMgr == null)
+        {
+            Preview.Open(card);
+            return;
+        }
+        Preview.Close();
+        Game.generalVariables.index_category = card.Model.indexCate;
+        Game.generalVariables.index_model = card.Model.indexModel;
+        Game.sceneMgr.LoadSceneGameplay();
     }
 
     protected override void OnDestroy()
@@ -319,7 +337,7 @@ public sealed class ShowcaseScreen : Component
             Placeholder = placeholder, Name = name, DownloadBadge = badge.SceneObject,
         };
         card.RefreshBadge();
-        button.OnClick.AddListener(() => Preview.Open(card));
+        button.OnClick.AddListener(() => OpenCard(card));
         return card;
     }
 

@@ -9,39 +9,27 @@ namespace Tessaro.Content.Showcase;
 /// <summary>Small builders for the showcase's engine-UI objects, in 1080 × 1920 reference units.</summary>
 public static class ShowcaseUi
 {
-    public static readonly Rgba Ink = new(0.24f, 0.2f, 0.3f);
-    public static readonly Rgba Muted = new(0.47f, 0.42f, 0.53f);
-    public static readonly Rgba Accent = new(1f, 0.478f, 0.349f); // #FF7A59
+    // The game's screens and this interim one share their ink and accent.
+    public static readonly Rgba Ink = Screens.ScreenKit.Ink;
+    public static readonly Rgba Muted = Screens.ScreenKit.Muted;
+    public static readonly Rgba Accent = Screens.ScreenKit.Accent;
     public static readonly Rgba White = new(1f, 1f, 1f, 0.97f);
     public static readonly Rgba ShadowTint = new(0.3f, 0.2f, 0.35f, 0.2f);
 
-    public static RectTransform Node(Transform parent, string name)
-    {
-        var obj = SceneObject.NewUI(name, parent);
-        return (RectTransform)obj.Transform;
-    }
+    public static RectTransform Node(Transform parent, string name) => Screens.ScreenKit.Node(parent, name);
 
     public static Image NewImage(Transform parent, string name, Sprite? sprite, Rgba color, bool sliced = false, bool raycast = false)
     {
-        var img = SceneObject.NewUI(name, parent).AddComponent<Image>();
-        img.Sprite = sprite;
-        img.Color = color;
-        img.Type = sliced ? ImageType.Sliced : ImageType.Simple;
-        img.RaycastTarget = raycast;
+        var img = Screens.ScreenKit.NewImage(parent, name, sprite, color, sliced, raycast);
+        img.PreserveAspect = false;
         return img;
     }
 
+    /// <summary>A label on one line (the showcase lays its texts out itself).</summary>
     public static EngineText Label(Transform parent, string name, string value, int size, Rgba color, TextAnchor align, bool bold = false)
     {
-        var t = SceneObject.NewUI(name, parent).AddComponent<EngineText>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = align;
-        t.Bold = bold;
+        var t = Screens.ScreenKit.Label(parent, name, value, size, color, align, bold);
         t.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        t.VerticalOverflow = VerticalWrapMode.Overflow;
-        t.RaycastTarget = false;
         return t;
     }
 
@@ -57,8 +45,7 @@ public static class ShowcaseUi
     }
 
     /// <summary>Fills the parent.</summary>
-    public static RectTransform Stretch(RectTransform rt, float inset = 0) =>
-        Place(rt, Vec2.Zero, Vec2.One, new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(-2 * inset, -2 * inset));
+    public static RectTransform Stretch(RectTransform rt, float inset = 0) => Screens.ScreenKit.Stretch(rt, inset);
 
     /// <summary>A rectangle placed from the parent's top-left corner (x right, y down), as designs are drawn.</summary>
     public static RectTransform TopLeft(RectTransform rt, float x, float y, float w, float h) =>

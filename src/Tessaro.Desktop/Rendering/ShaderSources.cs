@@ -51,6 +51,14 @@ public static class ShaderSources
             float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, ndl);
             float rim = pow(1.0 - clamp(dot(n, -viewDir), 0.0, 1.0), 3.0) * 0.16;
             vec3 lit = base.rgb * (ambient + lightColor * wrapped) + (specular + rim) * lightColor;
+            // Bright faces roll off softly instead of clipping: the brightest channel is eased towards
+            // 1 and the others scaled with it, so a pale cut face keeps its tint in full light.
+            float peak = max(lit.r, max(lit.g, lit.b));
+            if (peak > 0.8)
+            {
+                float eased = 0.8 + 0.2 * (1.0 - exp(-(peak - 0.8) / 0.2));
+                lit *= eased / peak;
+            }
             finalColor = vec4(lit, base.a);
         }
         """;

@@ -11,7 +11,13 @@ using Tessaro.Engine.Scene;
 /// </summary>
 public sealed class Camera : Component
 {
-    static readonly List<Camera> All = new();
+    // Per run: every host keeps its own.
+    private static List<Camera> All => RunState.Get<LiveCameras>().Items;
+
+    private sealed class LiveCameras
+    {
+        public readonly List<Camera> Items = [];
+    }
 
     public bool Orthographic { get; set; } = true;
 

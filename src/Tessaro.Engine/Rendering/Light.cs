@@ -13,7 +13,13 @@ public enum LightType
 /// <summary>A light; the renderer uses the first directional light, shining along the object's forward axis.</summary>
 public sealed class Light : Component
 {
-    static readonly List<Light> All = new();
+    // Per run: every host keeps its own.
+    private static List<Light> All => RunState.Get<LiveLights>().Items;
+
+    private sealed class LiveLights
+    {
+        public readonly List<Light> Items = [];
+    }
 
     public LightType Type { get; set; } = LightType.Directional;
 

@@ -15,7 +15,13 @@ using Tessaro.Engine.Scene;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private static readonly List<Canvas> all = [];
+    // Per run: every host keeps its own.
+    private static List<Canvas> all => RunState.Get<LiveCanvases>().Items;
+
+    private sealed class LiveCanvases
+    {
+        public readonly List<Canvas> Items = [];
+    }
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 

@@ -14,7 +14,13 @@ using Tessaro.Engine.Tweens;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    private static readonly List<ParticleEmitter> live = [];
+    // Per run: every host keeps its own.
+    private static List<ParticleEmitter> live => RunState.Get<LiveEmitters>().Items;
+
+    private sealed class LiveEmitters
+    {
+        public readonly List<ParticleEmitter> Items = [];
+    }
 
     /// <summary>Enabled instances on active objects of the current host, for the renderer.</summary>
     public static IEnumerable<ParticleEmitter> Active

@@ -12,7 +12,13 @@ using Tessaro.Engine.Scene;
 /// </summary>
 public sealed class TrailRenderer : Component
 {
-    private static readonly List<TrailRenderer> live = [];
+    // Per run: every host keeps its own.
+    private static List<TrailRenderer> live => RunState.Get<LiveTrails>().Items;
+
+    private sealed class LiveTrails
+    {
+        public readonly List<TrailRenderer> Items = [];
+    }
 
     /// <summary>Enabled instances on active objects of the current host, for the renderer.</summary>
     public static IEnumerable<TrailRenderer> Active

@@ -1,5 +1,6 @@
 namespace Tessaro.Engine.UI;
 
+using Tessaro.Engine.Core;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Scene;
 
@@ -10,15 +11,32 @@ using Tessaro.Engine.Scene;
 /// </summary>
 public static class UISystem
 {
-    private static readonly List<Graphic> drawList = [];
-    private static readonly Dictionary<Graphic, bool> raycastBlocked = new(ReferenceEqualityComparer.Instance);
-    // Reused by the per-frame passes so that a steady frame allocates nothing.
-    private static readonly List<Canvas> liveScratch = [];
-    private static readonly List<Canvas> rootScratch = [];
-    private static readonly List<(int order, int seq, List<Graphic> items)> buckets = [];
-    private static readonly List<List<Graphic>> spareBuckets = [];
+    private static List<Graphic> drawList => RunState.Get<Lists>().DrawList;
+
+    private static Dictionary<Graphic, bool> raycastBlocked => RunState.Get<Lists>().RaycastBlocked;
+
+    private static List<Canvas> liveScratch => RunState.Get<Lists>().LiveScratch;
+
+    private static List<Canvas> rootScratch => RunState.Get<Lists>().RootScratch;
+
+    private static List<(int order, int seq, List<Graphic> items)> buckets => RunState.Get<Lists>().Buckets;
+
+    private static List<List<Graphic>> spareBuckets => RunState.Get<Lists>().SpareBuckets;
+
     private static readonly Comparison<(int order, int seq, List<Graphic> items)> bucketOrder =
         (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
+
+    // The current run's draw list and its raycast scratch, and the lists the per-frame passes reuse
+    // so that a steady frame allocates nothing.
+    private sealed class Lists
+    {
+        public readonly List<Graphic> DrawList = [];
+        public readonly Dictionary<Graphic, bool> RaycastBlocked = new(ReferenceEqualityComparer.Instance);
+        public readonly List<Canvas> LiveScratch = [];
+        public readonly List<Canvas> RootScratch = [];
+        public readonly List<(int order, int seq, List<Graphic> items)> Buckets = [];
+        public readonly List<List<Graphic>> SpareBuckets = [];
+    }
 
     /// <summary>Visible graphics, back to front, as of the last pass.</summary>
     public static IReadOnlyList<Graphic> DrawList => drawList;

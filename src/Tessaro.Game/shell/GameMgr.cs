@@ -26,14 +26,14 @@ public class GameMgr : Component
     }
 
     public GeneralVariables generalVariables = null!;
-    // adsMgr (AdsMgr) joins here with the advertising service.
+    public AdsMgr adsMgr = null!;
     public AudioMgr audioMgr = null!;
-    // popupMgr (PopupMgr) joins here with the screen and popup manager.
+    public PopupMgr popupMgr = null!;
     public PrefsMgr prefsMgr = null!;
-    // sceneMgr (SceneMgr) joins here with the scene flow.
+    public SceneMgr sceneMgr = null!;
     public GameEvents gameEvents = null!;
     public XMLMgr xmlMgr = null!;
-    // tutorialMgr (TutorialMgr) joins here with the tutorial.
+    public TutorialMgr tutorialMgr = null!;
     public ServerMgr serverMgr = null!;
     public GameDataMgr gameDataMgr = null!;
     public UIMgr uiMgr = null!;
@@ -43,7 +43,8 @@ public class GameMgr : Component
     public SpriteMgr spriteMgr = null!;
     public MaterialMgr materialMgr = null!;
     public LayermaskMgr layermaskMgr = null!;
-    // sliceController (SliceModelController) joins here with the puzzle; set by the controller itself.
+    /// <summary>The puzzle controller of the current level; set by the controller itself.</summary>
+    public SliceModelController? sliceController;
 
     public SceneObject? SpriteMgrPrefab;
     public SceneObject? MaterialMgrPrefab;
@@ -77,6 +78,9 @@ public class GameMgr : Component
     /// <summary>The cover shown over the screens until start-up is done (the start scene sets it).</summary>
     public SceneObject? firstLoading;
 
+    /// <summary>The notice that this run's progress cannot be saved, once it has been shown.</summary>
+    public SceneObject? saveWarning;
+
     /// <summary>The home canvas's frame, where the home screen is laid out.</summary>
     public RectTransform? homeFrame;
 
@@ -89,17 +93,18 @@ public class GameMgr : Component
 
         // Later constructors rely on earlier ones; the order is fixed.
         generalVariables = new GeneralVariables(this);
-        // popupMgr = new PopupMgr(this): finds the canvases, shows the first-loading cover.
+        popupMgr = new PopupMgr(this);
         localizeMgr = new LocalizeMgr(this);
         audioMgr = new AudioMgr(this);
         prefabMgr = new PrefabsMgr(this);
         prefsMgr = new PrefsMgr(this);
-        // sceneMgr = new SceneMgr(this).
+        sceneMgr = new SceneMgr(this);
         gameEvents = new GameEvents(this);
         xmlMgr = new XMLMgr(this);
-        // adsMgr = new AdsMgr(this).
-        // tutorialMgr = new TutorialMgr(this): reads the preferences to decide whether the tutorial runs.
+        adsMgr = new AdsMgr(this);
+        tutorialMgr = new TutorialMgr(this);
         serverMgr = new ServerMgr(this);
+        AnalyticsLogMgr.Start(prefsMgr, () => ServerConfig.ServerUrl + ServerConfig.EventsPath);
         gameDataMgr = new GameDataMgr(this);
         uiMgr = new UIMgr(this);
         // ultilEffect = new UltilEffect(this).
@@ -195,7 +200,7 @@ public class GameMgr : Component
         {
             yield return null;
         }
-        // adsMgr.InitAds(AdsNetwork.Primary) joins here with the advertising service.
+        adsMgr.InitAds(AdsNetwork.Primary);
     }
 
     private void OnLoadAsyncDone()
@@ -213,11 +218,18 @@ public class GameMgr : Component
             prefsMgr.Hint = GameConfig.BONUS_HINT;
             prefsMgr.IsFirstPlay = true;
         }
-        // sceneMgr.LoadSceneHome() joins here with the scene flow: the home screen opens under the cover.
+        sceneMgr.LoadSceneHome();
         StartCoroutine(ieDelayAction(0.5f, () =>
         {
-            // With the advertising service: show a ready interstitial first and hide the cover in its callback.
-            HideFirstLoading();
+            // A ready interstitial shows first; the cover goes when it closes.
+            if (adsMgr.CheckAdsLoaded(AdsNetwork.Primary, AdsType.Interstitial) && !prefsMgr.RemoveAds)
+            {
+                adsMgr.ShowAds(AdsNetwork.Primary, AdsType.Interstitial, HideFirstLoading);
+            }
+            else
+            {
+                HideFirstLoading();
+            }
         }));
     }
 
@@ -225,6 +237,8 @@ public class GameMgr : Component
     {
         firstLoading?.SetActive(false);
         IsFirstLoadingHidden = true;
+        // Once per run, and only once the player can see it.
+        saveWarning ??= SaveWarning.ShowIfNeeded(prefsMgr);
     }
 
     private T InstantiateRegistry<T>(SceneObject? template, string path)

@@ -8,9 +8,13 @@ public class UIMgr
 {
     public GameMgr gameMgr;
 
-    // Screens register themselves here as they land, in this order: uIGameplay, uIMainHome, uITabHome,
-    // uIMyWork, uIShop, popupBuyModel, popupUnlockPreCategory, uISumary, popupVideoNotAvailable,
-    // popupTurnOnEasyMode, popupTurnOnPreview, popupNewCategoryUnlocked.
+    public UIGameplay? uIGameplay;
+    // uIMainHome, uITabHome, uIMyWork, uIShop, popupBuyModel and popupUnlockPreCategory register here as they land.
+    public UISumary? uISumary;
+    // popupVideoNotAvailable registers here as it lands.
+    public PopupTurnOnEasyMode? popupTurnOnEasyMode;
+    public PopupTurnOnPreview? popupTurnOnPreview;
+    // popupNewCategoryUnlocked registers here as it lands.
 
     public UIMgr(GameMgr gameMgr)
     {

@@ -48,8 +48,14 @@ public sealed class ModelContentTests : IDisposable
         Assert.Equal(mesh.SubMeshCount, renderer.Materials.Length);
         Assert.All(renderer.Materials, m => Assert.Equal(Shader.Diffuse, m.Shader.Name));
         Assert.NotNull(slicer.SectionViewMaterial);
-        Assert.Equal(Vec3.One, first.Transform.LocalScale);
         var d = ModelContent.Data(entry);
+        // Every model is brought to the same shown size by its mesh child's scale.
+        Assert.Equal(new Vec3(ModelContent.FitScale(d)), first.Transform.LocalScale);
+        Assert.Equal(ModelContent.ShownRadius, d.Positions.Max(p => p.Length()) * ModelContent.FitScale(d), 3);
+        // Its cut faces show its own inside, not the shared cream, and never full white.
+        Assert.True(ModelSectionColors.Has(key), $"{key} has no inside colour of its own");
+        var inside = slicer.SectionViewMaterial!.Color;
+        Assert.True(MathF.Max(inside.R, MathF.Max(inside.G, inside.B)) < 0.99f);
         Assert.True(Quat.Dot(MathUtil.Euler(d.DisplayEuler), template.Transform.LocalRotation) > 0.9999f);
         Assert.True(mesh.Bounds.Size.Y > 0.1f && mesh.Bounds.Center.Length() < 1e-3f);
     }

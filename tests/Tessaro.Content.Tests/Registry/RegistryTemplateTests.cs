@@ -1,3 +1,4 @@
+using Tessaro.Testing;
 using Tessaro.Engine.Physics;
 using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Resources;
@@ -13,16 +14,16 @@ using Resources = Tessaro.Engine.Resources.Resources;
 
 public sealed class RegistryTemplateTests : IDisposable
 {
-    private readonly RegistryTestHost host = new();
+    private readonly TestGame host = new(new TestGameOptions { WaitForStartUp = false });
 
     public void Dispose() => host.Dispose();
 
     [Fact]
     public void StartUpInstantiatesTheThreeRegistriesFilled()
     {
-        var root = host.StartRoot();
+        var root = host.StartUp();
 
-        Assert.DoesNotContain(host.Warnings, w => w.Contains("registry template"));
+        Assert.DoesNotContain(host.Problems, w => w.Message.Contains("registry template"));
         foreach (var c in new Component[] { root.spriteMgr, root.materialMgr, root.layermaskMgr })
         {
             Assert.False(c.SceneObject.IsTemplate);
@@ -59,7 +60,7 @@ public sealed class RegistryTemplateTests : IDisposable
     [Fact]
     public void RandomPickersReturnEveryMemberAndNothingElse()
     {
-        var s = host.StartRoot().spriteMgr;
+        var s = host.StartUp().spriteMgr;
         var items = new HashSet<Sprite>();
         var saves = new HashSet<Sprite>();
         for (int i = 0; i < 400; i++)

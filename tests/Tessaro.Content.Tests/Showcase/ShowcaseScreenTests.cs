@@ -80,11 +80,12 @@ public sealed class ShowcaseScreenTests : IDisposable
     }
 
     [Fact]
-    public void TappingACardOpensATurningModelThatCutsIntoParts()
+    public void ThePreviewTurnsAModelThatCutsIntoParts()
     {
+        // Cards of built-in models open their level; the preview stays for the models still to download.
         var screen = Start();
         var apple = screen.Cards[0];
-        Assert.True(UIQuery.Click(apple.Button.SceneObject), "the first card cannot be tapped");
+        screen.Preview.Open(apple);
         Frames();
 
         var preview = screen.Preview;
@@ -126,7 +127,7 @@ public sealed class ShowcaseScreenTests : IDisposable
         Assert.Null(SceneObject.Find("ShowcaseModel"));
 
         // Back works the same.
-        Assert.True(UIQuery.Click(screen.Cards[1].Button.SceneObject));
+        screen.Preview.Open(screen.Cards[1]);
         Frames();
         Assert.NotNull(preview.Model);
         Assert.True(UIQuery.Click(preview.BackButton.SceneObject));
@@ -134,7 +135,7 @@ public sealed class ShowcaseScreenTests : IDisposable
         Assert.False(preview.IsOpen);
 
         // And so does a tap beside the panel, which reaches nothing underneath.
-        Assert.True(UIQuery.Click(screen.Cards[2].Button.SceneObject));
+        screen.Preview.Open(screen.Cards[2]);
         Frames();
         Assert.True(preview.IsOpen);
         InputSimulator.Click(new Vec2(20, 1900));

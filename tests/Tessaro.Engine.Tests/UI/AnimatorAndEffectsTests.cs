@@ -8,15 +8,15 @@ using Tessaro.Engine.UI;
 
 public sealed class AnimatorAndEffectsTests : IDisposable
 {
-    readonly UiScene ui = new();
+    readonly UiCanvas ui = new();
 
     public void Dispose() => ui.Dispose();
 
     [Fact]
     public void PlayRunsAClipAndReportsItsEnd()
     {
-        var panel = UiScene.Rect("panel", ui.Root, new Vec2(100, 100));
-        var icon = UiScene.Rect("icon", panel, new Vec2(10, 10));
+        var panel = UiCanvas.Rect("panel", ui.Root, new Vec2(100, 100));
+        var icon = UiCanvas.Rect("icon", panel, new Vec2(10, 10));
         icon.SceneObject.AddComponent<Image>();
         var anim = panel.SceneObject.AddComponent<StateAnimator>();
         var events = new List<string>();
@@ -51,7 +51,7 @@ public sealed class AnimatorAndEffectsTests : IDisposable
     [Fact]
     public void UnscaledAnimatorsPlayWhilePausedAndLoopsRepeat()
     {
-        var o = UiScene.Rect("lamp", ui.Root, new Vec2(10, 10));
+        var o = UiCanvas.Rect("lamp", ui.Root, new Vec2(10, 10));
         var anim = o.SceneObject.AddComponent<StateAnimator>();
         anim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         int ends = 0;

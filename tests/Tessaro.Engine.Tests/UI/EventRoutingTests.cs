@@ -7,7 +7,7 @@ using Tessaro.Engine.UI;
 
 public sealed class EventRoutingTests : IDisposable
 {
-    readonly UiScene ui = new();
+    readonly UiCanvas ui = new();
 
     public void Dispose() => ui.Dispose();
 
@@ -17,15 +17,15 @@ public sealed class EventRoutingTests : IDisposable
     public void TheLaterSiblingAndTheHigherCanvasAreOnTop()
     {
         var log = new List<string>();
-        UiScene.Button("under", ui.Root, new Vec2(400, 400), log: log);
-        var (over, _) = UiScene.Button("over", ui.Root, new Vec2(400, 400), log: log);
+        UiCanvas.Button("under", ui.Root, new Vec2(400, 400), log: log);
+        var (over, _) = UiCanvas.Button("over", ui.Root, new Vec2(400, 400), log: log);
         ui.Frames();
         InputSimulator.Click(Screen(over.RectTransform));
         ui.Settle();
         Assert.Equal(new[] { "over" }, log);
 
-        var top = UiScene.NewCanvas("Top", sortingOrder: 5);
-        UiScene.Button("popup", top.RectTransform, new Vec2(100, 100), log: log);
+        var top = UiCanvas.NewCanvas("Top", sortingOrder: 5);
+        UiCanvas.Button("popup", top.RectTransform, new Vec2(100, 100), log: log);
         ui.Frames();
         Assert.Equal("popup", UIQuery.ElementAt(new Vec2(540, 960))!.Name);
         Assert.Equal("over", UIQuery.ElementAt(new Vec2(540 + 150, 960))!.Name);
@@ -36,14 +36,14 @@ public sealed class EventRoutingTests : IDisposable
     public void MasksClipTheirChildrenAndGroupsCanLetThePointerThrough()
     {
         var log = new List<string>();
-        UiScene.Button("back", ui.Root, new Vec2(1080, 1920), log: log);
-        var viewport = UiScene.Rect("viewport", ui.Root, new Vec2(200, 200));
+        UiCanvas.Button("back", ui.Root, new Vec2(1080, 1920), log: log);
+        var viewport = UiCanvas.Rect("viewport", ui.Root, new Vec2(200, 200));
         viewport.SceneObject.AddComponent<RectMask>();
-        UiScene.Button("inside", viewport, new Vec2(100, 100), log: log);
-        UiScene.Button("outside", viewport, new Vec2(100, 100), new Vec2(300, 0), log: log);
-        var ghostPanel = UiScene.Rect("ghostPanel", ui.Root, new Vec2(100, 100), new Vec2(0, -500));
+        UiCanvas.Button("inside", viewport, new Vec2(100, 100), log: log);
+        UiCanvas.Button("outside", viewport, new Vec2(100, 100), new Vec2(300, 0), log: log);
+        var ghostPanel = UiCanvas.Rect("ghostPanel", ui.Root, new Vec2(100, 100), new Vec2(0, -500));
         ghostPanel.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        UiScene.Button("ghost", ghostPanel, new Vec2(100, 100), log: log);
+        UiCanvas.Button("ghost", ghostPanel, new Vec2(100, 100), log: log);
         ui.Frames();
 
         Assert.Equal("inside", UIQuery.ElementAt(new Vec2(540, 960))!.Name);
@@ -62,7 +62,7 @@ public sealed class EventRoutingTests : IDisposable
     public void NonInteractableWidgetsAndGroupsIgnoreClicks()
     {
         var log = new List<string>();
-        var (b, _) = UiScene.Button("b", ui.Root, new Vec2(200, 200), log: log);
+        var (b, _) = UiCanvas.Button("b", ui.Root, new Vec2(200, 200), log: log);
         b.Interactable = false;
         ui.Frames();
         InputSimulator.Click(new Vec2(540, 960));
@@ -89,9 +89,9 @@ public sealed class EventRoutingTests : IDisposable
     [Fact]
     public void EventsBubbleToTheFirstHandlerUpTheHierarchyAndDragsWaitForTheThreshold()
     {
-        var panel = UiScene.Rect("panel", ui.Root, new Vec2(500, 500));
+        var panel = UiCanvas.Rect("panel", ui.Root, new Vec2(500, 500));
         var rec = panel.SceneObject.AddComponent<Recorder>();
-        var child = UiScene.Rect("icon", panel, new Vec2(100, 100));
+        var child = UiCanvas.Rect("icon", panel, new Vec2(100, 100));
         child.SceneObject.AddComponent<Image>();
         ui.Frames();
         InputSimulator.Press(new Vec2(540, 960));
@@ -109,7 +109,7 @@ public sealed class EventRoutingTests : IDisposable
     public void ReleasingElsewhereIsNoClick()
     {
         var log = new List<string>();
-        UiScene.Button("b", ui.Root, new Vec2(100, 100), log: log);
+        UiCanvas.Button("b", ui.Root, new Vec2(100, 100), log: log);
         ui.Frames();
         InputSimulator.Press(new Vec2(540, 960));
         InputSimulator.NextFrame();

@@ -5,7 +5,7 @@ using Tessaro.Engine.UI;
 
 public sealed class ImageGeometryTests : IDisposable
 {
-    readonly UiScene ui = new();
+    readonly UiCanvas ui = new();
 
     public void Dispose() => ui.Dispose();
 
@@ -22,7 +22,7 @@ public sealed class ImageGeometryTests : IDisposable
 
     Image NewImage(ImageType type, FillMethod method = FillMethod.Radial360, float fill = 1f)
     {
-        var img = UiScene.Rect("img", ui.Root, new Vec2(200, 100)).SceneObject.AddComponent<Image>();
+        var img = UiCanvas.Rect("img", ui.Root, new Vec2(200, 100)).SceneObject.AddComponent<Image>();
         img.Type = type;
         img.FillMethod = method;
         img.FillAmount = fill;

@@ -15,18 +15,18 @@ public sealed class LayoutGroupTests
     [InlineData(TextAnchor.UpperRight, 510f)]
     public void HorizontalGroupPlacesChildrenWithPaddingSpacingAndAlignment(TextAnchor alignment, float firstLeft)
     {
-        using var ui = new UiScene();
-        var row = UiScene.Rect("row", ui.Root, new Vec2(1000, 200));
+        using var ui = new UiCanvas();
+        var row = UiCanvas.Rect("row", ui.Root, new Vec2(1000, 200));
         var g = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         g.Padding = new RectOffset(10, 0, 5, 0);
         g.Spacing = 20;
         g.ChildAlignment = alignment;
         g.ChildForceExpandWidth = false;
         g.ChildForceExpandHeight = false;
-        var a = UiScene.Rect("a", row, new Vec2(100, 50));
-        var b = UiScene.Rect("b", row, new Vec2(200, 50));
-        UiScene.Rect("hidden", row, new Vec2(999, 50)).SceneObject.SetActive(false);
-        var c = UiScene.Rect("c", row, new Vec2(150, 50));
+        var a = UiCanvas.Rect("a", row, new Vec2(100, 50));
+        var b = UiCanvas.Rect("b", row, new Vec2(200, 50));
+        UiCanvas.Rect("hidden", row, new Vec2(999, 50)).SceneObject.SetActive(false);
+        var c = UiCanvas.Rect("c", row, new Vec2(150, 50));
         ui.Frames();
         Assert.Equal(firstLeft, Left(a), 3);
         Assert.Equal(firstLeft + 120, Left(b), 3);
@@ -39,13 +39,13 @@ public sealed class LayoutGroupTests
     [Fact]
     public void VerticalGroupControllingSizeSharesTheHeight()
     {
-        using var ui = new UiScene();
-        var col = UiScene.Rect("col", ui.Root, new Vec2(300, 600));
+        using var ui = new UiCanvas();
+        var col = UiCanvas.Rect("col", ui.Root, new Vec2(300, 600));
         var g = col.SceneObject.AddComponent<VerticalLayoutGroup>();
         g.Spacing = 10;
         g.ChildControlWidth = true;
         g.ChildControlHeight = true;
-        var items = Enumerable.Range(0, 3).Select(i => UiScene.Rect($"i{i}", col, new Vec2(10, 10))).ToArray();
+        var items = Enumerable.Range(0, 3).Select(i => UiCanvas.Rect($"i{i}", col, new Vec2(10, 10))).ToArray();
         var fixedOne = items[2].SceneObject.AddComponent<LayoutElement>();
         fixedOne.PreferredHeight = 100;
         fixedOne.FlexibleHeight = 0;
@@ -64,12 +64,12 @@ public sealed class LayoutGroupTests
     [Fact]
     public void GridFillsRowsOfAsManyCellsAsFit()
     {
-        using var ui = new UiScene();
-        var grid = UiScene.Rect("grid", ui.Root, new Vec2(340, 400));
+        using var ui = new UiCanvas();
+        var grid = UiCanvas.Rect("grid", ui.Root, new Vec2(340, 400));
         var g = grid.SceneObject.AddComponent<GridLayoutGroup>();
         g.CellSize = new Vec2(100, 100);
         g.Spacing = new Vec2(10, 10);
-        var cells = Enumerable.Range(0, 7).Select(i => UiScene.Rect($"c{i}", grid, new Vec2(1, 1))).ToArray();
+        var cells = Enumerable.Range(0, 7).Select(i => UiCanvas.Rect($"c{i}", grid, new Vec2(1, 1))).ToArray();
         ui.Frames();
         Assert.Equal(new Vec2(100, 100), cells[0].Rect.Size);
         Assert.Equal(110f, Left(cells[4]), 3);
@@ -82,13 +82,13 @@ public sealed class LayoutGroupTests
     [Fact]
     public void ContentSizeFitterSizesARowToItsChildren()
     {
-        using var ui = new UiScene();
-        var content = UiScene.Rect("Content", ui.Root, new Vec2(10, 560), pivot: new Vec2(0, 0.5f));
+        using var ui = new UiCanvas();
+        var content = UiCanvas.Rect("Content", ui.Root, new Vec2(10, 560), pivot: new Vec2(0, 0.5f));
         var g = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
         g.Spacing = 50;
         content.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        UiScene.Rect("s0", content, new Vec2(300, 560));
-        UiScene.Rect("s1", content, new Vec2(200, 560));
+        UiCanvas.Rect("s0", content, new Vec2(300, 560));
+        UiCanvas.Rect("s1", content, new Vec2(200, 560));
         ui.Frames();
         Assert.Equal(550f, content.Rect.Width, 3);
     }
@@ -100,8 +100,8 @@ public sealed class LayoutGroupTests
         var lines = TextLayouter.BreakLines("hello world foo", 20, 100, m, null);
         Assert.Equal(new[] { "hello", "world foo" }, lines);
 
-        using var ui = new UiScene();
-        var rt = UiScene.Rect("txt", ui.Root, new Vec2(220, 50));
+        using var ui = new UiCanvas();
+        var rt = UiCanvas.Rect("txt", ui.Root, new Vec2(220, 50));
         var t = rt.SceneObject.AddComponent<Text>();
         t.Value = "a fairly long label";
         t.ResizeTextForBestFit = true;

@@ -25,9 +25,9 @@ public sealed class RectLayoutTests
     [Fact]
     public void AnchorsAndPivotPlaceRectanglesOnAScaledCanvas()
     {
-        using var ui = new UiScene(540, 960);
-        var corner = UiScene.Rect("corner", ui.Root, new Vec2(200, 100), new Vec2(-10, -20), Vec2.One, Vec2.One, Vec2.One);
-        var band = UiScene.Rect("band", ui.Root, new Vec2(-100, -50), Vec2.Zero, Vec2.Zero, new Vec2(1, 0.5f));
+        using var ui = new UiCanvas(540, 960);
+        var corner = UiCanvas.Rect("corner", ui.Root, new Vec2(200, 100), new Vec2(-10, -20), Vec2.One, Vec2.One, Vec2.One);
+        var band = UiCanvas.Rect("band", ui.Root, new Vec2(-100, -50), Vec2.Zero, Vec2.Zero, new Vec2(1, 0.5f));
         ui.Frames();
 
         Assert.Equal(0.5f, ui.Canvas.ScaleFactor);
@@ -50,8 +50,8 @@ public sealed class RectLayoutTests
     [Fact]
     public void OffsetsAndSizeSettersAgreeWithTheRectangle()
     {
-        using var ui = new UiScene();
-        var rt = UiScene.Rect("r", ui.Root, Vec2.Zero, Vec2.Zero, Vec2.Zero, Vec2.One);
+        using var ui = new UiCanvas();
+        var rt = UiCanvas.Rect("r", ui.Root, Vec2.Zero, Vec2.Zero, Vec2.Zero, Vec2.One);
         rt.OffsetMin = new Vec2(10, 20);
         rt.OffsetMax = new Vec2(-30, -40);
         Assert.Equal(new Vec2(1080 - 40, 1920 - 60), rt.Rect.Size);
@@ -67,15 +67,15 @@ public sealed class RectLayoutTests
     [Fact]
     public void MovingTheTransformMovesTheAnchoredPosition()
     {
-        using var ui = new UiScene();
-        var rt = UiScene.Rect("r", ui.Root, new Vec2(100, 100), new Vec2(50, 60));
+        using var ui = new UiCanvas();
+        var rt = UiCanvas.Rect("r", ui.Root, new Vec2(100, 100), new Vec2(50, 60));
         ui.Frames();
         Assert.Equal(new Vec3(590, 1020, 0), rt.Position);
         rt.Position = new Vec3(100, 100, 0);
         ui.Frames();
         Assert.Equal(new Vec2(100 - 540, 100 - 960), rt.AnchoredPosition);
         // Re-parenting that keeps the world pose keeps the anchored position in line.
-        var panel = UiScene.Rect("panel", ui.Root, new Vec2(400, 400), new Vec2(-200, 0));
+        var panel = UiCanvas.Rect("panel", ui.Root, new Vec2(400, 400), new Vec2(-200, 0));
         rt.SetParent(panel, true);
         ui.Frames();
         Assert.Equal(new Vec3(100, 100, 0), rt.Position);
@@ -90,13 +90,13 @@ public sealed class RectLayoutTests
     [Fact]
     public void CameraCanvasFillsTheViewAtItsPlaneDistance()
     {
-        using var ui = new UiScene(1080, 1920, CanvasRenderMode.ScreenSpaceCamera);
+        using var ui = new UiCanvas(1080, 1920, CanvasRenderMode.ScreenSpaceCamera);
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camObj.Transform.Position = new Vec3(0, 0, -10);
         var cam = camObj.AddComponent<Camera>();
         cam.OrthographicSize = 5f;
         ui.Canvas.PlaneDistance = 10f;
-        var rt = UiScene.Rect("r", ui.Root, new Vec2(100, 100), new Vec2(270, 0));
+        var rt = UiCanvas.Rect("r", ui.Root, new Vec2(100, 100), new Vec2(270, 0));
         ui.Frames();
         Near(10f / 1920f, ui.Root.LocalScale.X, 1e-6f);
         Near(0f, ui.Root.Position.Z, 1e-4f);

@@ -6,21 +6,21 @@ using Tessaro.Engine.UI;
 
 public sealed class WidgetTests : IDisposable
 {
-    readonly UiScene ui = new();
+    readonly UiCanvas ui = new();
 
     public void Dispose() => ui.Dispose();
 
     /// <summary>A vertical scroll view of 500 × 500 in the middle of the screen with 1500-high content and a button at its top.</summary>
     (ScrollRect scroll, RectTransform content, List<string> log) ScrollView()
     {
-        var view = UiScene.Rect("ScrollView", ui.Root, new Vec2(500, 500));
+        var view = UiCanvas.Rect("ScrollView", ui.Root, new Vec2(500, 500));
         view.SceneObject.AddComponent<Image>();
         view.SceneObject.AddComponent<RectMask>();
-        var content = UiScene.Rect("Content", view, new Vec2(0, 1500), Vec2.Zero, new Vec2(0, 1), new Vec2(1, 1), new Vec2(0.5f, 1));
+        var content = UiCanvas.Rect("Content", view, new Vec2(0, 1500), Vec2.Zero, new Vec2(0, 1), new Vec2(1, 1), new Vec2(0.5f, 1));
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Content = content;
         scroll.Horizontal = false;
-        var (_, log) = UiScene.Button("item", content, new Vec2(200, 100), new Vec2(0, -100));
+        var (_, log) = UiCanvas.Button("item", content, new Vec2(200, 100), new Vec2(0, -100));
         var rt = (RectTransform)content.Find("item")!;
         rt.AnchorMin = rt.AnchorMax = new Vec2(0.5f, 1f);
         ui.Frames();
@@ -98,9 +98,9 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void SliderTakesItsValueFromThePressAndTheDrag()
     {
-        var track = UiScene.Rect("slider", ui.Root, new Vec2(400, 40));
+        var track = UiCanvas.Rect("slider", ui.Root, new Vec2(400, 40));
         track.SceneObject.AddComponent<Image>();
-        var fill = UiScene.Rect("fill", track, Vec2.Zero, Vec2.Zero, Vec2.Zero, Vec2.One);
+        var fill = UiCanvas.Rect("fill", track, Vec2.Zero, Vec2.Zero, Vec2.Zero, Vec2.One);
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.MinValue = 0f;
@@ -129,9 +129,9 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void DropdownOpensAListAndTakesTheTappedOption()
     {
-        var dd = UiScene.Rect("dd", ui.Root, new Vec2(300, 80));
+        var dd = UiCanvas.Rect("dd", ui.Root, new Vec2(300, 80));
         dd.SceneObject.AddComponent<Image>();
-        var caption = UiScene.Rect("Label", dd, new Vec2(300, 80)).SceneObject.AddComponent<Text>();
+        var caption = UiCanvas.Rect("Label", dd, new Vec2(300, 80)).SceneObject.AddComponent<Text>();
         var dropdown = dd.SceneObject.AddComponent<Dropdown>();
         dropdown.CaptionText = caption;
         dropdown.AddOptions(["English", "日本語", "Other"]);
@@ -160,11 +160,11 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void ToggleFlipsAndAGroupKeepsOneOn()
     {
-        var group = UiScene.Rect("tabs", ui.Root, new Vec2(600, 100)).SceneObject.AddComponent<ToggleGroup>();
+        var group = UiCanvas.Rect("tabs", ui.Root, new Vec2(600, 100)).SceneObject.AddComponent<ToggleGroup>();
         var toggles = new List<Toggle>();
         for (int i = 0; i < 3; i++)
         {
-            var rt = UiScene.Rect($"tab{i}", group.Transform, new Vec2(200, 100), new Vec2(-200 + 200 * i, 0));
+            var rt = UiCanvas.Rect($"tab{i}", group.Transform, new Vec2(200, 100), new Vec2(-200 + 200 * i, 0));
             rt.SceneObject.AddComponent<Image>();
             var t = rt.SceneObject.AddComponent<Toggle>();
             t.IsOn = i == 0;
@@ -190,10 +190,10 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void TraySlotsTakeTapsWhileSwipesScrollTheTray()
     {
-        var view = UiScene.Rect("ScrollViewPart", ui.Root, new Vec2(1080, 560), new Vec2(0, -500));
+        var view = UiCanvas.Rect("ScrollViewPart", ui.Root, new Vec2(1080, 560), new Vec2(0, -500));
         view.SceneObject.AddComponent<Image>();
         view.SceneObject.AddComponent<RectMask>();
-        var content = UiScene.Rect("Content", view, new Vec2(0, 560), Vec2.Zero, new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(0, 0.5f));
+        var content = UiCanvas.Rect("Content", view, new Vec2(0, 560), Vec2.Zero, new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(0, 0.5f));
         var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 50;
         row.ChildForceExpandWidth = false;
@@ -205,7 +205,7 @@ public sealed class WidgetTests : IDisposable
         var slots = new List<Slot>();
         for (int i = 0; i < 6; i++)
         {
-            var slot = UiScene.Rect($"slot{i}", content, new Vec2(300, 560));
+            var slot = UiCanvas.Rect($"slot{i}", content, new Vec2(300, 560));
             slot.SceneObject.AddComponent<Image>();
             slots.Add(slot.SceneObject.AddComponent<Slot>());
         }

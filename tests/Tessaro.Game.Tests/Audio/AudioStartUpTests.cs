@@ -1,3 +1,4 @@
+using Tessaro.Testing;
 using Tessaro.Engine.Audio;
 using Tessaro.Game;
 
@@ -19,15 +20,14 @@ public sealed class AudioStartUpTests
     [Fact]
     public void StoredVolumesApplyWhenStartUpEndsAndSwitchesForwardToTheMixer()
     {
-        using var first = new GameTestHost();
-        var root = first.StartRoot();
+        using var run = new TestGame(TestGame.Bare());
+        var root = run.StartUp();
         root.prefsMgr.MusicVolume = -50f;
         root.prefsMgr.SoundVolume = -12.5f;
-        first.Stop();
 
-        using var run = new GameTestHost(first.DataPath);
+        run.Restart();
         var mixer = RegisterMixer();
-        root = run.StartRoot();
+        root = run.StartUp();
         Assert.Same(mixer, root.audioMgr.mainMixed);
         Assert.True(mixer.GetFloat("MusicVolume", out var music) & mixer.GetFloat("SFXVolume", out var sfx));
         Assert.Equal((-90f, -12.5f), (music, sfx));

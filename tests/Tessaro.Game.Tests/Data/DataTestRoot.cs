@@ -1,3 +1,4 @@
+using Tessaro.Testing;
 using Tessaro.Engine.Resources;
 using Tessaro.Engine.Storage;
 namespace Tessaro.Game.Tests.Data;
@@ -8,11 +9,11 @@ namespace Tessaro.Game.Tests.Data;
 /// </summary>
 internal sealed class DataTestRoot : IDisposable
 {
-    private readonly GameTestHost host = new();
+    private readonly TestGame host = new(TestGame.Bare());
 
     public DataTestRoot()
     {
-        Root = GameTestHost.CreateRoot();
+        Root = host.Game;
         Restart();
     }
 

@@ -1,3 +1,4 @@
+using Tessaro.Testing;
 using Tessaro.Engine.Input;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Rendering;
@@ -36,7 +37,7 @@ public class PictureAndSceneHelperTests
     [Fact]
     public void AddWaterMark_blends_by_the_mark_alpha_on_a_copy()
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         var picture = Solid(101, 10, 0, 0, 200, 255);
         var mark = Solid(20, 2, 255, 0, 0, 255);
         mark.Pixels[3] = 0; // top-left mark pixel fully clear
@@ -63,7 +64,7 @@ public class PictureAndSceneHelperTests
     [InlineData(100, 255, 255)]
     public void AddWaterMark_adds_coverage_instead_of_blending_alpha(byte pictureAlpha, byte markAlpha, byte expected)
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         var picture = Solid(3, 3, 10, 20, 30, pictureAlpha);
         var mark = Solid(1, 1, 255, 255, 255, markAlpha);
         var result = UltilsFuntion.AddWaterMark(picture, mark, WatermarkAnchor.MiddleCenter);
@@ -74,7 +75,7 @@ public class PictureAndSceneHelperTests
     [Fact]
     public void A_mark_larger_than_the_picture_is_clipped()
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         var result = UltilsFuntion.AddWaterMark(Solid(4, 4, 0, 0, 0, 255), Solid(10, 10, 255, 255, 255, 255), WatermarkAnchor.MiddleCenter);
         Assert.All(result.Pixels, p => Assert.Equal(255, p));
     }
@@ -82,7 +83,7 @@ public class PictureAndSceneHelperTests
     [Fact]
     public void Sprite_and_texture_conversions_keep_the_rectangle_pixels()
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         var texture = new Texture2D(4, 3);
         texture.SetPixel(2, 1, Rgba.White);
         var sprite = new Sprite(texture, 1, 1, 2, 2);
@@ -99,7 +100,7 @@ public class PictureAndSceneHelperTests
     [Fact]
     public void The_group_box_grows_from_the_root_over_active_renderers_only()
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         var root = new SceneObject("model");
         root.Transform.Position = new Vec3(10, 0, 0);
         var mesh = new Mesh { Vertices = [new Vec3(-1, -1, -1), new Vec3(1, 1, 1)] };
@@ -130,7 +131,7 @@ public class PictureAndSceneHelperTests
     [InlineData(1078f, 1918f, false)]
     public void IsOutScreen_is_true_on_the_screen_edge(float x, float y, bool expected)
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         InputSimulator.Move(x, y);
         run.Host.Step(1 / 60f);
         Assert.Equal(expected, UltilsFuntion.IsOutScreen());
@@ -139,7 +140,7 @@ public class PictureAndSceneHelperTests
     [Fact]
     public void LoadTextFile_reads_built_in_text_and_gives_empty_text_when_missing()
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         Directory.CreateDirectory(Path.Combine(run.ContentPath, "Data"));
         File.WriteAllText(Path.Combine(run.ContentPath, "Data", "table.csv"), "key,en_us\n");
         Assert.Equal("key,en_us\n", UltilsFuntion.LoadTextFile("Data/table"));

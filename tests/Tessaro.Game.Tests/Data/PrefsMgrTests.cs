@@ -1,3 +1,4 @@
+using Tessaro.Testing;
 using System.Globalization;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Storage;
@@ -36,7 +37,7 @@ public class PrefsMgrTests
     [MemberData(nameof(FreshInstall))]
     public void A_fresh_install_reads_the_defaults(string property, object? expected)
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         DeviceLanguage.Override = LanguageId.Korean;
         var prefs = new PrefsMgr(null);
         Assert.Equal(expected, typeof(PrefsMgr).GetProperty(property)!.GetValue(prefs));
@@ -74,7 +75,7 @@ public class PrefsMgrTests
     [MemberData(nameof(StoredForms))]
     public void Each_value_is_stored_under_its_key_in_its_form(string property, object value, string key, object stored)
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         var store = new MemoryKeyValueStore();
         var prefs = new PrefsMgr(null, store);
         typeof(PrefsMgr).GetProperty(property)!.SetValue(prefs, value);
@@ -94,7 +95,7 @@ public class PrefsMgrTests
     [InlineData(nameof(PrefsMgr.IsRateGame))]
     public void A_presence_flag_once_set_stays_set(string property)
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         var prefs = new PrefsMgr(null, new MemoryKeyValueStore());
         var flag = typeof(PrefsMgr).GetProperty(property)!;
         flag.SetValue(prefs, false);
@@ -109,7 +110,7 @@ public class PrefsMgrTests
     [InlineData(true)]
     public void Any_set_of_IsFirstPlay_ends_the_first_play(bool value)
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         var prefs = new PrefsMgr(null, new MemoryKeyValueStore());
         prefs.IsFirstPlay = value;
         Assert.False(prefs.IsFirstPlay);
@@ -123,7 +124,7 @@ public class PrefsMgrTests
     [InlineData("darkmode", nameof(PrefsMgr.DrakModeOn), 1, true)]
     public void Switches_are_on_only_for_a_stored_1(string key, string property, int stored, bool expected)
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         var store = new MemoryKeyValueStore();
         store.SetInt(key, stored);
         Assert.Equal(expected, typeof(PrefsMgr).GetProperty(property)!.GetValue(new PrefsMgr(null, store)));
@@ -132,7 +133,7 @@ public class PrefsMgrTests
     [Fact]
     public void Per_model_and_per_category_keys_are_filled_by_plain_substitution()
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         var store = new MemoryKeyValueStore();
         var prefs = new PrefsMgr(null, store);
         prefs.SaveXMLStatusModel("fruit_1", "<ModelStatus />");
@@ -158,7 +159,7 @@ public class PrefsMgrTests
     [InlineData("", LanguageId.French)]
     public void A_stored_language_reads_ignoring_case_and_an_unknown_one_follows_the_device(string stored, LanguageId expected)
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         DeviceLanguage.Override = LanguageId.French;
         var store = new MemoryKeyValueStore();
         store.SetString("GameLanguage", stored);
@@ -168,7 +169,7 @@ public class PrefsMgrTests
     [Fact]
     public void Dates_round_trip_to_the_second_whatever_the_regional_settings()
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         var store = new MemoryKeyValueStore();
         var prefs = new PrefsMgr(null, store);
         var when = new DateTime(2026, 12, 23, 14, 5, 9, 750, DateTimeKind.Local);
@@ -195,8 +196,8 @@ public class PrefsMgrTests
     [Fact]
     public void Balance_writes_raise_their_events_every_time_and_language_writes_set_the_current_language()
     {
-        using var run = new GameTestHost();
-        var root = run.StartRoot();
+        using var run = new TestGame(TestGame.Bare());
+        var root = run.StartUp();
         var prefs = root.prefsMgr;
         var raised = new List<string>();
         root.gameEvents.onGoldChange += () => raised.Add("gold " + prefs.Gold);

@@ -1,3 +1,4 @@
+using Tessaro.Testing;
 using Tessaro.Engine.Resources;
 using Tessaro.Engine.Scene;
 namespace Tessaro.Game.Tests.Media;
@@ -46,12 +47,12 @@ public class PrefabsMgrTests
     [InlineData(new[] { 4, 0, 8, 2, 6, 1, 3, 7, 5 })]
     public void The_callback_runs_once_after_the_ninth_template_whatever_the_order(int[] order)
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         var provider = new GatedProvider(Paths);
         Tessaro.Engine.Resources.Resources.AddProvider(provider);
         Tessaro.Engine.Resources.Resources.BackgroundReadsOverride = true;
 
-        var root = GameTestHost.CreateRoot();
+        var root = run.Game;
         run.Host.Step(1 / 60f);
         var prefabs = root.prefabMgr;
         var original = prefabs.callbackLoadAsyncDone!;

@@ -1,3 +1,4 @@
+using Tessaro.Testing;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Resources;
 using Tessaro.Engine.Scene;
@@ -8,8 +9,8 @@ public class DelayedCallbackTests
     [Fact]
     public void Game_time_callbacks_hold_while_paused_and_real_time_ones_do_not()
     {
-        using var run = new GameTestHost();
-        var root = run.StartRoot();
+        using var run = new TestGame(TestGame.Bare());
+        var root = run.StartUp();
         var real = 0;
         var game = 0;
 
@@ -35,8 +36,8 @@ public class DelayedCallbackTests
     [Fact]
     public void A_game_time_callback_can_be_cancelled_and_a_real_time_handle_completes_after_its_callback()
     {
-        using var run = new GameTestHost();
-        var root = run.StartRoot();
+        using var run = new TestGame(TestGame.Bare());
+        var root = run.StartUp();
         var fired = new List<string>();
 
         var cancelled = root.DelayActionUseCoroutine(0.2f, () => fired.Add("cancelled"));
@@ -66,8 +67,8 @@ public class DelayedCallbackTests
     [Fact]
     public void LoadObjectAsync_calls_back_with_the_finished_request_on_a_later_frame()
     {
-        using var run = new GameTestHost();
-        var root = run.StartRoot();
+        using var run = new TestGame(TestGame.Bare());
+        var root = run.StartUp();
         var template = SceneObject.NewTemplate("Thing");
         Tessaro.Engine.Resources.Resources.Register("Effect/Thing", () => template);
 

@@ -1,3 +1,4 @@
+using Tessaro.Testing;
 using Tessaro.Engine.Core;
 namespace Tessaro.Game.Tests.Shell;
 
@@ -6,8 +7,8 @@ public class GameEventsTests
     [Fact]
     public void Default_handlers_own_the_pause_state_and_run_first()
     {
-        using var run = new GameTestHost();
-        var root = run.StartRoot();
+        using var run = new TestGame(TestGame.Bare());
+        var root = run.StartUp();
         var events = root.gameEvents;
         var seen = new List<(float Scale, bool Paused)>();
         events.onPauseGame += () => seen.Add((Time.TimeScale, root.generalVariables.isPauseGame));
@@ -27,7 +28,7 @@ public class GameEventsTests
     [Fact]
     public void Events_run_in_order_of_adding_and_removal_takes_the_last_equal_entry()
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         var events = new GameEvents(null);
         var calls = new List<string>();
         void A(int slot) => calls.Add("a" + slot);
@@ -55,7 +56,7 @@ public class GameEventsTests
     [Fact]
     public void Only_the_four_pause_events_have_subscribers_on_a_new_bus()
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         var events = new GameEvents(null);
         var lists = typeof(GameEvents).GetFields().Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType)).ToList();
         Assert.Equal(22, lists.Count);

@@ -1,3 +1,4 @@
+using Tessaro.Testing;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Scene;
@@ -9,19 +10,17 @@ public class GameMgrStartUpTests
     [Fact]
     public void A_first_run_pays_the_bonus_once_and_a_restart_does_not_pay_it_again()
     {
-        using var run = new GameTestHost();
-        var root = run.StartRoot();
+        using var run = new TestGame(TestGame.Bare());
+        var root = run.StartUp();
         Assert.Same(root, GameMgr.instance);
         Assert.Equal(1000, root.prefsMgr.Gold);
         Assert.Equal(3, root.prefsMgr.Hint);
         Assert.False(root.prefsMgr.IsFirstPlay);
         Assert.True(root.SceneObject.IsPersistent);
         root.prefsMgr.Gold = 640; // the player spends some
-        run.Stop(); // the app is killed: no save step of any kind
-
-        using var second = new GameTestHost(run.DataPath);
+        run.Restart(); // the app is killed: no save step of any kind
         Assert.True(File.Exists(Path.Combine(run.DataPath, KeyValueStore.DefaultFileName)));
-        var again = second.StartRoot();
+        var again = run.StartUp();
         Assert.NotSame(root, again);
         Assert.Equal(640, again.prefsMgr.Gold);
         Assert.Equal(3, again.prefsMgr.Hint);
@@ -30,7 +29,7 @@ public class GameMgrStartUpTests
     [Fact]
     public void Start_up_runs_its_steps_in_order_and_ends_after_the_template_loads()
     {
-        using var run = new GameTestHost(width: 1600, height: 2560);
+        using var run = new TestGame(TestGame.Bare(1600, 2560));
         DeviceLanguage.Override = LanguageId.German;
         // With no content every step leaves a line in the log, so the log is the trace of start-up.
         var trace = new List<string>();
@@ -38,7 +37,7 @@ public class GameMgrStartUpTests
         Log.Sink += sink;
         try
         {
-            var root = GameTestHost.CreateRoot();
+            var root = run.Game;
             run.Host.Step(1 / 60f);
             trace.Add("-- first frame ends");
 
@@ -72,11 +71,13 @@ public class GameMgrStartUpTests
             // The end of start-up applied the settings and paid the bonus; the cover goes 0.5 s later.
             Assert.Equal(LanguageId.German, root.generalVariables.currentLanguage);
             Assert.Equal((1000, 3), (root.prefsMgr.Gold, root.prefsMgr.Hint));
-            Assert.False(root.IsFirstLoadingHidden);
+            // The cover itself, as the player sees it: on the screen until half a second after start-up.
+            Assert.True(run.Cover.ActiveInHierarchy);
             run.Host.RunSeconds(0.4f);
-            Assert.False(root.IsFirstLoadingHidden);
+            Assert.True(run.Cover.ActiveInHierarchy);
             run.Host.RunSeconds(0.2f);
-            Assert.True(root.IsFirstLoadingHidden);
+            Assert.False(run.Cover.ActiveInHierarchy);
+            Assert.False(run.IsShown(GameStartScene.CoverName));
         }
         finally
         {
@@ -107,22 +108,20 @@ public class GameMgrStartUpTests
     [Fact]
     public void The_stored_language_applies_when_start_up_ends()
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         DeviceLanguage.Override = LanguageId.German;
-        var first = run.StartRoot();
+        var first = run.StartUp();
         Assert.Equal(LanguageId.German, first.generalVariables.currentLanguage);
         first.prefsMgr.GameLanguage = LanguageId.Japanese;
-        run.Stop();
-
-        using var second = new GameTestHost(run.DataPath);
+        run.Restart();
         DeviceLanguage.Override = LanguageId.German;
-        Assert.Equal(LanguageId.Japanese, second.StartRoot().generalVariables.currentLanguage);
+        Assert.Equal(LanguageId.Japanese, run.StartUp().generalVariables.currentLanguage);
     }
 
     [Fact]
     public void Registry_templates_are_instantiated_and_missing_ones_become_empty_registries()
     {
-        using var run = new GameTestHost();
+        using var run = new TestGame(TestGame.Bare());
         var template = SceneObject.NewTemplate("SpriteMgr");
         var sprites = template.AddComponent<SpriteMgr>();
         var gold = Sprite.Create(new Texture2D(2, 2));
@@ -131,7 +130,7 @@ public class GameMgrStartUpTests
         Tessaro.Engine.Resources.Resources.Register(GameMgr.PATH_SPRITE_MGR, () => template);
 
         var masks = SceneObject.NewTemplate("Masks"); // a template without the component
-        var root = GameTestHost.CreateRoot();
+        var root = run.Game;
         root.LayermaskMgrPrefab = masks;
         Assert.True(run.Host.RunUntil(() => root.IsStartUpDone, 5f));
 
@@ -159,8 +158,8 @@ public class GameMgrStartUpTests
     [InlineData(2000, 1000, 0.75f, 1500, 750)] // 1500 is not less than 1500
     public void Setresolution_caps_the_width_at_1500_keeping_the_aspect(int w, int h, float p, int expectW, int expectH)
     {
-        using var run = new GameTestHost(width: w, height: h);
-        var root = GameTestHost.CreateRoot();
+        using var run = new TestGame(TestGame.Bare(w, h));
+        var root = run.Game;
         root.Setresolution(p);
         Assert.Equal((expectW, expectH), (Screen.Width, Screen.Height));
         Assert.True(Screen.FullScreen);

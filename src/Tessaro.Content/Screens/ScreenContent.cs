@@ -1,0 +1,38 @@
+using Tessaro.Content.Registry;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Resources;
+using Tessaro.Game;
+
+namespace Tessaro.Content.Screens;
+
+/// <summary>Registers the screen and popup templates of a level, the gameplay root, the effects and the catalogue cells.</summary>
+public static class ScreenContent
+{
+    public static void RegisterAll()
+    {
+        Resources.Register(PopupMgr.PATH_POPUP_TEXT, PopupTemplates.PopupText);
+        Register(PopupName.UIGameplay, GameplayScreenTemplate.Build);
+        Register(PopupName.UISumary, SummaryTemplate.Build);
+        Register(PopupName.UITutorial, TutorialTemplate.Build);
+        Register(PopupName.PopupPause, PopupTemplates.PopupPause);
+        Register(PopupName.PopupWatchvideoHint, PopupTemplates.PopupWatchVideoHint);
+        Register(PopupName.PopupTurnOnEasyMode, () => PopupTemplates.PopupTurnOn<PopupTurnOnEasyMode>("PopupTurnOnEasyMode"));
+        Register(PopupName.PopupTurnOnPreview, () => PopupTemplates.PopupTurnOn<PopupTurnOnPreview>("PopupTurnOnPreview"));
+
+        Resources.Register(PrefabsMgr.PATH_MAIN_GAME, GameplayRootTemplate.Build);
+        Resources.Register(PrefabsMgr.PATH_EFFECT_PART_CORRECT, EffectTemplates.PartCorrect);
+        Resources.Register(PrefabsMgr.PATH_GOLD_FLY, () => EffectTemplates.FlyingIcon("goldFlyPrefab", RegistryPictures.Gold));
+        Resources.Register(PrefabsMgr.PATH_GEM_FLY, () => EffectTemplates.FlyingIcon("gemFlyPrefab", RegistryPictures.Gem));
+        Resources.Register(PrefabsMgr.PATH_HINT_FLY, () => EffectTemplates.FlyingIcon("hintFlyEffect", RegistryPictures.Hint));
+        Resources.Register(PrefabsMgr.PATH_GOLD_EFFECT_2, () => EffectTemplates.CounterSparkle("goldEffect2", new Rgba(1f, 0.85f, 0.3f, 1f)));
+        Resources.Register(PrefabsMgr.PATH_GEM_EFFECT_2, () => EffectTemplates.CounterSparkle("gemEffect2", new Rgba(0.45f, 0.8f, 1f, 1f)));
+        Resources.Register(PrefabsMgr.PATH_CATEGORY_UI, EffectTemplates.Category);
+        Resources.Register(PrefabsMgr.PATH_CONTAIN_MODEL_UI, EffectTemplates.ModelCell);
+    }
+
+    private static void Register(PopupName name, Func<object?> build)
+    {
+        var path = PopupMgr.ResourcePaths.First(p => p.Name == name).Path;
+        Resources.Register(path, build);
+    }
+}

@@ -1,0 +1,155 @@
+using System.Collections;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Resources;
+using Tessaro.Engine.UI;
+
+namespace Tessaro.Game;
+
+/// <summary>
+/// Switches the main scene between its two states: home (the home screen, home music, the back-key
+/// watch) and gameplay (the gameplay screen and the gameplay root taken from the pool).
+/// </summary>
+public class SceneMgr
+{
+    private static readonly PopupName[] BackKeyCloses =
+    [
+        PopupName.PopupBuyModel, PopupName.PopupNotEnoughGem, PopupName.PopupNotEnoughGold,
+        PopupName.PopupUnlockPreCategory, PopupName.PopupQuit, PopupName.PopupNotEnoughMoney,
+        PopupName.UISetting, PopupName.UIDailyReward,
+    ];
+
+    private static readonly PopupName[] BackKeyWaits =
+    [
+        PopupName.PopupDownloadModel, PopupName.PopupLuckySpin, PopupName.PopupRewardFree,
+        PopupName.PopupNewCategoryUnlocked,
+    ];
+
+    public GameMgr gameMgr;
+    public TaskHandle? corouCheckInputHome;
+    public TaskHandle? corouCheckInputGameplay;
+
+    public SceneMgr(GameMgr gameMgr)
+    {
+        this.gameMgr = gameMgr;
+    }
+
+    /// <summary>True while the gameplay state is open.</summary>
+    public bool IsGameplay { get; private set; }
+
+    public void LoadSceneHome()
+    {
+        Time.TimeScale = 1f;
+        var audio = gameMgr.audioMgr;
+        audio?.PlayRandomMusicHome();
+        audio?.StopAllMuiscGameplay();
+        var popups = gameMgr.popupMgr;
+        // Until the home screen is built, the interim start screen on the home canvas stands for it.
+        if (IsBuilt(PopupName.UIMainHome))
+        {
+            popups.ShowPopup(PopupName.UIMainHome, CanvasType.CanvasPopupHome);
+        }
+        popups.HidePopUp(PopupName.UIGameplay);
+        popups.HidePopUp(PopupName.PopupPause);
+        popups.HidePopUp(PopupName.UISumary);
+        popups.HidePopUp(PopupName.PopupWatchvideoHint);
+        popups.ActiveCanvasHome();
+        popups.DeactiveCanvasGameplay();
+        gameMgr.adsMgr?.HideBanner();
+        var shared = gameMgr.generalVariables;
+        shared.unlock_easymode = false;
+        shared.unlock_showpreview = false;
+        IsGameplay = false;
+        corouCheckInputHome?.Stop();
+        corouCheckInputHome = gameMgr.StartCoroutine(ieCheckInputHome());
+
+        if (!gameMgr.prefsMgr.IsRateGame && !shared.isShowDialogRate && shared.cntWinLevel >= GameConfig.MAXLEVELWIN_SHOWRATE
+            && IsBuilt(PopupName.PopupRate))
+        {
+            shared.isShowDialogRate = true;
+            gameMgr.DelayActionUseCoroutine(1f, () => popups.ShowPopup(PopupName.PopupRate, CanvasType.CanvasPopupHome));
+        }
+    }
+
+    public void LoadSceneGameplay()
+    {
+        var model = gameMgr.gameDataMgr.dataCategory.GetCurrentModel();
+        var popups = gameMgr.popupMgr;
+        if (!model.CheckLocalModelAvailable() && !FileUltil.IsFileExists(gameMgr.generalVariables.Path_Asset_Bundle + model.key_model))
+        {
+            if (Application.InternetReachable)
+            {
+                popups.ShowPopup(PopupName.PopupDownloadModel, CanvasType.CanvasPopupHome);
+            }
+            else
+            {
+                popups.ShowPopupText(LocalizeMgr.GetLocalizeString("no_internet"), CanvasType.CanvasPopupHome);
+            }
+            return;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Time.TimeScale = 1f;
+        gameMgr.adsMgr?.ShowAds(AdsNetwork.Primary, AdsType.Interstitial, null);
+        var audio = gameMgr.audioMgr;
+        audio?.PlayRandomMusicGameplay();
+        audio?.StopAllMusicHome();
+        popups.ShowPopup(PopupName.UIGameplay, CanvasType.CanvasGameplay);
+        var root = gameMgr.prefabMgr.mainGamePrefab;
+        if (root == null)
+        {
+            Log.Error("SceneMgr: no gameplay root template; the level cannot open");
+        }
+        else
+        {
+            SimplePool.Spawn(root, Vec3.Zero, Quat.Identity);
+        }
+        foreach (var name in new[] { PopupName.UIMainHome, PopupName.UITabHome, PopupName.UIMywork, PopupName.UIShop,
+                     PopupName.PopupBuyModel, PopupName.PopupNotEnoughMoney, PopupName.PopupQuit })
+        {
+            popups.HidePopUp(name);
+        }
+        popups.ActiveCanvasGameplay();
+        popups.DeactiveCanvasHome();
+        if (model.statusModel != null)
+        {
+            model.statusModel.hasPlayed = true;
+        }
+        IsGameplay = true;
+        corouCheckInputHome?.Stop();
+        corouCheckInputHome = null;
+        Log.Info($"SceneMgr: level '{model.key_model}' set up in {clock.Elapsed.TotalMilliseconds:0.0} ms");
+    }
+
+    /// <summary>
+    /// Whether the game has a template for the screen yet. The home screens and their popups come with
+    /// their own work; until then the interim start screen stands in and their offers are not made.
+    /// </summary>
+    private bool IsBuilt(PopupName name) => Resources.IsRegistered(gameMgr.popupMgr.uiPrefabs[name].uiResoucePath);
+
+    public IEnumerator ieCheckInputHome()
+    {
+        var popups = gameMgr.popupMgr;
+        while (true)
+        {
+            if (Input.GetKeyDown(KeyCode.Escape))
+            {
+                bool closed = false;
+                foreach (var name in BackKeyCloses)
+                {
+                    if (popups.CheckPopupActive(name))
+                    {
+                        popups.HidePopUp(name);
+                        closed = true;
+                        break;
+                    }
+                }
+                if (!closed && !BackKeyWaits.Any(popups.CheckPopupActive) && IsBuilt(PopupName.PopupQuit))
+                {
+                    popups.ShowPopup(PopupName.PopupQuit, CanvasType.CanvasPopupHome);
+                }
+            }
+            yield return null;
+        }
+    }
+}

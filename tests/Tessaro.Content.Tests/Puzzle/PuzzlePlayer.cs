@@ -1,0 +1,144 @@
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
+using Tessaro.Game;
+using Tessaro.Testing;
+
+namespace Tessaro.Content.Tests.Puzzle;
+
+/// <summary>
+/// Plays levels through the pointer only, as a player would: finds a slot on the screen, turns its part
+/// by taps until it faces its home, presses and holds, and drags to the screen point under the home.
+/// The controller is read (never called) to learn where the homes are.
+/// </summary>
+internal sealed class PuzzlePlayer(TestGame game)
+{
+    public SliceModelController Controller => game.Game.sliceController ?? throw new InvalidOperationException("no level is open");
+
+    public UIGameplay Screen => game.Game.uiMgr.uIGameplay ?? throw new InvalidOperationException("no gameplay screen");
+
+    /// <summary>Taps the model's card on the start screen and waits until its parts are in the tray.</summary>
+    public void Open(string key)
+    {
+        game.Tap("card_" + key);
+        Assert.True(game.RunUntil(() => game.Game.sliceController is { IsLevelReady: true, SceneObject.ActiveInHierarchy: true }, 5f), $"level {key} did not open");
+        game.Step(2);
+    }
+
+    /// <summary>Taps the shown widget of that name (a hidden twin elsewhere is passed over).</summary>
+    public void TapShown(string name)
+    {
+        var obj = game.Find(name, includeInactive: false) ?? throw new InvalidOperationException($"no shown widget '{name}'");
+        Assert.True(UIQuery.IsReachable(obj), $"'{name}' is covered");
+        game.Tap(UIQuery.ScreenCenter(obj));
+    }
+
+    /// <summary>Leaves the level as a player does: Escape opens the pause popup, its home button goes home.</summary>
+    public void Leave()
+    {
+        game.Key(Tessaro.Engine.Input.KeyCode.Escape);
+        Assert.True(game.Game.popupMgr.CheckPopupActive(PopupName.PopupPause), "Escape did not pause");
+        TapShown("bt_home");
+        game.Step(5);
+        Assert.False(game.Game.sceneMgr.IsGameplay);
+    }
+
+    /// <summary>A swipe over the model: from its middle by (dx, dy) screen pixels.</summary>
+    public void Swipe(float dx, float dy)
+    {
+        var cam = game.Game.mainCamera!;
+        var s = cam.WorldToScreenPoint(new Vec3(0, 0.8f, 0));
+        var from = new Vec2(s.X, s.Y);
+        game.Drag(from, from + new Vec2(dx, dy), 8);
+        game.RunSeconds(0.5f);
+    }
+
+    /// <summary>The vertices of every part, by part index.</summary>
+    public List<Vec3[]> PartVertices() =>
+        Controller.partsCut.Select(p => p.GetComponentInChildren<MeshFilter>(true)!.Mesh!.Vertices.ToArray()).ToList();
+
+    public RectTransform Slot(int t) => (RectTransform)Screen.rect_content!.GetChild(t);
+
+    public int SlotCount => Screen.rect_content!.ChildCount;
+
+    /// <summary>Scrolls the tray (by dragging its empty edge) until slot t is fully in view.</summary>
+    public void BringIntoView(int t)
+    {
+        var view = UIQuery.ScreenRect(Screen.scrollViewPart!.SceneObject);
+        for (int i = 0; i < 40; i++)
+        {
+            var r = UIQuery.ScreenRect(Slot(t).SceneObject);
+            float left = r.X, right = r.X + r.Width;
+            if (left >= view.X - 1 && right <= view.X + view.Width + 1)
+            {
+                return;
+            }
+            float dx = left < view.X ? MathF.Min(view.X - left + 20, view.Width * 0.6f) : -MathF.Min(right - view.X - view.Width + 20, view.Width * 0.6f);
+            Screen.scrollViewPart!.StopMovement();
+            var y = view.Y + view.Height * 0.5f;
+            var from = new Vec2(view.X + view.Width * 0.5f, y);
+            // A sideways swipe over the tray scrolls it; a quick one never lifts a part.
+            game.Drag(from, from + new Vec2(dx, 0), 6);
+            game.Step(20);
+        }
+    }
+
+    /// <summary>Quarter turns (taps) the part of slot t needs to face its home.</summary>
+    public int TurnsNeeded(int t) => Controller.QuarterTurnsToHome(t);
+
+    /// <summary>Where the pointer must be for the part of slot t to float over its home.</summary>
+    public Vec2 HomeScreenPoint(int t)
+    {
+        var c = Controller;
+        int p = c.shuffleIndex[t];
+        var home = c.pointContainHorizontal.TransformPoint(c.partDefLocalPos[p]);
+        var cam = game.Game.mainCamera!;
+        var s = cam.WorldToScreenPoint(home - new Vec3(0, c.distanceToTouch, 0));
+        return new Vec2(s.X, s.Y);
+    }
+
+    public void TapSlot(int t)
+    {
+        game.Tap(UIQuery.ScreenCenter(Slot(t).SceneObject));
+        game.RunSeconds(0.4f);
+    }
+
+    /// <summary>Lifts the part of slot t (press and hold), then drags it to <paramref name="to"/> and lets go.</summary>
+    public void DragSlotTo(int t, Vec2 to, int frames = 20)
+    {
+        var from = UIQuery.ScreenCenter(Slot(t).SceneObject);
+        game.Press(from);
+        game.RunSeconds(0.3f);
+        for (int i = 1; i <= frames; i++)
+        {
+            game.MoveTo(Vec2.Lerp(from, to, i / (float)frames));
+            game.Step();
+        }
+        game.Release(to);
+        game.Step(2);
+    }
+
+    /// <summary>Places the part of slot t as a player would.</summary>
+    public void Place(int t)
+    {
+        BringIntoView(t);
+        for (int n = TurnsNeeded(t); n > 0; n--)
+        {
+            TapSlot(t);
+        }
+        DragSlotTo(t, HomeScreenPoint(t));
+    }
+
+    /// <summary>Places every unplaced part, slot by slot.</summary>
+    public void PlaceAll()
+    {
+        for (int t = 0; t < Controller.maxPartSlice; t++)
+        {
+            if (!Controller.steps.Contains(t))
+            {
+                Place(t);
+            }
+        }
+    }
+}

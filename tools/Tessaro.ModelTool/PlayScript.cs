@@ -1,0 +1,248 @@
+using System.Globalization;
+using System.Text;
+using Tessaro.Content;
+using Tessaro.Engine.Core;
+using Tessaro.Engine.Input;
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
+using Tessaro.Game;
+
+/// <summary>
+/// Writes an input script that plays a level to its summary in the desktop game. It prepares a player
+/// store headless (the first run's tutorial passed, the model opened and one part placed, so the cut
+/// and tray order are stored), then plays the rest of that level headless with the same window size,
+/// reading each part's slot and home from the game and recording every pointer action it makes. The
+/// desktop continues the stored level exactly, so the script plays it there too: easy mode (bought
+/// with the bonus gold) turns every tray part to face its home, and each part is dragged home.
+/// </summary>
+internal static class PlayScript
+{
+    const int Width = 540, Height = 960;
+    const float Dt = 1f / 60f;
+
+    public static int Run(string key, string dataDir, string scriptPath, string shots, bool japanese)
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, GameSettings.FileName), """{ "contentServerUrl": "http://127.0.0.1:1/" }""");
+        var content = Path.Combine(dataDir, "no-content");
+        Directory.CreateDirectory(content);
+
+        // First run: start-up only (the tutorial belongs to it and is left for later runs to skip).
+        using (var host = NewHost(dataDir, content)) { StartGame(host); }
+
+        // Second run: open the model, place one part, leave: the level is stored.
+        using (var host = NewHost(dataDir, content))
+        {
+            var game = StartGame(host);
+            if (!Open(host, game, key)) return 1;
+            var c = game.sliceController!;
+            PlacePart(host, game, Enumerable.Range(0, c.maxPartSlice).First(), null);
+            game.gameEvents.onLeaveGameplay?.Invoke();
+            game.sceneMgr.LoadSceneHome();
+            host.RunFrames(5, Dt);
+        }
+        var stored = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(scriptPath))!, Path.GetFileNameWithoutExtension(scriptPath) + "-store");
+        if (Directory.Exists(stored)) Directory.Delete(stored, true);
+        CopyFolder(dataDir, stored);
+
+        // Third run, recorded: what the desktop will do with a copy of the store.
+        var script = new Recorder(shots);
+        using (var host = NewHost(dataDir, content))
+        {
+            var game = StartGame(host);
+            script.Start(8f);
+            if (japanese)
+            {
+                script.Tap(host, UIQuery.ScreenCenter(SceneObject.Find("bt_japanese")!));
+                script.Wait(host, 0.5f);
+            }
+            var card = SceneObject.Find("card_" + key)!;
+            script.Tap(host, UIQuery.ScreenCenter(card));
+            script.Wait(host, 1.2f);
+            if (game.sliceController is not { IsLevelReady: true } c) { Console.Error.WriteLine("the level did not open"); return 1; }
+            script.Shot(host, "tray");
+            script.Key(host, KeyCode.H);
+            script.Wait(host, 0.7f);
+            script.Shot(host, "hint");
+            script.Tap(host, UIQuery.ScreenCenter(SceneObject.Find("bt_easymode")!));
+            script.Wait(host, 0.4f);
+            script.Tap(host, UIQuery.ScreenCenter(SceneObject.Find("bt_buy")!));
+            script.Wait(host, 0.6f);
+            bool shotDrag = false;
+            for (int t = 0; t < c.maxPartSlice; t++)
+            {
+                if (c.steps.Contains(t)) continue;
+                PlacePart(host, game, t, script, shotDrag ? null : "drag");
+                shotDrag = true;
+            }
+            script.Wait(host, 1.5f);
+            if (!c.isComplete) { Console.Error.WriteLine($"placed {c.PartCorrected} of {c.maxPartSlice}"); return 1; }
+            script.Shot(host, "summary");
+            script.Quit();
+        }
+        File.WriteAllText(scriptPath, script.Text);
+        Console.WriteLine($"wrote {scriptPath}; run the desktop game on a copy of {stored}:");
+        Console.WriteLine($"  cp -r {stored} /tmp/play && xvfb-run -a -s \"-screen 0 1280x2000x24\" dotnet run --project src/Tessaro.Desktop -- --fixed-step --data-dir /tmp/play --input {scriptPath}");
+        return 0;
+    }
+
+    static EngineHost NewHost(string dataDir, string content) => new(new EngineOptions
+    {
+        DataPath = dataDir,
+        ContentPath = content,
+        ScreenWidth = Width,
+        ScreenHeight = Height,
+    });
+
+    static GameMgr StartGame(EngineHost host)
+    {
+        var game = TessaroGame.Start();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!(game.IsStartUpDone && game.firstLoading is { ActiveInHierarchy: false }) && clock.Elapsed.TotalSeconds < 30)
+        {
+            host.Step(Dt);
+            Thread.Sleep(1);
+        }
+        host.RunFrames(30, Dt);
+        return game;
+    }
+
+    static bool Open(EngineHost host, GameMgr game, string key)
+    {
+        var card = SceneObject.Find("card_" + key);
+        if (card == null) { Console.Error.WriteLine($"no card for {key}"); return false; }
+        InputSimulator.Click(UIQuery.ScreenCenter(card));
+        return host.RunUntil(() => game.sliceController is { IsLevelReady: true }, 5f, Dt);
+    }
+
+    /// <summary>Drags the part of slot t home (scrolling the tray by the wheel first when needed).</summary>
+    static void PlacePart(EngineHost host, GameMgr game, int t, Recorder? script, string? shot = null)
+    {
+        var c = game.sliceController!;
+        var screen = game.uiMgr.uIGameplay!;
+        var slot = screen.rect_content!.GetChild(t).SceneObject;
+        var view = UIQuery.ScreenRect(screen.scrollViewPart!.SceneObject);
+        var mid = new Vec2(view.X + view.Width / 2, view.Y + view.Height / 2);
+        for (int i = 0; i < 30; i++)
+        {
+            var r = UIQuery.ScreenRect(slot);
+            if (r.X >= view.X && r.X + r.Width <= view.X + view.Width) break;
+            float wheel = r.X < view.X ? 1 : -1;
+            if (script != null) script.Wheel(host, mid, wheel); else { InputSimulator.Scroll(mid, new Vec2(0, wheel)); host.RunFrames(2, Dt); }
+        }
+        if (script == null && c.QuarterTurnsToHome(t) is var turns and > 0)
+        {
+            for (int n = 0; n < turns; n++) { InputSimulator.Click(UIQuery.ScreenCenter(slot)); host.RunSeconds(0.4f, Dt); }
+        }
+        var from = UIQuery.ScreenCenter(slot);
+        int p = c.shuffleIndex[t];
+        var s = game.mainCamera!.WorldToScreenPoint(c.pointContainHorizontal.TransformPoint(c.partDefLocalPos[p]) - new Vec3(0, c.distanceToTouch, 0));
+        var to = new Vec2(s.X, s.Y);
+        if (script != null)
+        {
+            script.Down(host, from);
+            script.Wait(host, 0.35f);
+            for (int i = 1; i <= 20; i++)
+            {
+                script.Move(host, Vec2.Lerp(from, to, i / 20f));
+                if (i == 12 && shot != null) script.Shot(host, shot);
+            }
+            script.Up(host, to);
+            script.Wait(host, 0.5f);
+            return;
+        }
+        InputSimulator.Press(from);
+        host.RunSeconds(0.35f, Dt);
+        for (int i = 1; i <= 20; i++) { InputSimulator.Move(Vec2.Lerp(from, to, i / 20f)); host.Step(Dt); }
+        InputSimulator.Release(to);
+        host.RunFrames(10, Dt);
+    }
+
+
+    static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    /// <summary>Performs pointer actions on the headless game and writes each one, timed, into the script.</summary>
+    sealed class Recorder(string shots)
+    {
+        readonly StringBuilder text = new();
+        int frame;
+
+        public string Text => text.ToString();
+
+        /// <summary>Frames, not seconds: with a fixed step they are the game's own clock, whatever the window's speed.</summary>
+        public void Start(float at)
+        {
+            frame = (int)MathF.Round(at / Dt);
+            text.AppendLine("# Plays a stored level to its summary; written by the model tool's --play-script.");
+        }
+
+        void Line(string action) => text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"f{frame} {action}"));
+
+        // Script positions are reference pixels of a 1080-wide screen, counted from the top as in a picture;
+        // the engine's screen points count from the bottom.
+        static string At(Vec2 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X * 1080f / Width:0.#} {(Height - p.Y) * 1080f / Width:0.#}");
+
+        public void Wait(EngineHost host, float seconds)
+        {
+            int frames = (int)MathF.Round(seconds / Dt);
+            host.RunFrames(frames, Dt);
+            frame += frames;
+        }
+
+        public void Tap(EngineHost host, Vec2 p)
+        {
+            Line("tap " + At(p));
+            InputSimulator.Click(p);
+            Wait(host, 2 * Dt);
+        }
+
+        public void Down(EngineHost host, Vec2 p)
+        {
+            Line("down " + At(p));
+            InputSimulator.Press(p);
+            Wait(host, Dt);
+        }
+
+        public void Move(EngineHost host, Vec2 p)
+        {
+            Line("move " + At(p));
+            InputSimulator.Move(p);
+            Wait(host, Dt);
+        }
+
+        public void Up(EngineHost host, Vec2 p)
+        {
+            Line("up " + At(p));
+            InputSimulator.Release(p);
+            Wait(host, Dt);
+        }
+
+        public void Wheel(EngineHost host, Vec2 p, float amount)
+        {
+            Line("move " + At(p));
+            InputSimulator.Move(p);
+            Wait(host, Dt);
+            Line(string.Create(CultureInfo.InvariantCulture, $"wheel {amount}"));
+            InputSimulator.Scroll(p, new Vec2(0, amount));
+            Wait(host, 2 * Dt);
+        }
+
+        public void Key(EngineHost host, KeyCode key)
+        {
+            Line("key " + key);
+            InputSimulator.KeyPress(key);
+            Wait(host, 2 * Dt);
+        }
+
+        public void Shot(EngineHost host, string name) => Line($"screenshot {shots}-{name}.png");
+
+        public void Quit() => Line("quit");
+    }
+}
