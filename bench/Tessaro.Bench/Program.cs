@@ -8,6 +8,11 @@ if (args.Contains("--recut"))
     Tessaro.Bench.RecutCheck.Run(args);
     return;
 }
+if (args.Contains("--frame-alloc"))
+{
+    Tessaro.Bench.FrameAllocationProbe.Run();
+    return;
+}
 if (args.Contains("--probe"))
 {
     Tessaro.Bench.Probe.Run();
