@@ -19,11 +19,12 @@ public class GlyphTextsTests
     }
 
     [Fact]
-    public void TheStartScreensOwnWordsAreThereInBothLanguages()
+    public void TheHomeScreensOwnWordsUseOnlyCharactersTheTablesHold()
     {
-        var texts = TessaroGame.Texts().ToList();
-        Assert.Contains("日本語", texts);
-        Assert.Contains(texts, t => t.Contains("カタログ", StringComparison.Ordinal));
-        Assert.Contains(texts, t => t.Contains("Catalogue", StringComparison.Ordinal));
+        var held = TessaroGame.Texts().SelectMany(t => t.EnumerateRunes()).ToHashSet();
+        // Words the templates show before (or instead of) a table text.
+        string[] own = ["Tessaro", "NEW", "0/0"];
+        var missing = own.SelectMany(w => w.EnumerateRunes()).Where(r => !held.Contains(r)).Select(r => r.ToString()).Distinct().ToList();
+        Assert.True(missing.Count == 0, "not in the start-up texts: " + string.Concat(missing));
     }
 }
