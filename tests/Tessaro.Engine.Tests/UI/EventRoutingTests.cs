@@ -118,4 +118,37 @@ public sealed class EventRoutingTests : IDisposable
         Assert.Empty(log);
         Assert.False(EventSystem.Current.IsPointerOverUI);
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.05f)]
+    public void AScaleButtonGrowsWhileHoveredShrinksWhilePressedAndRestsAfterwards(float hover)
+    {
+        var (button, log) = UiCanvas.Button("card", ui.Root, new Vec2(300, 300));
+        button.Transition = SelectionTransition.Scale;
+        button.PressedScale = 0.9f;
+        button.HoverScale = hover;
+        button.Transform.LocalScale = new Vec3(2, 2, 1);
+        ui.Frames();
+        var at = Screen(button.RectTransform);
+        InputSimulator.Move(at);
+        ui.Frames(1);
+        Assert.Equal(2f * hover, button.Transform.LocalScale.X, 4);
+        InputSimulator.Press(at);
+        ui.Frames(1);
+        Assert.Equal(1.8f, button.Transform.LocalScale.X, 4);
+        InputSimulator.Release(at);
+        ui.Frames(1);
+        Assert.Equal(2f * hover, button.Transform.LocalScale.X, 4);
+        InputSimulator.Move(new Vec2(5, 5));
+        ui.Frames(1);
+        Assert.Equal(2f, button.Transform.LocalScale.X, 4);
+        Assert.Equal(["card"], log);
+
+        // Not interactable: no hover look either.
+        button.Interactable = false;
+        InputSimulator.Move(at);
+        ui.Frames(1);
+        Assert.Equal(2f, button.Transform.LocalScale.X, 4);
+    }
 }
