@@ -84,6 +84,14 @@ public sealed class ServerMgr
         }
     }
 
+    /// <summary>POST of form fields; the callback gets <see cref="HttpRequestCallback.Error"/> on a network error or any non-2xx answer.</summary>
+    public IEnumerator IeUpload(string url, IReadOnlyDictionary<string, string> data, Action<HttpRequestCallback>? callback)
+    {
+        HttpPost request = HttpPost.Form(url, data).Send();
+        yield return new WaitUntil(() => request.IsDone);
+        callback?.Invoke(request.IsSuccess ? HttpRequestCallback.Success : HttpRequestCallback.Error);
+    }
+
     /// <summary>Largest catalogue picture accepted from the server.</summary>
     public const long MaxImageBytes = 16L * 1024 * 1024;
 

@@ -26,7 +26,7 @@ public class GameMgr : Component
     }
 
     public GeneralVariables generalVariables = null!;
-    // adsMgr (AdsMgr) joins here with the advertising service.
+    public AdsMgr adsMgr = null!;
     public AudioMgr audioMgr = null!;
     public PopupMgr popupMgr = null!;
     public PrefsMgr prefsMgr = null!;
@@ -98,9 +98,10 @@ public class GameMgr : Component
         sceneMgr = new SceneMgr(this);
         gameEvents = new GameEvents(this);
         xmlMgr = new XMLMgr(this);
-        // adsMgr = new AdsMgr(this).
+        adsMgr = new AdsMgr(this);
         tutorialMgr = new TutorialMgr(this);
         serverMgr = new ServerMgr(this);
+        AnalyticsLogMgr.Start(prefsMgr, () => ServerConfig.ServerUrl + ServerConfig.EventsPath);
         gameDataMgr = new GameDataMgr(this);
         uiMgr = new UIMgr(this);
         // ultilEffect = new UltilEffect(this).
@@ -196,7 +197,7 @@ public class GameMgr : Component
         {
             yield return null;
         }
-        // adsMgr.InitAds(AdsNetwork.Primary) joins here with the advertising service.
+        adsMgr.InitAds(AdsNetwork.Primary);
     }
 
     private void OnLoadAsyncDone()
@@ -217,8 +218,15 @@ public class GameMgr : Component
         sceneMgr.LoadSceneHome();
         StartCoroutine(ieDelayAction(0.5f, () =>
         {
-            // With the advertising service: show a ready interstitial first and hide the cover in its callback.
-            HideFirstLoading();
+            // A ready interstitial shows first; the cover goes when it closes.
+            if (adsMgr.CheckAdsLoaded(AdsNetwork.Primary, AdsType.Interstitial) && !prefsMgr.RemoveAds)
+            {
+                adsMgr.ShowAds(AdsNetwork.Primary, AdsType.Interstitial, HideFirstLoading);
+            }
+            else
+            {
+                HideFirstLoading();
+            }
         }));
     }
 

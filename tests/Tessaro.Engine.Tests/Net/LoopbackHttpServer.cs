@@ -67,9 +67,18 @@ internal sealed class LoopbackHttpServer : IDisposable
             try
             {
                 var stream = client.GetStream();
-                var path = await ReadRequestPath(stream);
+                var request = await ReadRequest(stream);
+                var path = request.Path;
                 switch (path)
                 {
+                    case "/echo":
+                        // The method, the content type and the body, as received.
+                        var echo = Encoding.UTF8.GetBytes($"{request.Method} {request.ContentType}\n").Concat(request.Body).ToArray();
+                        await Answer(stream, "200 OK", echo.Length, echo);
+                        break;
+                    case "/moved":
+                        await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 307 Temporary Redirect\r\nLocation: {Url("/echo")}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+                        break;
                     case var p when p.StartsWith("/data/", StringComparison.Ordinal):
                         var body = Body(int.Parse(p["/data/".Length..]));
                         await Answer(stream, "200 OK", body.Length, body);
@@ -106,20 +115,51 @@ internal sealed class LoopbackHttpServer : IDisposable
         await stream.FlushAsync();
     }
 
-    private static async Task<string> ReadRequestPath(NetworkStream stream)
+    /// <summary>The request line, the content type and a body of the announced length.</summary>
+    private static async Task<Request> ReadRequest(NetworkStream stream)
     {
         var buffer = new byte[8192];
-        var text = new StringBuilder();
-        while (!text.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+        var received = new List<byte>();
+        int headEnd;
+        while ((headEnd = IndexOfBlankLine(received)) < 0)
+        {
+            var read = await stream.ReadAsync(buffer);
+            if (read == 0)
+            {
+                return new Request("", "", "", []);
+            }
+            received.AddRange(buffer.AsSpan(0, read).ToArray());
+        }
+        var lines = Encoding.ASCII.GetString(received.GetRange(0, headEnd).ToArray()).Split("\r\n");
+        var line = lines[0].Split(' ');
+        string Header(string name) => lines.Skip(1)
+            .Where(l => l.StartsWith(name + ":", StringComparison.OrdinalIgnoreCase))
+            .Select(l => l[(name.Length + 1)..].Trim()).FirstOrDefault() ?? "";
+        var length = int.TryParse(Header("Content-Length"), out var n) ? n : 0;
+        var body = received.Skip(headEnd + 4).ToList();
+        while (body.Count < length)
         {
             var read = await stream.ReadAsync(buffer);
             if (read == 0)
             {
                 break;
             }
-            text.Append(Encoding.ASCII.GetString(buffer, 0, read));
+            body.AddRange(buffer.AsSpan(0, read).ToArray());
         }
-        var line = text.ToString().Split("\r\n")[0].Split(' ');
-        return line.Length > 1 ? line[1] : "";
+        return new Request(line[0], line.Length > 1 ? line[1] : "", Header("Content-Type"), body.ToArray());
     }
+
+    private static int IndexOfBlankLine(List<byte> bytes)
+    {
+        for (var i = 0; i + 3 < bytes.Count; i++)
+        {
+            if (bytes[i] == '\r' && bytes[i + 1] == '\n' && bytes[i + 2] == '\r' && bytes[i + 3] == '\n')
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private sealed record Request(string Method, string Path, string ContentType, byte[] Body);
 }
