@@ -8,6 +8,13 @@ public static class GameTexts
 {
     public static readonly IReadOnlyList<LocalizedText> Fixed =
     [
+        // The house ads: the mark on every ad, the banner's and the full-screen ad's lines.
+        new("ad_banner_line", "Play it in Tessaro", "Tessaroで遊ぼう"),
+        new("ad_full_line", "Find it in the catalogue", "カタログで見つけよう"),
+        new("ad_label", "Ad", "広告"),
+        new("ad_reward_earned", "Reward earned!", "報酬を獲得しました！"),
+        // {0} seconds left of a rewarded video.
+        new("ad_reward_in", "Reward in {0} s", "報酬まであと{0}秒"),
         new("auto_assemble", "Auto Assemble", "自動で組み立て"),
         new("cancel", "Cancel", "キャンセル"),
         // {0} completed models needed, {1} models in the previous category, {2} its name.

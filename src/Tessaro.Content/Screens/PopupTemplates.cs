@@ -78,19 +78,19 @@ internal static class PopupTemplates
         return root.SceneObject;
     }
 
-    private static void Title(RectTransform card, string name, string text)
+    internal static void Title(RectTransform card, string name, string text)
     {
         var title = Label(card, name, text, 72, Ink, TextAnchor.MiddleCenter, bold: true);
         Place(title.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -60), new Vec2(600, 110));
     }
 
-    private static void Close(RectTransform card)
+    internal static void Close(RectTransform card)
     {
         var close = NewButton(card, "bt_close", Muted, ScreenArt.Close.Value, 26);
         Place((RectTransform)close.Transform, new Vec2(1, 1), new Vec2(0.5f, 0.5f), new Vec2(-30, -30), new Vec2(110, 110));
     }
 
-    private static void Row(RectTransform card, string labelName, string text, float y, string sliderName)
+    internal static void Row(RectTransform card, string labelName, string text, float y, string sliderName)
     {
         var label = Label(card, labelName, text, 48, Ink, TextAnchor.MiddleLeft);
         Place(label.RectTransform, new Vec2(0, 1), new Vec2(0, 0.5f), new Vec2(70, y), new Vec2(260, 90));

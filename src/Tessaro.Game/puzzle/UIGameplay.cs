@@ -222,38 +222,18 @@ public class UIGameplay : BaseUI
         {
             OnClickPreview();
         }
-        else if (Input.GetKeyDown(KeyCode.Escape))
+        else if (Input.GetKeyDown(KeyCode.Escape) && !Game.adsMgr.IsShowingFullScreen)
         {
-            if (TopPopup() is { } top)
+            // Escape closes the popup on top the way its own close button does.
+            if (Game.popupMgr.TopPopup(CanvasType.CanvasPopupGameplay) is { } top)
             {
-                // Escape closes the popup on top the way its own close button does.
-                var close = TransformUltil.FindTransformRecursive(top.Transform, top is PopupPause ? "bt_resume" : "bt_close");
-                close?.SceneObject.GetComponent<Button>()?.Press();
+                top.OnBackKey();
             }
             else if (!Game.popupMgr.CheckPopupActive(PopupName.UISumary))
             {
                 OnClickPause();
             }
         }
-    }
-
-    /// <summary>The popup drawn on top of the gameplay, if any (the tutorial's instructions and toasts are not popups).</summary>
-    private BaseUI? TopPopup()
-    {
-        var popups = Game.popupMgr.trCanvasPopupGameplay;
-        if (popups == null)
-        {
-            return null;
-        }
-        for (int i = popups.ChildCount - 1; i >= 0; i--)
-        {
-            var child = popups.GetChild(i).SceneObject;
-            if (child.ActiveSelf && child.GetComponent<BaseUI>() is { } ui && ui is not UITutorial && ui is not PopupText)
-            {
-                return ui;
-            }
-        }
-        return null;
     }
 
     /// <summary>Puts a part into slot <paramref name="indexpart"/>, creating the slot when the tray has none yet.</summary>
@@ -522,12 +502,18 @@ public class UIGameplay : BaseUI
         }
     }
 
+    /// <summary>With a banner loaded it shows at the bottom and the tray stands above it.</summary>
     private void PlaceTray()
     {
-        // Without the advertising service no banner shows, so the tray keeps its own place.
+        var ads = Game.adsMgr;
+        bool banner = ads != null && ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.Banner);
+        if (banner)
+        {
+            ads!.ShowAds(AdsNetwork.Primary, AdsType.Banner, null);
+        }
         if (rectContainScrollview != null)
         {
-            rectContainScrollview.AnchoredPosition = new Vec2(rectContainScrollview.AnchoredPosition.X, posYDef);
+            rectContainScrollview.AnchoredPosition = new Vec2(rectContainScrollview.AnchoredPosition.X, banner ? posYBanner : posYDef);
         }
     }
 
@@ -565,6 +551,7 @@ public class UIGameplay : BaseUI
     public void OnEndgame(bool isvictory)
     {
         m_animator?.Play(stateAnimator_hideScrollView);
+        Game.adsMgr?.HideBanner();
         icon_rotate?.SetActive(false);
     }
 
@@ -674,9 +661,14 @@ public class UIGameplay : BaseUI
         });
     }
 
-    /// <summary>A locked assist: a rewarded video once the advertising service has one; until then the gold-price popup.</summary>
+    /// <summary>A locked assist: a rewarded video when one is loaded, otherwise the offer for gold.</summary>
     private void OfferUnlock(PopupName popup, int price, Action unlock)
     {
+        if (Game.adsMgr.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo))
+        {
+            Game.adsMgr.ShowAds(AdsNetwork.Primary, AdsType.RewardVideo, unlock);
+            return;
+        }
         var shown = Game.popupMgr.ShowPopup(popup, CanvasType.CanvasPopupGameplay);
         if (shown?.GetComponent<PopupTurnOnAssist>() is { } offer)
         {

@@ -73,8 +73,8 @@ public class UISumary : BaseUI
         Bind(bt_replay, OnClickReplay);
         Bind(bt_share, OnClickShare);
         Bind(bt_download, OnClickDownload);
-        Bind(bt_x2Gold, OnClickVideo);
-        Bind(bt_watchfreeGold, OnClickVideo);
+        Bind(bt_x2Gold, OnClickX2Gold);
+        Bind(bt_watchfreeGold, OnClickFreeGold);
     }
 
     public override void SetlocalizeText()
@@ -132,7 +132,7 @@ public class UISumary : BaseUI
             totalRewardGold = rewardGoldValue;
             m_animator?.Play(StateAnimator_victory);
             Game.prefsMgr.Gold = Game.prefsMgr.Gold + rewardGoldValue;
-            Log.Info($"analytics: FirstVictory category={Game.gameDataMgr.dataCategory.GetCurrentCategoryName()} model={Game.gameDataMgr.dataCategory.GetCurrentModelName()}");
+            LogVictory("FirstVictory");
             return;
         }
         bt_x2Gold?.SceneObject.SetActive(false);
@@ -150,6 +150,7 @@ public class UISumary : BaseUI
             m_animator?.Play(StateAnimator_default);
             return;
         }
+        LogVictory("ReplayVictory");
         // A replayed win shows and pays its own small reward; the video offer is extra.
         int shown = random.Next(GameConfig.MIN_REWARD_GOLD_REPLAY_DEF, GameConfig.MAX_REWARD_GOLD_REPLAY_DEF);
         isClaimReward = true;
@@ -160,6 +161,16 @@ public class UISumary : BaseUI
         m_animator?.Play(StateAnimator_victory);
     }
 
+    private void LogVictory(string name)
+    {
+        var data = Game.gameDataMgr.dataCategory;
+        AnalyticsLogMgr.LogCustomEvent(name, new Dictionary<string, object?>
+        {
+            ["category"] = data.GetCurrentCategoryName(),
+            ["model"] = data.GetCurrentModelName(),
+        });
+    }
+
     private static void SetText(Text? label, string value)
     {
         if (label != null)
@@ -168,16 +179,44 @@ public class UISumary : BaseUI
         }
     }
 
-    private void OnClickVideo()
+    /// <summary>A rewarded video, or the no-video toast (the button stays and nothing is paid).</summary>
+    private void ShowVideo(string analyticsEvent, Action watched)
     {
-        // No rewarded video without the advertising service: the player is told, nothing is paid.
-        Game.popupMgr.ShowPopupText(Game.generalVariables.TEXT_VIDEO_NOT_AVAILABLE, CanvasType.CanvasPopupGameplay);
+        AnalyticsLogMgr.LogCustomEvent(analyticsEvent);
+        var ads = Game.adsMgr;
+        if (!ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo))
+        {
+            Game.popupMgr.ShowPopupText(Game.generalVariables.TEXT_VIDEO_NOT_AVAILABLE, CanvasType.CanvasPopupGameplay);
+            return;
+        }
+        ads.ShowAds(AdsNetwork.Primary, AdsType.RewardVideo, watched);
     }
+
+    private void OnClickX2Gold() => ShowVideo("WatchVideox2Gold", () =>
+    {
+        // The base reward was paid already; the video pays the rest of the product.
+        totalRewardGold = rewardGoldValue * bonusXreward;
+        Game.prefsMgr.Gold = Game.prefsMgr.Gold + rewardGoldValue * (bonusXreward - 1);
+        SetText(txt_gold, "+" + totalRewardGold);
+        bt_x2Gold?.SceneObject.SetActive(false);
+    });
+
+    private void OnClickFreeGold() => ShowVideo("WatchVideoFreeGoldReplay", () =>
+    {
+        // The replay's own small reward was paid when the summary opened; the video's gold comes on top.
+        go_reward?.SetActive(true);
+        Game.prefsMgr.Gold = Game.prefsMgr.Gold + rewardGoldValue;
+        totalRewardGold += rewardGoldValue;
+        SetText(txt_gold, "+" + totalRewardGold);
+        bt_watchfreeGold?.SceneObject.SetActive(false);
+        isClaimReward = true;
+    });
 
     private void OnClickNext()
     {
         Game.gameEvents.onLeaveGameplay?.Invoke();
         Game.sceneMgr.LoadSceneHome();
+        Game.adsMgr.ShowAds(AdsNetwork.Primary, AdsType.Interstitial, null);
     }
 
     private void OnClickReplay()
