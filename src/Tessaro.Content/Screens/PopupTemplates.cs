@@ -102,7 +102,8 @@ internal static class PopupTemplates
         fill.RectTransform.AnchorMax = new Vec2(1, 1);
         fill.RectTransform.SizeDelta = Vec2.Zero;
         var handleArea = Stretch(Node(track.RectTransform, "Handle Slide Area"));
-        var handle = NewImage(handleArea, "Handle", Dot, Accent);
+        // The disc takes the pointer too, so a press on its overhang past the track's ends still grabs it.
+        var handle = NewImage(handleArea, "Handle", Dot, Accent, raycast: true);
         handle.PreserveAspect = false;
         handle.RectTransform.AnchorMin = new Vec2(0, 0.5f);
         handle.RectTransform.AnchorMax = new Vec2(0, 0.5f);
