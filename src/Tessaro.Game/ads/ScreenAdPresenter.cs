@@ -22,6 +22,9 @@ public sealed class ScreenAdPresenter : IAdPresenter
     /// <summary>Above the loading canvas and every popup canvas.</summary>
     public const int SORTING_ORDER = 500;
 
+    /// <summary>Nearer the camera than the loading cover's canvas.</summary>
+    public const float PLANE_DISTANCE = 5f;
+
     private readonly HeadlessAdPresenter fallback = new();
     private Canvas? canvas;
     private SceneObject? banner;
@@ -109,7 +112,10 @@ public sealed class ScreenAdPresenter : IAdPresenter
         var obj = SceneObject.NewUI(CANVAS_NAME);
         obj.MarkPersistent();
         canvas = obj.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        // In front of the camera like the game's other canvases, nearer than all of them.
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = GameMgr.instance?.mainCamera;
+        canvas.PlaneDistance = PLANE_DISTANCE;
         canvas.SortingOrder = SORTING_ORDER;
         var scaler = obj.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vec2(GameConfig.REFERENCE_WIDTH, GameConfig.REFERENCE_HEIGHT);

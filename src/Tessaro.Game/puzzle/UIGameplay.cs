@@ -180,6 +180,7 @@ public class UIGameplay : BaseUI
         {
             contentLayoutGroup.Spacing = spacing_part;
         }
+        PlaceTray();
         m_animator?.Play(stateAnimator_default);
         bt_autoassemble?.SceneObject.SetActive(false);
         if (Game.sliceController is { } controller)
@@ -189,7 +190,6 @@ public class UIGameplay : BaseUI
         UpdateUIDarkmode();
         UpdateUIHint();
         UpdateModelName();
-        PlaceTray();
         if (!Shared.unlock_easymode)
         {
             SetAdsBadge(bt_easymode, true);
@@ -502,7 +502,10 @@ public class UIGameplay : BaseUI
         }
     }
 
-    /// <summary>With a banner loaded it shows at the bottom and the tray stands above it.</summary>
+    /// <summary>Where the tray frame rests: above the banner while one shows.</summary>
+    public float TrayY { get; private set; } = 330;
+
+    /// <summary>With a banner loaded it shows at the bottom and the tray stands above it (the screen's "default" state slides it there).</summary>
     private void PlaceTray()
     {
         var ads = Game.adsMgr;
@@ -511,9 +514,10 @@ public class UIGameplay : BaseUI
         {
             ads!.ShowAds(AdsNetwork.Primary, AdsType.Banner, null);
         }
-        if (rectContainScrollview != null)
+        TrayY = banner ? posYBanner : posYDef;
+        if (rectContainScrollview != null && m_animator?.HasState(stateAnimator_default) != true)
         {
-            rectContainScrollview.AnchoredPosition = new Vec2(rectContainScrollview.AnchoredPosition.X, banner ? posYBanner : posYDef);
+            rectContainScrollview.AnchoredPosition = new Vec2(rectContainScrollview.AnchoredPosition.X, TrayY);
         }
     }
 
@@ -539,13 +543,13 @@ public class UIGameplay : BaseUI
     public void OnRestartGame()
     {
         ResetStateUI();
+        PlaceTray();
         m_animator?.Play(stateAnimator_default);
         if (animator_load != null)
         {
             animator_load.SceneObject.SetActive(true);
             animator_load.Play(stateLoad_hide);
         }
-        PlaceTray();
     }
 
     public void OnEndgame(bool isvictory)
