@@ -14,11 +14,26 @@ public static class Program
           --bench             print the median frame time of a 100k-triangle model and a screen of UI
           --demo              show the demo scene (widgets, a tray, a model)
           --play              open the largest built-in model (click-to-tray time) and drag a part (frame time)
+          --screen NAME       open one screen or popup of the game for a screenshot (with --japanese, --in-level)
         """;
 
     public static int Main(string[] args)
     {
         bool bench = args.Contains("--bench"), demo = args.Contains("--demo"), play = args.Contains("--play");
+        int screenAt = Array.IndexOf(args, "--screen");
+        if (screenAt >= 0)
+        {
+            int pressAt = Array.IndexOf(args, "--press");
+            string? press = pressAt >= 0 && pressAt + 1 < args.Length ? args[pressAt + 1] : null;
+            var others = args.Where((a, i) => i != screenAt && i != screenAt + 1 && (pressAt < 0 || (i != pressAt && i != pressAt + 1)) && a != "--japanese" && a != "--in-level").ToArray();
+            if (screenAt + 1 >= args.Length || !Enum.TryParse<Tessaro.Game.PopupName>(args[screenAt + 1], out var screen)
+                || !DesktopOptions.TryParse(others, out var screenOptions, out var screenError))
+            {
+                Console.Error.WriteLine("Tessaro.RenderBench: --screen needs a screen name and the game's options");
+                return 2;
+            }
+            return ScreenGallery.Run(screenOptions, screen, args.Contains("--japanese"), args.Contains("--in-level"), press);
+        }
         var rest = args.Where(a => a != "--bench" && a != "--demo" && a != "--play").ToArray();
         if (play && !bench && !demo && DesktopOptions.TryParse(rest, out var playOptions, out _))
         {

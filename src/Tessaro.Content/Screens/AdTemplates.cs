@@ -63,9 +63,10 @@ internal static class AdTemplates
         fill.FillAmount = 0;
         Badge(cardRt, new Vec2(0, 1), new Vec2(0, 1), new Vec2(30, -30));
 
-        var countdown = Label(root, "txt_countdown", "", 48, Rgba.White, TextAnchor.MiddleRight, bold: true);
+        // Top left, clear of the close button at the top right.
+        var countdown = Label(root, "txt_countdown", "", 48, Rgba.White, TextAnchor.MiddleLeft, bold: true);
         countdown.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        Place(countdown.RectTransform, new Vec2(1, 1), new Vec2(1, 0.5f), new Vec2(-60, -110), new Vec2(700, 100));
+        Place(countdown.RectTransform, new Vec2(0, 1), new Vec2(0, 0.5f), new Vec2(60, -110), new Vec2(700, 100));
         var close = NewButton(root, "bt_close_ad", new Rgba(1f, 1f, 1f, 0.22f), ScreenArt.Close.Value, 26);
         Place((RectTransform)close.Transform, new Vec2(1, 1), new Vec2(0.5f, 0.5f), new Vec2(-110, -110), new Vec2(120, 120));
         close.SceneObject.SetActive(false);

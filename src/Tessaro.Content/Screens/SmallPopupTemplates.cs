@@ -37,7 +37,7 @@ internal static class SmallPopupTemplates
     public static SceneObject Setting()
     {
         var root = ScreenRoot("UISetting");
-        var card = DimmedCard(root, new Vec2(860, 1240));
+        var card = DimmedCard(root, new Vec2(860, 1080));
         PopupTemplates.Title(card, "txt_title", "Settings");
         PopupTemplates.Close(card);
         PopupTemplates.Row(card, "txt_music", "Music", -260, "musicSlider");
@@ -108,7 +108,7 @@ internal static class SmallPopupTemplates
         var root = ScreenRoot("PopupQuit");
         var card = DimmedCard(root, new Vec2(820, 720));
         var door = NewImage(card, "icon", Door.Value, Rgba.White);
-        Place(door.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -150), new Vec2(120, 120));
+        Place(door.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -185), new Vec2(110, 110));
         PopupTemplates.Title(card, "txt_title", "Quit");
         Description(card, 0, 150);
         TwoButtons(card, ("bt_cancel", "txt_cancel", "Cancel", Plum), ("bt_ok", "txt_ok", "OK", Accent));

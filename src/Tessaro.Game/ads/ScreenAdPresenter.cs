@@ -133,7 +133,8 @@ public sealed class ScreenAdPresenter : IAdPresenter
         }
         if (TransformUltil.Find<Text>(view.Transform, "txt_adtitle") is { } title)
         {
-            title.Value = creative.Title;
+            // A model of our own catalogue is named in the player's language; others as the service sent them.
+            title.Value = LocalizeMgr.HasKey(creative.ModelKey) ? LocalizeMgr.GetLocalizeString(creative.ModelKey) : creative.Title;
         }
         if (TransformUltil.Find<Text>(view.Transform, "txt_adlabel") is { } label)
         {

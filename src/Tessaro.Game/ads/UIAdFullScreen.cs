@@ -121,7 +121,8 @@ public sealed class UIAdFullScreen : Component
         {
             return;
         }
-        img_progress.SceneObject.SetActive(fill.HasValue);
+        // The bar with its track: only a video has a length to show.
+        (img_progress.Transform.Parent ?? img_progress.Transform).SceneObject.SetActive(fill.HasValue);
         img_progress.FillAmount = fill ?? 0f;
     }
 }
