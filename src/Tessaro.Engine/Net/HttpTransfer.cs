@@ -8,7 +8,10 @@ namespace Tessaro.Engine.Net;
 /// </summary>
 internal static class HttpTransfer
 {
-    /// <summary>Client for requests that never follow redirects (a moved POST is reported, not resent elsewhere).</summary>
+    /// <summary>
+    /// Client that never follows redirects by itself: a moved POST is reported, not resent elsewhere,
+    /// and a GET checks each redirect before it follows it.
+    /// </summary>
     public static readonly HttpClient NoRedirectClient = CreateClient(followRedirects: false);
 
     /// <summary>Only absolute http(s) addresses are requested; anything else fails before any traffic.</summary>

@@ -86,6 +86,9 @@ public class PrefsMgr
 
     private IKeyValueStore Store => _store ?? KeyValueStore.Shared;
 
+    /// <summary>Why nothing this run writes will be kept (the store could not be written), or null when saving works.</summary>
+    public string? CannotSaveReason => (Store as KeyValueStore)?.CannotSaveReason;
+
     public int Gold
     {
         get => Store.GetInt(PrefGold, 0);

@@ -502,10 +502,7 @@ public class UIGameplay : BaseUI
         }
     }
 
-    /// <summary>Where the tray frame rests: above the banner while one shows.</summary>
-    public float TrayY { get; private set; } = 330;
-
-    /// <summary>With a banner loaded it shows at the bottom and the tray stands above it (the screen's "default" state slides it there).</summary>
+    /// <summary>A loaded banner shows at the bottom and the tray moves up above it.</summary>
     private void PlaceTray()
     {
         var ads = Game.adsMgr;
@@ -515,11 +512,15 @@ public class UIGameplay : BaseUI
             ads!.ShowAds(AdsNetwork.Primary, AdsType.Banner, null);
         }
         TrayY = banner ? posYBanner : posYDef;
-        if (rectContainScrollview != null && m_animator?.HasState(stateAnimator_default) != true)
+        if (rectContainScrollview != null)
         {
+            rectContainScrollview.KillTweens();
             rectContainScrollview.AnchoredPosition = new Vec2(rectContainScrollview.AnchoredPosition.X, TrayY);
         }
     }
+
+    /// <summary>Where the tray frame stands while the level is played (higher when a banner shows).</summary>
+    public float TrayY { get; private set; } = 330;
 
     public void OnPointerDownPart(int index) { }
 
@@ -665,12 +666,12 @@ public class UIGameplay : BaseUI
         });
     }
 
-    /// <summary>A locked assist: a rewarded video when one is loaded, otherwise the offer for gold.</summary>
+    /// <summary>A locked assist: unlocked by a rewarded video when one is loaded, otherwise offered for gold.</summary>
     private void OfferUnlock(PopupName popup, int price, Action unlock)
     {
-        if (Game.adsMgr.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo))
+        if (Game.adsMgr is { } ads && ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo))
         {
-            Game.adsMgr.ShowAds(AdsNetwork.Primary, AdsType.RewardVideo, unlock);
+            ads.ShowAds(AdsNetwork.Primary, AdsType.RewardVideo, unlock);
             return;
         }
         var shown = Game.popupMgr.ShowPopup(popup, CanvasType.CanvasPopupGameplay);

@@ -73,7 +73,7 @@ public class UISumary : BaseUI
         Bind(bt_replay, OnClickReplay);
         Bind(bt_share, OnClickShare);
         Bind(bt_download, OnClickDownload);
-        Bind(bt_x2Gold, OnClickX2Gold);
+        Bind(bt_x2Gold, OnClickX2);
         Bind(bt_watchfreeGold, OnClickFreeGold);
     }
 
@@ -150,15 +150,15 @@ public class UISumary : BaseUI
             m_animator?.Play(StateAnimator_default);
             return;
         }
-        LogVictory("ReplayVictory");
-        // A replayed win shows and pays its own small reward; the video offer is extra.
-        int shown = random.Next(GameConfig.MIN_REWARD_GOLD_REPLAY_DEF, GameConfig.MAX_REWARD_GOLD_REPLAY_DEF);
-        isClaimReward = true;
-        totalRewardGold = shown;
-        SetText(txt_gold, "+" + shown);
-        Game.prefsMgr.Gold = Game.prefsMgr.Gold + shown;
-        Game.audioMgr?.PlaySound(SOUND_LEVEL_WIN, true);
         m_animator?.Play(StateAnimator_victory);
+        Game.audioMgr?.PlaySound(SOUND_LEVEL_WIN, true);
+        LogVictory("ReplayVictory");
+        // A replayed win shows its small reward and pays it too (what is shown flying home is what the
+        // player gets); the video offer is extra and replaces it when watched.
+        totalRewardGold = random.Next(GameConfig.MIN_REWARD_GOLD_REPLAY_DEF, GameConfig.MAX_REWARD_GOLD_REPLAY_DEF);
+        SetText(txt_gold, "+" + totalRewardGold);
+        isClaimReward = true;
+        Game.prefsMgr.Gold = Game.prefsMgr.Gold + totalRewardGold;
     }
 
     private void LogVictory(string name)
@@ -179,50 +179,55 @@ public class UISumary : BaseUI
         }
     }
 
-    /// <summary>A rewarded video, or the no-video toast (the button stays and nothing is paid).</summary>
-    private void ShowVideo(string analyticsEvent, Action watched)
+    /// <summary>Shows a rewarded video and runs <paramref name="reward"/> once it was watched; without one, says so.</summary>
+    private void WatchVideo(string analyticsName, Action reward)
     {
-        AnalyticsLogMgr.LogCustomEvent(analyticsEvent);
+        AnalyticsLogMgr.LogCustomEvent(analyticsName);
         var ads = Game.adsMgr;
-        if (!ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo))
+        if (ads == null || !ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo))
         {
             Game.popupMgr.ShowPopupText(Game.generalVariables.TEXT_VIDEO_NOT_AVAILABLE, CanvasType.CanvasPopupGameplay);
             return;
         }
-        ads.ShowAds(AdsNetwork.Primary, AdsType.RewardVideo, watched);
+        ads.ShowAds(AdsNetwork.Primary, AdsType.RewardVideo, reward);
     }
 
-    private void OnClickX2Gold() => ShowVideo("WatchVideox2Gold", () =>
+    private void OnClickX2() => WatchVideo("WatchVideox2Gold", () =>
     {
-        // The base reward was paid already; the video pays the rest of the product.
-        totalRewardGold = rewardGoldValue * bonusXreward;
+        int total = rewardGoldValue * bonusXreward;
+        totalRewardGold = total;
+        // The base was paid with the win.
         Game.prefsMgr.Gold = Game.prefsMgr.Gold + rewardGoldValue * (bonusXreward - 1);
-        SetText(txt_gold, "+" + totalRewardGold);
+        SetText(txt_gold, "+" + total);
         bt_x2Gold?.SceneObject.SetActive(false);
     });
 
-    private void OnClickFreeGold() => ShowVideo("WatchVideoFreeGoldReplay", () =>
+    private void OnClickFreeGold() => WatchVideo("WatchVideoFreeGoldReplay", () =>
     {
-        // The replay's own small reward was paid when the summary opened; the video's gold comes on top.
         go_reward?.SetActive(true);
+        // The video pays its own amount in full; it replaces the small replay reward on the screen.
         Game.prefsMgr.Gold = Game.prefsMgr.Gold + rewardGoldValue;
-        totalRewardGold += rewardGoldValue;
-        SetText(txt_gold, "+" + totalRewardGold);
+        SetText(txt_gold, "+" + rewardGoldValue);
         bt_watchfreeGold?.SceneObject.SetActive(false);
         isClaimReward = true;
+        totalRewardGold = rewardGoldValue;
     });
 
     private void OnClickNext()
     {
         Game.gameEvents.onLeaveGameplay?.Invoke();
         Game.sceneMgr.LoadSceneHome();
-        Game.adsMgr.ShowAds(AdsNetwork.Primary, AdsType.Interstitial, null);
+        Game.adsMgr?.ShowAds(AdsNetwork.Primary, AdsType.Interstitial, null);
     }
 
     private void OnClickReplay()
     {
-        Game.popupMgr.HidePopUp(PopupName.UISumary);
+        if (Game.adsMgr is { } ads && ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.Banner))
+        {
+            ads.ShowAds(AdsNetwork.Primary, AdsType.Banner, null);
+        }
         Game.gameEvents.onRestart?.Invoke();
+        Game.popupMgr.HidePopUp(PopupName.UISumary);
     }
 
     /// <summary>The shareable picture of the current model as PNG bytes, or none (logged) when it has no picture.</summary>
@@ -238,7 +243,7 @@ public class UISumary : BaseUI
             Log.Warning($"summary: model '{model.key_model}' has no picture to share");
             return null;
         }
-        return Png.Encode(AddWatermarkToSprite(model.spriteUI));
+        return PngImage.Encode(AddWatermarkToSprite(model.spriteUI));
     }
 
     public Texture2D AddWatermarkToSprite(Sprite _sprite)
@@ -262,7 +267,7 @@ public class UISumary : BaseUI
         {
             return;
         }
-        var path = Game.generalVariables.Path_Share_Save + model.key_model + ".png";
+        var path = Game.generalVariables.Path_Share_Save + model.key_model + ".PNG";
         if (!FileUltil.WriteFile(path, png, true))
         {
             Game.popupMgr.ShowPopupText(LocalizeMgr.GetLocalizeString("save_image_failed"), CanvasType.CanvasPopupGameplay);

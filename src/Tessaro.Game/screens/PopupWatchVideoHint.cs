@@ -33,8 +33,9 @@ public class PopupWatchVideoHint : BaseUI
     {
         AnalyticsLogMgr.LogCustomEvent("WatchVideoHint");
         var ads = Game.adsMgr;
-        if (!ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo))
+        if (ads == null || !ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo))
         {
+            // The popup stays: the player may try again once a video is in.
             Game.popupMgr.ShowPopupText(Game.generalVariables.TEXT_VIDEO_NOT_AVAILABLE, CanvasType.CanvasPopupGameplay);
             return;
         }

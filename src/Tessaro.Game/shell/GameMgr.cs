@@ -78,6 +78,9 @@ public class GameMgr : Component
     /// <summary>The cover shown over the screens until start-up is done (the start scene sets it).</summary>
     public SceneObject? firstLoading;
 
+    /// <summary>The notice that this run's progress cannot be saved, once it has been shown.</summary>
+    public SceneObject? saveWarning;
+
     /// <summary>The home canvas's frame, where the home screen is laid out.</summary>
     public RectTransform? homeFrame;
 
@@ -234,6 +237,8 @@ public class GameMgr : Component
     {
         firstLoading?.SetActive(false);
         IsFirstLoadingHidden = true;
+        // Once per run, and only once the player can see it.
+        saveWarning ??= SaveWarning.ShowIfNeeded(prefsMgr);
     }
 
     private T InstantiateRegistry<T>(SceneObject? template, string path)

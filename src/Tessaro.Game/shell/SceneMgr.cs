@@ -39,7 +39,7 @@ public class SceneMgr
         audio?.StopAllMuiscGameplay();
         var popups = gameMgr.popupMgr;
         // Until the home screen is built, the interim start screen on the home canvas stands for it.
-        if (Resources.IsRegistered(popups.uiPrefabs[PopupName.UIMainHome].uiResoucePath))
+        if (IsBuilt(PopupName.UIMainHome))
         {
             popups.ShowPopup(PopupName.UIMainHome, CanvasType.CanvasPopupHome);
         }
@@ -57,7 +57,8 @@ public class SceneMgr
         corouCheckInputHome?.Stop();
         corouCheckInputHome = gameMgr.StartCoroutine(ieCheckInputHome());
 
-        if (!gameMgr.prefsMgr.IsRateGame && !shared.isShowDialogRate && shared.cntWinLevel >= GameConfig.MAXLEVELWIN_SHOWRATE)
+        if (!gameMgr.prefsMgr.IsRateGame && !shared.isShowDialogRate && shared.cntWinLevel >= GameConfig.MAXLEVELWIN_SHOWRATE
+            && IsBuilt(PopupName.PopupRate))
         {
             shared.isShowDialogRate = true;
             gameMgr.DelayActionUseCoroutine(1f, () => popups.ShowPopup(PopupName.PopupRate, CanvasType.CanvasPopupHome));
@@ -112,6 +113,12 @@ public class SceneMgr
         corouCheckInputHome = null;
         Log.Info($"SceneMgr: level '{model.key_model}' set up in {clock.Elapsed.TotalMilliseconds:0.0} ms");
     }
+
+    /// <summary>
+    /// Whether the game has a template for the screen yet. The home screens and their popups come with
+    /// their own work; until then the interim start screen stands in and their offers are not made.
+    /// </summary>
+    private bool IsBuilt(PopupName name) => Resources.IsRegistered(gameMgr.popupMgr.uiPrefabs[name].uiResoucePath);
 
     public IEnumerator ieCheckInputHome()
     {
