@@ -59,7 +59,8 @@ internal static class PopupTemplates
         return root.SceneObject;
     }
 
-    public static SceneObject PopupTurnOn<T>(string name) where T : PopupTurnOnAssist, new()
+    /// <summary>A gold offer in place of a video: the assist popups and the no-video model unlock share it.</summary>
+    public static SceneObject PopupTurnOn<T>(string name) where T : BaseUI, new()
     {
         var root = ScreenRoot(name);
         var card = DimmedCard(root, new Vec2(820, 820));

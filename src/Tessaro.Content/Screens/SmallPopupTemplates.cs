@@ -29,7 +29,7 @@ internal static class SmallPopupTemplates
         Register(PopupName.PopupNotEnoughMoney, NotEnoughMoney);
         Register(PopupName.PopupQuit, Quit);
         Register(PopupName.PopupRate, Rate);
-        Register(PopupName.PopupVideoNotAvailable, VideoNotAvailable);
+        Register(PopupName.PopupVideoNotAvailable, () => PopupTemplates.PopupTurnOn<PopupVideoNotAvailable>("PopupVideoNotAvailable"));
         Resources.Register(ScreenAdPresenter.PATH_BANNER, AdTemplates.Banner);
         Resources.Register(ScreenAdPresenter.PATH_FULL_SCREEN, AdTemplates.FullScreen);
     }
@@ -129,25 +129,6 @@ internal static class SmallPopupTemplates
         Description(card, -20, 200);
         TwoButtons(card, ("bt_later", "txt_later", "Later", Plum), ("bt_rate", "txt_rate", "Rate Us", Accent));
         root.SceneObject.AddComponent<PopupRate>();
-        return root.SceneObject;
-    }
-
-    public static SceneObject VideoNotAvailable()
-    {
-        var root = ScreenRoot("PopupVideoNotAvailable");
-        var card = DimmedCard(root, new Vec2(820, 820));
-        PopupTemplates.Close(card);
-        var title = Label(card, "txt_unlock", "", 60, Ink, TextAnchor.MiddleCenter, bold: true);
-        Place(title.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -90), new Vec2(640, 100));
-        var text = Label(card, "txt_content", "", 42, Muted, TextAnchor.MiddleCenter);
-        Place(text.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 60), new Vec2(700, 200));
-        var buy = NewButton(card, "bt_buy", Accent);
-        Place((RectTransform)buy.Transform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 80), new Vec2(520, 160));
-        var coin = NewImage(buy.Transform, "coin", ScreenArt.Gold.Value, Rgba.White);
-        Place(coin.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(1, 0.5f), new Vec2(-20, 0), new Vec2(100, 100));
-        var price = Label(buy.Transform, "txt_pricegold", "0", 64, Rgba.White, TextAnchor.MiddleLeft, bold: true);
-        Place(price.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0, 0.5f), new Vec2(0, 0), new Vec2(220, 120));
-        root.SceneObject.AddComponent<PopupVideoNotAvailable>();
         return root.SceneObject;
     }
 

@@ -47,14 +47,7 @@ public class UISetting : BaseUI
         txt_music = Widget<Text>("txt_music");
         txt_darkmode = Widget<Text>("txt_darkmode");
         txt_rate = Widget<Text>("txt_rate");
-        foreach (var slider in new[] { music_slider, sound_slider })
-        {
-            if (slider != null)
-            {
-                slider.MinValue = AudioConfig.MIN_MUSIC_VOLUME;
-                slider.MaxValue = AudioConfig.MAX_MUSIC_VOLUME;
-            }
-        }
+        SoundAndLookControls.SetRange(music_slider, sound_slider);
     }
 
     public override void SetUIEvents()
@@ -82,39 +75,16 @@ public class UISetting : BaseUI
 
     protected override void OnEnable()
     {
-        music_slider?.SetValueWithoutNotify(Game.prefsMgr.MusicVolume);
-        sound_slider?.SetValueWithoutNotify(Game.prefsMgr.SoundVolume);
+        SoundAndLookControls.ShowStored(Game, music_slider, sound_slider);
         UpdateUIDarkMode();
     }
 
-    protected override void OnDisable()
-    {
-        // Heard while dragged, kept only once the popup closes.
-        if (music_slider != null)
-        {
-            Game.prefsMgr.MusicVolume = music_slider.Value;
-        }
-        if (sound_slider != null)
-        {
-            Game.prefsMgr.SoundVolume = sound_slider.Value;
-        }
-    }
+    // Heard while dragged, kept only once the popup closes.
+    protected override void OnDisable() => SoundAndLookControls.Store(Game, music_slider, sound_slider);
 
-    public void MusicSliderChange(float value)
-    {
-        if (Game.audioMgr != null)
-        {
-            Game.audioMgr.MusicVolume = value;
-        }
-    }
+    public void MusicSliderChange(float value) => SoundAndLookControls.ApplyMusic(Game, value);
 
-    public void SoundSliderChange(float value)
-    {
-        if (Game.audioMgr != null)
-        {
-            Game.audioMgr.SoundVolume = value;
-        }
-    }
+    public void SoundSliderChange(float value) => SoundAndLookControls.ApplySound(Game, value);
 
     public void LanguageChange(int index)
     {
@@ -126,14 +96,5 @@ public class UISetting : BaseUI
         Game.gameEvents.onLanguageChange?.Invoke();
     }
 
-    public void UpdateUIDarkMode()
-    {
-        if (bt_darkmode == null)
-        {
-            return;
-        }
-        bool on = Game.prefsMgr.DrakModeOn;
-        TransformUltil.FindTransformRecursive(bt_darkmode.Transform, state_on)?.SceneObject.SetActive(on);
-        TransformUltil.FindTransformRecursive(bt_darkmode.Transform, state_off)?.SceneObject.SetActive(!on);
-    }
+    public void UpdateUIDarkMode() => SoundAndLookControls.ShowDarkMode(Game, bt_darkmode, state_on, state_off);
 }

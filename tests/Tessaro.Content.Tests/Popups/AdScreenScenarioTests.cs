@@ -1,5 +1,3 @@
-using Tessaro.Content.Models;
-using Tessaro.ContentServer;
 using Tessaro.Content.Tests.Puzzle;
 using Tessaro.Content.Tests.Server;
 using Tessaro.Engine.Input;
@@ -15,20 +13,11 @@ namespace Tessaro.Content.Tests.Popups;
 /// the tray, a rewarded video for a hint that counts down and pays, one closed early that pays
 /// nothing, a video that unlocks easy mode, and the interstitial when leaving.
 /// </summary>
-public sealed class AdScreenScenarioTests : IClassFixture<AdScreenScenarioTests.Packs>
+public sealed class AdScreenScenarioTests : IClassFixture<HouseAdGameTests.Packs>
 {
-    private readonly Packs packs;
+    private readonly HouseAdGameTests.Packs packs;
 
-    public AdScreenScenarioTests(Packs packs) => this.packs = packs;
-
-    /// <summary>One generated model with its picture, built once for the class.</summary>
-    public sealed class Packs
-    {
-        public Packs() =>
-            GeneratedPackSource.Load(Catalogue, [ModelLibrary.Find("fruit_pineapple")!], Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
-
-        public PackCatalogue Catalogue { get; } = new();
-    }
+    public AdScreenScenarioTests(HouseAdGameTests.Packs packs) => this.packs = packs;
 
     private static bool Loaded(TestGame game, AdsType type) => game.Game.adsMgr.CheckAdsLoaded(AdsNetwork.Primary, type);
 

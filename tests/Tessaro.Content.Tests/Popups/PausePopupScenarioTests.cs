@@ -6,6 +6,8 @@ using Tessaro.Engine.UI;
 using Tessaro.Game;
 using Tessaro.Testing;
 
+using static Tessaro.Content.Tests.Popups.ScreenLookup;
+
 namespace Tessaro.Content.Tests.Popups;
 
 /// <summary>The pause popup and the small popups of a level, played through the pointer.</summary>
@@ -28,9 +30,6 @@ public sealed class PausePopupScenarioTests : IDisposable
 
     private SceneObject Shown(PopupName name) =>
         Popups.GetShown<BaseUI>(name)?.SceneObject ?? throw new InvalidOperationException($"{name} is not shown");
-
-    private static SceneObject Under(SceneObject root, string name) =>
-        TransformUltil.FindTransformRecursive(root.Transform, name)?.SceneObject ?? throw new InvalidOperationException($"no '{name}' under {root.Name}");
 
     private void TapIn(PopupName popup, string widget) => game.Tap(UIQuery.ScreenCenter(Under(Shown(popup), widget)));
 

@@ -7,6 +7,8 @@ using Tessaro.Engine.UI;
 using Tessaro.Game;
 using Tessaro.Testing;
 
+using static Tessaro.Content.Tests.Popups.ScreenLookup;
+
 namespace Tessaro.Content.Tests.Popups;
 
 /// <summary>The settings popup of the home screen, driven by the pointer: volumes, language, dark mode, the store link.</summary>
@@ -24,9 +26,6 @@ public sealed class SettingsScenarioTests : IDisposable
         game.Step(2);
         return shown;
     }
-
-    private static SceneObject Under(SceneObject root, string name) =>
-        TransformUltil.FindTransformRecursive(root.Transform, name)?.SceneObject ?? throw new InvalidOperationException($"no '{name}' under {root.Name}");
 
     private float MixerLevel(string parameter)
     {

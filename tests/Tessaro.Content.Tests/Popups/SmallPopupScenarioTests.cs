@@ -4,6 +4,8 @@ using Tessaro.Engine.UI;
 using Tessaro.Game;
 using Tessaro.Testing;
 
+using static Tessaro.Content.Tests.Popups.ScreenLookup;
+
 namespace Tessaro.Content.Tests.Popups;
 
 /// <summary>The small popups of the home screen and the catalogue, and the rating offer, through the pointer.</summary>
@@ -21,11 +23,6 @@ public sealed class SmallPopupScenarioTests : IDisposable
         game.Step(2);
         return shown;
     }
-
-    private static SceneObject Under(SceneObject root, string name) =>
-        TransformUltil.FindTransformRecursive(root.Transform, name)?.SceneObject ?? throw new InvalidOperationException($"no '{name}' under {root.Name}");
-
-    private static string TextOf(SceneObject root, string name) => Under(root, name).GetComponent<Text>()!.Value;
 
     private void TapIn(SceneObject popup, string widget) => game.Tap(UIQuery.ScreenCenter(Under(popup, widget)));
 
