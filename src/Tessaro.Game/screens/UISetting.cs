@@ -79,8 +79,23 @@ public class UISetting : BaseUI
         UpdateUIDarkMode();
     }
 
-    // Heard while dragged, kept only once the popup closes.
-    protected override void OnDisable() => SoundAndLookControls.Store(Game, music_slider, sound_slider);
+    // Heard while dragged, kept only once the popup closes; an open language list goes with it.
+    protected override void OnDisable()
+    {
+        dropdown_language?.Hide();
+        SoundAndLookControls.Store(Game, music_slider, sound_slider);
+    }
+
+    /// <summary>The back key first closes an open language list, then the popup.</summary>
+    public override bool OnBackKey()
+    {
+        if (dropdown_language is { IsExpanded: true } list)
+        {
+            list.Hide();
+            return true;
+        }
+        return base.OnBackKey();
+    }
 
     public void MusicSliderChange(float value) => SoundAndLookControls.ApplyMusic(Game, value);
 

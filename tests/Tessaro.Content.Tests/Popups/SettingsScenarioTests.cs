@@ -108,6 +108,24 @@ public sealed class SettingsScenarioTests : IDisposable
     }
 
     [Fact]
+    public void EscapeFirstClosesAnOpenLanguageListThenThePopup()
+    {
+        var settings = OpenSettings();
+        game.Tap(UIQuery.ScreenCenter(Under(settings, "dropdown_language")));
+        Assert.True(game.IsShown("Dropdown List"));
+        game.Key(KeyCode.Escape);
+        Assert.False(game.IsShown("Dropdown List"));
+        Assert.True(Popups.CheckPopupActive(PopupName.UISetting));
+        game.Tap(UIQuery.ScreenCenter(Under(settings, "dropdown_language")));
+        game.Tap(UIQuery.ScreenCenter(Under(settings, "bt_close")) with { Y = 5 });
+        game.Key(KeyCode.Escape);
+        Assert.False(Popups.CheckPopupActive(PopupName.UISetting));
+        Assert.False(game.IsShown("Dropdown List"));
+        Assert.False(game.IsShown("Blocker"));
+        Assert.Equal(LanguageId.English, game.Game.prefsMgr.GameLanguage);
+    }
+
+    [Fact]
     public void AStoredLanguageOutsideTheListShowsTheFirstOptionAndStoresNothing()
     {
         KeyValueStore.Shared.SetString(game.Game.prefsMgr.PrefGameLanguage, "Klingon");
