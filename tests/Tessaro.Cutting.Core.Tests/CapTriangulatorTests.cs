@@ -1,6 +1,6 @@
 using Tessaro.Cutting.Core;
 
-namespace Tessaro.Cutting.Tests.Core;
+namespace Tessaro.Cutting.Core.Tests;
 
 public class CapTriangulatorTests
 {

@@ -29,6 +29,8 @@ public sealed class SliceOptions
     /// When null, the plane's own 2D basis is used.
     /// </summary>
     public Vec4? CapUvU;
+
+    /// <summary>Second row of the cap texture mapping (see <see cref="CapUvU"/>).</summary>
     public Vec4? CapUvV;
 
     /// <summary>Cap tangent; when null, the plane basis' first axis with w = +1 (negative side) / -1 (positive side).</summary>

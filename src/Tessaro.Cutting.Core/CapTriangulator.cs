@@ -38,6 +38,10 @@ public sealed class CapTriangulator
     /// Returns the orientation of the loops as given: +1 when their outlines run counter-clockwise,
     /// -1 when clockwise, 0 when there is nothing to fill.
     /// </summary>
+    /// <param name="x">First coordinate of every point.</param>
+    /// <param name="y">Second coordinate of every point.</param>
+    /// <param name="loopStart">Index of the first point of every loop.</param>
+    /// <param name="triangles">Receives three point indices per triangle.</param>
     public int Triangulate(ReadOnlySpan<double> x, ReadOnlySpan<double> y, ReadOnlySpan<int> loopStart, List<int> triangles)
     {
         output.Clear();
@@ -46,7 +50,7 @@ public sealed class CapTriangulator
         return sign;
     }
 
-    /// <param name="ids">Identity of each point (points of one mesh vertex share it); empty = every point its own.</param>
+    // ids: the identity of each point (points of one mesh vertex share it); empty = every point its own.
     internal int Triangulate(ReadOnlySpan<double> x, ReadOnlySpan<double> y, ReadOnlySpan<int> loopStart, ReadOnlySpan<int> ids, GrowBuffer<int> triangles)
     {
         var keep = output;

@@ -151,8 +151,8 @@ public static class Shapes
                     foreach (var d in dirs)
                     {
                         if (Filled(x + (int)d.X, y + (int)d.Y, z + (int)d.Z)) continue;
-                        // Face centre, and two in-face axes with cross(e1, e2) = d (outward).
-                        var c = new Vec3(x + 0.5f, y + 0.5f, z + 0.5f) + d * 0.5f;
+                        // Face centre (in half cells), and two in-face axes with cross(e1, e2) = d (outward).
+                        var c = new Vec3(2 * x + 1, 2 * y + 1, 2 * z + 1) + d;
                         Vec3 e1 = MathF.Abs(d.X) > 0.5f ? Vec3.UnitY : Vec3.UnitX;
                         Vec3 e2 = Vec3.Cross(d, e1);
                         Face(b, c, e1, e2, d, sub);
@@ -167,8 +167,11 @@ public static class Shapes
         for (int i = 0; i <= sub; i++)
             for (int j = 0; j <= sub; j++)
             {
-                float s = (float)i / sub - 0.5f, t = (float)j / sub - 0.5f;
-                b.Vertex(c + e1 * s + e2 * t, n, new Vec2((float)i / sub, (float)j / sub));
+                // Grid points in units of 1 / (2 sub): integers, divided once, so the faces that share an
+                // edge get bit-identical points there and the shape is closed.
+                var g = c * sub + e1 * (2 * i - sub) + e2 * (2 * j - sub);
+                double k = 2.0 * sub;
+                b.Vertex(new Vec3((float)(g.X / k), (float)(g.Y / k), (float)(g.Z / k)), n, new Vec2((float)i / sub, (float)j / sub));
             }
         for (int i = 0; i < sub; i++)
             for (int j = 0; j < sub; j++)

@@ -33,8 +33,6 @@ internal sealed class GrowBuffer<T>
 
     public Span<T> Span => Items.AsSpan(0, Count);
 
-    public T[] ToArray() => Count == 0 ? [] : Items.AsSpan(0, Count).ToArray();
-
     private void Grow(int needed)
     {
         int size = Math.Max(needed, Items.Length * 2);

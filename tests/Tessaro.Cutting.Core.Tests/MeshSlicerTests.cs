@@ -1,7 +1,7 @@
 using Tessaro.Cutting.Core;
 using Tessaro.Cutting.Tests.Fixtures;
 
-namespace Tessaro.Cutting.Tests.Core;
+namespace Tessaro.Cutting.Core.Tests;
 
 public class MeshSlicerTests
 {
@@ -42,19 +42,13 @@ public class MeshSlicerTests
         foreach (bool split in new[] { false, true })
         {
             var result = new MeshSlicer().Slice(mesh.Source(), SlicePlane.FromPointNormal(point, normal), new SliceOptions { SplitConnectedPieces = split });
-            Assert.Equal(SliceStatus.Cut, result.Status);
-            double sum = 0;
+            MeshChecks.AssertSound(mesh.Source(), result, 1e-4);
             foreach (var piece in result.Positive.Concat(result.Negative))
             {
-                Assert.Null(MeshChecks.ClosedFault(piece));
-                double v = MeshChecks.Volume(piece);
-                Assert.True(v > 0, $"piece volume {v}");
-                sum += v;
                 Assert.Equal(piece.Positions.Length, piece.Normals!.Length);
                 Assert.Equal(piece.Positions.Length, piece.Uvs!.Length);
                 Assert.Equal(piece.Positions.Length, piece.Tangents!.Length);
             }
-            Assert.True(Math.Abs(sum - input) / input < 1e-4, $"volume {sum} vs {input}");
             // Positive pieces lie on the positive side.
             var pl = SlicePlane.FromPointNormal(point, normal);
             foreach (var piece in result.Positive)
