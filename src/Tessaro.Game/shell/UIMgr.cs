@@ -11,7 +11,7 @@ public class UIMgr
     public UIGameplay? uIGameplay;
     // uIMainHome, uITabHome, uIMyWork, uIShop, popupBuyModel and popupUnlockPreCategory register here as they land.
     public UISumary? uISumary;
-    // popupVideoNotAvailable registers here as it lands.
+    public PopupVideoNotAvailable? popupVideoNotAvailable;
     public PopupTurnOnEasyMode? popupTurnOnEasyMode;
     public PopupTurnOnPreview? popupTurnOnPreview;
     // popupNewCategoryUnlocked registers here as it lands.
