@@ -16,7 +16,7 @@ public class UIMgr
     public PopupBuyModel? popupBuyModel;
     public PopupUnlockPreCategory? popupUnlockPreCategory;
     public UISumary? uISumary;
-    // popupVideoNotAvailable registers here as it lands.
+    public PopupVideoNotAvailable? popupVideoNotAvailable;
     public PopupTurnOnEasyMode? popupTurnOnEasyMode;
     public PopupTurnOnPreview? popupTurnOnPreview;
     public PopupNewCategoryUnlocked? popupNewCategoryUnlocked;

@@ -34,6 +34,7 @@ public class LocalizationTableTests
 
         string[] fixedKeys =
         [
+            "ad_banner_line", "ad_full_line", "ad_label", "ad_reward_earned", "ad_reward_in",
             "auto_assemble", "cancel", "category_condition_unlock", "categoty_current_progress", "claim", "collect", "collected", "come_back",
             "confirm", "daily_reward", "dark_mode", "day", "download", "download_failed", "downloading", "exit", "finished", "free_spin", "gallery", "get_art", "go_shop",
             "music", "my_work", "next", "no_internet", "no_item", "not_enough_gem", "not_enough_gold", "not_enough_money", "ok", "pause",
@@ -42,7 +43,7 @@ public class LocalizationTableTests
             "tut_step_1", "tut_step_2", "tut_step_3", "tut_step_4", "tut_step_5", "tut_step_6", "tut_step_7", "tut_step_8", "unlock_now",
             "unlocked", "video_ads_error", "watch",
         ];
-        Assert.Equal(63, fixedKeys.Length);
+        Assert.Equal(68, fixedKeys.Length);
         var expected = fixedKeys.Concat(ModelLibrary.CategoryNames).Concat(ModelLibrary.AllModels.Select(m => m.Key)).ToList();
         Assert.Equal(expected.Order(), table.Keys.Order());
         foreach (string key in expected)
