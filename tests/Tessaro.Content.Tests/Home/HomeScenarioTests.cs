@@ -176,7 +176,7 @@ public sealed class HomeScenarioTests : IDisposable
         {
             Assert.Equal(balance, left);
             Assert.False(model.statusModel!.isUnlock);
-            Assert.True(game.Logged("PopupNotEnoughMoney") || game.IsShown("PopupNotEnoughMoney (1)"));
+            Assert.True(game.IsShown("PopupNotEnoughMoney (1)"));
             return;
         }
         Assert.Equal(0, left);
@@ -317,7 +317,7 @@ public sealed class HomeScenarioTests : IDisposable
         game.Key(KeyCode.Escape);
         Assert.False(game.IsShown("PopupBuyModel (1)"));
         game.Key(KeyCode.Escape);
-        Assert.True(game.IsShown("PopupQuit (1)") || !Tessaro.Engine.Resources.Resources.IsRegistered("UI/PopupQuit"));
+        Assert.True(game.IsShown("PopupQuit (1)"));
     }
 
     [Fact]

@@ -48,14 +48,33 @@ public sealed class VideoUnlockTests : IClassFixture<HouseAdGameTests.Packs>
         Assert.True(game.RunUntil(() => game.Game.sliceController is { IsLevelReady: true }, 5f));
     }
 
-    [Fact]
-    public void Without_a_video_the_model_is_offered_for_gold_instead()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_a_video_the_model_is_offered_for_gold_instead(bool enough)
     {
         using var game = new TestGame();
         var model = game.Game.gameDataMgr.dataCategory.GetDataCategory(0).dataModels.First(m => m.unlockType == UnlockModelType.RewardVideo);
+        int price = model.baseInfo.priceGoldUnlockVideo;
+        game.Game.prefsMgr.Gold = enough ? price + 5 : price - 1;
         game.Tap("cell_" + model.key_model);
         Assert.False(game.IsShown("PopupBuyModel (1)"));
-        Assert.True(game.IsShown("PopupVideoNotAvailable (1)") || game.Logged("no template for PopupVideoNotAvailable"));
+        Assert.True(game.IsShown("PopupVideoNotAvailable (1)"));
+        Assert.Equal(price.ToString(), game.Game.uiMgr.popupVideoNotAvailable!.txt_priceGold!.Value);
+
+        game.Tap("bt_buy");
+        Assert.False(game.IsShown("PopupVideoNotAvailable (1)"));
         Assert.Equal(0, model.statusModel!.cntWatchVideo);
+        if (enough)
+        {
+            Assert.True(model.statusModel.isUnlock);
+            Assert.Equal(5, game.Game.prefsMgr.Gold);
+        }
+        else
+        {
+            Assert.False(model.statusModel.isUnlock);
+            Assert.Equal(price - 1, game.Game.prefsMgr.Gold);
+            Assert.True(game.IsShown("PopupNotEnoughMoney (1)"));
+        }
     }
 }
