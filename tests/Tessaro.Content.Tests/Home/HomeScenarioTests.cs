@@ -397,8 +397,11 @@ public sealed class HomeScenarioTests : IDisposable
         game.RunSeconds(0.4f);
         game.Tap("tab_catalogue");
         game.RunSeconds(0.4f);
+        var goldAt = Home.posGoldIconBar;
         game.Host.ReportScreenSize(2560, 720);
         game.Step(3);
+        Assert.NotEqual(goldAt, Home.posGoldIconBar);
+        Assert.Equal(Home.trGoldIconBar!.Position, Home.posGoldIconBar);
         var gallery = Home.mainTabs[1].rectTargetObjectTab!;
         float canvasWidth = ((RectTransform)game.Game.popupMgr.trCanvasHome!.GetChild(0)).Rect.Width;
         Assert.True(gallery.AnchoredPosition.X >= canvasWidth, $"the gallery shows at {gallery.AnchoredPosition.X} in a canvas {canvasWidth} wide");

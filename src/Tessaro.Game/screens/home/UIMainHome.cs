@@ -215,6 +215,8 @@ public class UIMainHome : BaseUI
         if (MathF.Abs(CanvasWidth() - slideWidth) > 0.5f)
         {
             UpdateSlidePositions();
+            // The flying coins aim at the bars wherever the new layout put them.
+            ReadIconPositions();
             for (int i = 0; i < mainTabs.Length; i++)
             {
                 if (i != indexActiveTab && mainTabs[i].rectTargetObjectTab is { } rt && !Tween.IsTweening(rt))
