@@ -14,6 +14,11 @@ using Tessaro.Engine.Rendering;
 //   dotnet run --project tools/Tessaro.ModelTool -- --overlaps [KEY]       (shells reaching into other shells)
 //   dotnet run --project tools/Tessaro.ModelTool -- --picture fruit_apple out/apple.png
 //   dotnet run --project tools/Tessaro.ModelTool -- --play-script KEY DATA_DIR SCRIPT SHOTS [--ja] [--home-after]   (a script that plays a level to its summary, and home)
+//   dotnet run --project tools/Tessaro.ModelTool -- --sheet OUT.png SHOT.png...   (screenshots side by side, for looking them over)
+if (args.Length >= 3 && args[0] == "--sheet")
+{
+    return ScreenshotSheet.Run(args[1], args.Skip(2).ToList());
+}
 //   dotnet run --project tools/Tessaro.ModelTool -- --home-store DATA_DIR [--ja]   (a store for pictures of the home screens)
 if (args.Length >= 2 && args[0] == "--home-store")
 {
