@@ -272,6 +272,12 @@ public class UIMyWork : BaseUI
         obj.Name = "work_" + model.key_model;
         obj.Transform.SetAsFirstSibling();
         var cell = ViewModelUI.Find(obj.Transform, "img_lock");
+        if (cell.txt_nameModel != null)
+        {
+            // The gallery's cells are twice the catalogue's; their names may be too.
+            cell.txt_nameModel.ResizeTextMaxSize = 48;
+            cell.txt_nameModel.FontSize = 48;
+        }
         view.items.Insert(0, cell);
         Bind(cell.bt_main, () => OpenModel(model));
         return cell;
