@@ -240,10 +240,12 @@ public class UIMainHome : BaseUI
         {
             var shown = popups.ShowPopup(TabScreens[tabindex], CanvasType.CanvasMainHome);
             tab.rectTargetObjectTab = shown?.Transform as RectTransform;
-            if (tab.rectTargetObjectTab != null)
+            if (tab.rectTargetObjectTab == null)
             {
-                tab.rectTargetObjectTab.AnchoredPosition = new Vec2(-2000, 0);
+                // A tab whose screen the game lacks stays unselected; the shown tab stays as it is.
+                return;
             }
+            tab.rectTargetObjectTab.AnchoredPosition = new Vec2(-2000, 0);
         }
         RectTransform? outgoing = null;
         if (indexActiveTab >= 0 && indexActiveTab < mainTabs.Length)
