@@ -480,4 +480,15 @@ public sealed class HomeScenarioTests : IDisposable
         game.Step(2);
         Assert.True(badge.ActiveSelf);
     }
+
+    [Fact]
+    public void Without_a_video_the_free_reward_button_only_says_so()
+    {
+        Start();
+        Assert.False(game.Game.adsMgr.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo));
+        game.Tap("bt_rewardfree");
+        Assert.Equal(game.Game.generalVariables.TEXT_VIDEO_NOT_AVAILABLE, Shown("txt_content"));
+        Assert.False(game.IsShown("PopupRewardFree (1)"));
+        Assert.Equal(1000, game.Game.prefsMgr.Gold);
+    }
 }
