@@ -5,12 +5,14 @@ namespace Tessaro.ContentServer;
 
 /// <summary>
 /// The content server: model packs at "/tessaro/{key}" and catalogue pictures at
-/// "/pictures/{key}.png", both with their length so that clients can show progress.
+/// "/pictures/{key}.png", both with their length so that clients can show progress; house ads at
+/// "/ads/{type}"; analytics batches taken at "POST /events" into the server's own database.
 /// </summary>
 public static class ContentServerApp
 {
     public const string PackPrefix = "/tessaro/";
     public const string PicturePrefix = "/pictures/";
+    public const string EventsPath = "/events";
 
     /// <summary>Builds the server over a catalogue (started by the caller with Run or StartAsync).</summary>
     public static WebApplication Build(ContentServerOptions options, PackCatalogue catalogue)
@@ -23,6 +25,9 @@ public static class ContentServerApp
             builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         }
+        // Opened at the first batch, and closed with the server.
+        builder.Services.AddSingleton(_ => new EventStore(options.EventsDatabase));
+        builder.Services.AddSingleton(new HouseAdService(catalogue, options.AdsMode));
         var app = builder.Build();
 
         app.MapGet("/", () => Results.Text($"Tessaro content server: {catalogue.Count} packs\n"));
@@ -38,7 +43,40 @@ public static class ContentServerApp
             }
             return Serve(catalogue, file[..^ext.Length], p => p.Picture, "image/png");
         });
+        app.MapGet(HouseAdService.Prefix + "{type}", (string type, HttpRequest request, HouseAdService ads) => ads.Answer(type, request));
+        app.MapPost(EventsPath, (HttpRequest request, EventStore events, ILoggerFactory logs) =>
+            TakeEvents(request, events, logs.CreateLogger("Tessaro.ContentServer.Events")));
         return app;
+    }
+
+    private static async Task<IResult> TakeEvents(HttpRequest request, EventStore store, ILogger logger)
+    {
+        if (!request.HasJsonContentType())
+        {
+            return Results.StatusCode(StatusCodes.Status415UnsupportedMediaType);
+        }
+        if (request.ContentLength > EventBatch.MaxBodyBytes)
+        {
+            return Results.Json(new { error = $"a batch is at most {EventBatch.MaxBodyBytes} bytes" }, statusCode: StatusCodes.Status413PayloadTooLarge);
+        }
+        // Read at most one byte past the limit: a body without a length is capped the same way.
+        var buffer = new byte[EventBatch.MaxBodyBytes + 1];
+        int length = 0, read;
+        while (length < buffer.Length && (read = await request.Body.ReadAsync(buffer.AsMemory(length), request.HttpContext.RequestAborted)) > 0)
+        {
+            length += read;
+        }
+        if (length > EventBatch.MaxBodyBytes)
+        {
+            return Results.Json(new { error = $"a batch is at most {EventBatch.MaxBodyBytes} bytes" }, statusCode: StatusCodes.Status413PayloadTooLarge);
+        }
+        if (EventBatch.Parse(buffer.AsMemory(0, length), out string error) is not { } batch)
+        {
+            logger.LogWarning("Refused an event batch: {Error}", error);
+            return Results.BadRequest(new { error });
+        }
+        int stored = store.Append(batch);
+        return Results.Json(new { stored, duplicates = batch.Count - stored });
     }
 
     private static IResult Serve(PackCatalogue catalogue, string key, Func<ServedPack, byte[]?> pick, string contentType)

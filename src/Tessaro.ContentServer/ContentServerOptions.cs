@@ -17,10 +17,19 @@ public sealed class ContentServerOptions
     /// <summary>Write the generated packs and pictures to this folder and exit.</summary>
     public string? ExportFolder { get; set; }
 
+    /// <summary>How the house-ad service answers: with creatives, with no fill, or failing (to test the game's other paths).</summary>
+    public HouseAdMode AdsMode { get; set; } = HouseAdMode.Fill;
+
+    /// <summary>The SQLite file that analytics events are appended to.</summary>
+    public string EventsDatabase { get; set; } = DefaultEventsDatabase;
+
+    public static string DefaultEventsDatabase =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tessaro", "ContentServer", "events.db");
+
     /// <summary>Log requests and start-up to the console.</summary>
     public bool Quiet { get; set; }
 
-    /// <summary>Reads "--urls X", "--packs DIR", "--all", "--export DIR", "--quiet"; unknown words are an error.</summary>
+    /// <summary>Reads "--urls X", "--packs DIR", "--all", "--export DIR", "--ads fill|nofill|fail", "--events FILE", "--quiet"; unknown words are an error.</summary>
     public static ContentServerOptions Parse(string[] args)
     {
         var o = new ContentServerOptions();
@@ -34,7 +43,17 @@ public sealed class ContentServerOptions
                 case "--export": o.ExportFolder = Next(); break;
                 case "--all": o.AllModels = true; break;
                 case "--quiet": o.Quiet = true; break;
-                default: throw new ArgumentException($"unknown option '{args[i]}' (use --urls, --packs, --export, --all, --quiet)");
+                case "--events": o.EventsDatabase = Next(); break;
+                case "--ads":
+                    o.AdsMode = Next() switch
+                    {
+                        "fill" => HouseAdMode.Fill,
+                        "nofill" => HouseAdMode.NoFill,
+                        "fail" => HouseAdMode.Fail,
+                        var other => throw new ArgumentException($"--ads takes fill, nofill or fail, not '{other}'"),
+                    };
+                    break;
+                default: throw new ArgumentException($"unknown option '{args[i]}' (use --urls, --packs, --export, --all, --ads, --events, --quiet)");
             }
         }
         return o;

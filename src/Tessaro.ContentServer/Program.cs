@@ -42,6 +42,6 @@ if (options.ExportFolder != null)
 }
 
 var app = ContentServerApp.Build(options, catalogue);
-logger.LogInformation("Serving {Count} packs at {Urls}", catalogue.Count, options.Urls);
+logger.LogInformation("Serving {Count} packs at {Urls}; house ads: {Ads}; events: {Events}", catalogue.Count, options.Urls, options.AdsMode, options.EventsDatabase);
 app.Run();
 return 0;

@@ -57,6 +57,9 @@ public static class GameTexts
         new("reward", "Reward", "報酬"),
         new("save_image_done", "Image saved!", "画像を保存しました！"),
         new("save_image_failed", "The image could not be saved.", "画像を保存できませんでした。"),
+        // {0} the data folder.
+        new("save_unavailable", "Your progress cannot be saved on this device: the game's data folder cannot be written. Make it writable and start the game again.\n\nData folder:\n{0}",
+            "この端末では進行状況を保存できません。ゲームのデータフォルダーに書き込めません。書き込めるようにしてから、ゲームを起動し直してください。\n\nデータフォルダー：\n{0}"),
         new("settings", "Settings", "設定"),
         new("shop", "Shop", "ショップ"),
         new("sound", "Sound", "効果音"),

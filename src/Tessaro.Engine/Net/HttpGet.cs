@@ -1,5 +1,3 @@
-using System.Net;
-
 namespace Tessaro.Engine.Net;
 
 using System;
@@ -8,14 +6,18 @@ using Tessaro.Engine.Core;
 /// <summary>
 /// One HTTP GET. <see cref="Send"/> starts it on a background task; progress can be read at any
 /// time, and the outcome (<see cref="IsDone"/>, status, data, error flags, <see cref="Completed"/>)
-/// is handed to the main loop, so frame code never sees it change under its feet.
+/// is handed to the main loop, so frame code never sees it change under its feet. Whatever happens
+/// (a refused redirect, a stall, any exception) the request finishes, within <see cref="Timeout"/>.
+/// Redirects are followed only a few times, only over http(s) and only to the request's own host
+/// (or one of <see cref="AllowedRedirectHosts"/>), so a server cannot send the game elsewhere.
 /// </summary>
 public sealed class HttpGet : IAsyncOperation
 {
     /// <summary>Default cap on a response body; a larger answer is an error rather than a memory spike.</summary>
     public const long DefaultMaxBytes = 512L * 1024 * 1024;
 
-    private static readonly HttpClient Client = CreateClient();
+    /// <summary>Most redirects followed for one request; a longer chain (or a loop) fails.</summary>
+    public const int MaxRedirects = 5;
 
     private readonly CancellationTokenSource _cancel = new();
     private long _received;
@@ -27,6 +29,7 @@ public sealed class HttpGet : IAsyncOperation
     public HttpGet(string url)
     {
         Url = url ?? "";
+        FinalUrl = Url;
     }
 
     public static HttpGet Get(string url) => new(url);
@@ -37,6 +40,12 @@ public sealed class HttpGet : IAsyncOperation
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(60);
 
     public long MaxBytes { get; set; } = DefaultMaxBytes;
+
+    /// <summary>Hosts besides the request's own that a redirect may lead to (host names, any case).</summary>
+    public IReadOnlyCollection<string> AllowedRedirectHosts { get; set; } = [];
+
+    /// <summary>The address the body finally came from (after redirects); the request's own until done.</summary>
+    public string FinalUrl { get; private set; } = "";
 
     /// <summary>Raised on the main loop once, when the request has finished (success or not).</summary>
     public event Action<HttpGet>? Completed;
@@ -88,18 +97,7 @@ public sealed class HttpGet : IAsyncOperation
         {
             return this;
         }
-        var post = MainLoop.Capture();
-        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            var outcome = new Outcome(true, 0, [], $"Unsupported address '{Url}'");
-            post(() => Finish(outcome));
-            return this;
-        }
-        _ = Task.Run(async () =>
-        {
-            var outcome = await RunAsync(uri).ConfigureAwait(false);
-            post(() => Finish(outcome));
-        });
+        HttpTransfer.Launch(Url, null, RunAsync, static error => new Outcome(true, 0, [], error), Finish);
         return this;
     }
 
@@ -121,50 +119,76 @@ public sealed class HttpGet : IAsyncOperation
         try
         {
             _cancel.CancelAfter(Timeout);
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
-            var status = (int)response.StatusCode;
-            var announced = response.Content.Headers.ContentLength;
-            if (announced is long n)
+            Uri current = uri;
+            for (int hops = 0; ; hops++)
             {
-                if (n > MaxBytes)
+                using var request = new HttpRequestMessage(HttpMethod.Get, current);
+                using var response = await HttpTransfer.NoRedirectClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
+                var status = (int)response.StatusCode;
+                if (status is >= 300 and < 400)
                 {
-                    return new Outcome(true, status, [], $"Response of {n} bytes is over the limit of {MaxBytes}");
+                    if (!IsRedirect(status) || response.Headers.Location is not Uri location)
+                    {
+                        return new Outcome(true, status, [], $"HTTP {status} from {current} is not an answer this client follows");
+                    }
+                    if (hops >= MaxRedirects)
+                    {
+                        return new Outcome(true, status, [], $"More than {MaxRedirects} redirects from {Url}");
+                    }
+                    Uri next = location.IsAbsoluteUri ? location : new Uri(current, location);
+                    if (RedirectRefusal(uri, current, next) is string refusal)
+                    {
+                        return new Outcome(true, status, [], refusal);
+                    }
+                    current = next;
+                    continue;
                 }
-                Interlocked.Exchange(ref _length, n);
+                return await ReadBodyAsync(response, status, current).ConfigureAwait(false);
             }
-
-            await using var body = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
-            using var buffer = new MemoryStream(announced is long m ? (int)Math.Min(m, 64L * 1024 * 1024) : 0);
-            var chunk = new byte[81920];
-            int read;
-            while ((read = await body.ReadAsync(chunk, _cancel.Token).ConfigureAwait(false)) > 0)
-            {
-                if (buffer.Length + read > MaxBytes)
-                {
-                    return new Outcome(true, status, [], $"Response is over the limit of {MaxBytes} bytes");
-                }
-                buffer.Write(chunk, 0, read);
-                Interlocked.Add(ref _received, read);
-            }
-
-            if (announced is long expected && buffer.Length != expected)
-            {
-                return new Outcome(true, status, [], $"Response ended after {buffer.Length} of {expected} bytes");
-            }
-            var data = buffer.ToArray();
-            return status >= 400
-                ? new Outcome(false, status, data, $"HTTP/{response.Version} {status} {response.ReasonPhrase}")
-                : new Outcome(false, status, data, null);
         }
         catch (OperationCanceledException)
         {
             return new Outcome(true, 0, [], _aborted ? "Request aborted" : $"Request timed out after {Timeout.TotalSeconds:0.#} s");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or WebException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Any failure below (sockets, TLS, a malformed answer or address) is a failed request, never a lost one.
             return new Outcome(true, 0, [], e.Message);
         }
+    }
+
+    private async Task<Outcome> ReadBodyAsync(HttpResponseMessage response, int status, Uri from)
+    {
+        var (data, error) = await HttpTransfer.ReadBodyAsync(
+            response, MaxBytes, n => Interlocked.Exchange(ref _length, n), n => Interlocked.Add(ref _received, n), _cancel.Token).ConfigureAwait(false);
+        if (data == null)
+        {
+            return new Outcome(true, status, [], error);
+        }
+        return status >= 400
+            ? new Outcome(false, status, data, $"HTTP/{response.Version} {status} {response.ReasonPhrase}", from)
+            : new Outcome(false, status, data, null, from);
+    }
+
+    private static bool IsRedirect(int status) => status is 301 or 302 or 303 or 307 or 308;
+
+    /// <summary>Why a redirect from <paramref name="current"/> to <paramref name="next"/> is not followed, or null when it may be.</summary>
+    private string? RedirectRefusal(Uri origin, Uri current, Uri next)
+    {
+        if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+        {
+            return $"Redirect to a '{next.Scheme}:' address refused";
+        }
+        if (current.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+        {
+            return $"Redirect from https to plain http ({next.Host}) refused";
+        }
+        bool sameHost = string.Equals(next.IdnHost, origin.IdnHost, StringComparison.OrdinalIgnoreCase);
+        if (!sameHost && !AllowedRedirectHosts.Any(h => string.Equals(h, next.IdnHost, StringComparison.OrdinalIgnoreCase)))
+        {
+            return $"Redirect to another host ({next.IdnHost}) refused";
+        }
+        return null;
     }
 
     private void Finish(Outcome outcome)
@@ -174,6 +198,10 @@ public sealed class HttpGet : IAsyncOperation
         Error = outcome.Error;
         IsNetworkError = outcome.NetworkError;
         IsHttpError = !outcome.NetworkError && outcome.Status >= 400;
+        if (outcome.From != null)
+        {
+            FinalUrl = outcome.From.ToString();
+        }
         _done = true;
         _cancel.Dispose();
         var completed = Completed;
@@ -191,16 +219,5 @@ public sealed class HttpGet : IAsyncOperation
         }
     }
 
-    private static HttpClient CreateClient()
-    {
-        var handler = new SocketsHttpHandler
-        {
-            ConnectTimeout = TimeSpan.FromSeconds(15),
-            AutomaticDecompression = DecompressionMethods.All,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        };
-        return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
-    }
-
-    private readonly record struct Outcome(bool NetworkError, int Status, byte[] Data, string? Error);
+    private readonly record struct Outcome(bool NetworkError, int Status, byte[] Data, string? Error, Uri? From = null);
 }

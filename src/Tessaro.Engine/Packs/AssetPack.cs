@@ -6,12 +6,13 @@ using System.Text.Json;
 namespace Tessaro.Engine.Packs;
 
 using System;
+using Tessaro.Engine.Rendering;
 
 /// <summary>
 /// A validated asset pack: a zip whose "manifest.json" lists every other entry with its size and
 /// SHA-256, and names the assets callers look up. Opening reads and checks everything up front, so
-/// once a pack exists every entry in it is known to be exactly what the manifest promised; the file
-/// itself is not held open.
+/// once a pack exists every entry in it is known to be exactly what the manifest promised and every
+/// picture in it is known to decode within the limits; the file itself is not held open.
 /// </summary>
 public sealed class AssetPack
 {
@@ -26,14 +27,18 @@ public sealed class AssetPack
     private readonly Dictionary<string, AssetPackAssetInfo> assets;
     private readonly Dictionary<string, object?> decoded = new(StringComparer.Ordinal);
 
-    private AssetPack(AssetPackManifest manifest, Dictionary<string, byte[]> entries, Dictionary<string, AssetPackAssetInfo> assets)
+    private AssetPack(AssetPackManifest manifest, Dictionary<string, byte[]> entries, Dictionary<string, AssetPackAssetInfo> assets, AssetPackLimits limits)
     {
         Manifest = manifest;
         this.entries = entries;
         this.assets = assets;
+        Limits = limits;
     }
 
     public AssetPackManifest Manifest { get; }
+
+    /// <summary>The limits the pack was checked against when it was opened.</summary>
+    public AssetPackLimits Limits { get; }
 
     public string Name => Manifest.Name;
 
@@ -205,7 +210,9 @@ public sealed class AssetPack
         {
             throw new AssetPackException("pack has no manifest");
         }
-        byte[] manifestBytes = ReadBounded(manifestEntry, limits.MaxManifestBytes, expectedLength: null);
+        // One read buffer for the whole pack: a pack of many small entries must not cost a buffer each.
+        byte[] chunk = new byte[81920];
+        byte[] manifestBytes = ReadBounded(manifestEntry, limits.MaxManifestBytes, expectedLength: null, chunk);
         AssetPackManifest manifest = JsonSerializer.Deserialize<AssetPackManifest>(DecodeText(manifestBytes), JsonOptions)
             ?? throw new AssetPackException("pack manifest is empty");
         CheckManifest(manifest, expectedName, limits);
@@ -225,7 +232,7 @@ public sealed class AssetPack
             {
                 throw new AssetPackException($"pack entries add up to more than the {limits.MaxTotalBytes} bytes allowed");
             }
-            byte[] bytes = ReadBounded(entry, limits.MaxEntryBytes, info.Size);
+            byte[] bytes = ReadBounded(entry, limits.MaxEntryBytes, info.Size, chunk);
             byte[] hash = SHA256.HashData(bytes);
             if (!string.Equals(Convert.ToHexStringLower(hash), info.Sha256, StringComparison.Ordinal))
             {
@@ -257,7 +264,58 @@ public sealed class AssetPack
                 throw new AssetPackException($"pack asset '{asset.Name}' appears twice");
             }
         }
-        return new AssetPack(manifest, entries, assets);
+        CheckPictures(entries, assets, limits);
+        return new AssetPack(manifest, entries, assets, limits);
+    }
+
+    /// <summary>
+    /// Every picture of the pack (a texture asset, a ".png" entry, anything that starts like a PNG) is
+    /// checked here: first all declared sizes against the limits, before anything is decoded, then a
+    /// full decode whose pixels are dropped, so a picture that cannot be read is found when the pack
+    /// opens rather than when it is first shown.
+    /// </summary>
+    private static void CheckPictures(Dictionary<string, byte[]> entries, Dictionary<string, AssetPackAssetInfo> assets, AssetPackLimits limits)
+    {
+        var pictures = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (AssetPackAssetInfo asset in assets.Values)
+        {
+            if (asset.Kind == AssetPackKinds.Texture)
+            {
+                pictures.Add(asset.Path);
+            }
+        }
+        foreach (var (path, bytes) in entries)
+        {
+            if (path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || PngHeader.IsPng(bytes))
+            {
+                pictures.Add(path);
+            }
+        }
+
+        long decoded = 0;
+        foreach (string path in pictures)
+        {
+            if (!PngHeader.TryReadSize(entries[path], out int width, out int height))
+            {
+                throw new AssetPackException($"picture '{path}' is not a PNG");
+            }
+            if (width > limits.MaxPictureSide || height > limits.MaxPictureSide)
+            {
+                throw new AssetPackException($"picture '{path}' is {width}x{height}, more than the {limits.MaxPictureSide} pixels a side allowed");
+            }
+            decoded += 4L * width * height;
+            if (decoded > limits.MaxDecodedPictureBytes)
+            {
+                throw new AssetPackException($"the pictures of the pack take more than the {limits.MaxDecodedPictureBytes} bytes allowed once decoded");
+            }
+        }
+        foreach (string path in pictures)
+        {
+            if (!Png.TryDecode(entries[path], out _, out _, out _, out string error))
+            {
+                throw new AssetPackException($"picture '{path}' is not a readable PNG: {error}");
+            }
+        }
     }
 
     private static void CheckManifest(AssetPackManifest manifest, string? expectedName, AssetPackLimits limits)
@@ -317,7 +375,7 @@ public sealed class AssetPack
     /// Reads an entry without trusting its header: at most one byte past the limit is ever
     /// decompressed, so a lying size cannot blow up memory.
     /// </summary>
-    private static byte[] ReadBounded(ZipArchiveEntry entry, long limit, long? expectedLength)
+    private static byte[] ReadBounded(ZipArchiveEntry entry, long limit, long? expectedLength, byte[] chunk)
     {
         long cap = expectedLength ?? limit;
         if (cap > limit)
@@ -326,7 +384,6 @@ public sealed class AssetPack
         }
         using Stream stream = entry.Open();
         var buffer = new MemoryStream((int)Math.Min(Math.Max(cap, 0), 1 << 20));
-        byte[] chunk = new byte[81920];
         long read = 0;
         while (true)
         {

@@ -23,6 +23,16 @@ public sealed record AssetPackLimits
     /// <summary>Largest manifest, uncompressed.</summary>
     public int MaxManifestBytes { get; init; } = 1024 * 1024;
 
+    /// <summary>Largest picture side, in pixels, declared by a picture's header.</summary>
+    public int MaxPictureSide { get; init; } = 2048;
+
+    /// <summary>
+    /// Largest sum of all pictures of one pack once decoded (RGBA, 4 bytes a pixel): a few large
+    /// textures at most. A tiny PNG of zeros can declare a huge picture, so this is counted from the
+    /// headers before anything is decoded.
+    /// </summary>
+    public long MaxDecodedPictureBytes { get; init; } = 32L * 1024 * 1024;
+
     /// <summary>Longest entry path or asset name.</summary>
     public int MaxPathLength { get; init; } = 160;
 }

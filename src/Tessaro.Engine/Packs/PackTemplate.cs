@@ -82,22 +82,39 @@ public static class PackTemplate
         {
             return null;
         }
-        return pack.GetOrDecode("template:" + assetName, () =>
-        {
-            try
-            {
-                return Build(pack, info);
-            }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException
-                                          or KeyNotFoundException or IndexOutOfRangeException or OverflowException)
-            {
-                // Whatever a malformed template trips over, callers see one kind of failure.
-                throw new AssetPackException($"template '{assetName}' is malformed: {e.Message}", e);
-            }
-        });
+        return pack.GetOrDecode("template:" + assetName, () => Build(pack, info, checkOnly: false));
     }
 
-    private static SceneObject Build(AssetPack pack, AssetPackAssetInfo info)
+    /// <summary>
+    /// Builds the template asset once and drops it, so that a pack is known sound before any of it is
+    /// shown; its meshes are decoded and let go, its pictures only looked up. Throws
+    /// <see cref="AssetPackException"/> when the template is missing or malformed.
+    /// </summary>
+    public static void Check(AssetPack pack, string assetName)
+    {
+        AssetPackAssetInfo? info = pack.GetAssetInfo(assetName);
+        if (info == null || info.Kind != AssetPackKinds.Template)
+        {
+            throw new AssetPackException($"pack holds no template '{assetName}'");
+        }
+        Build(pack, info, checkOnly: true);
+    }
+
+    private static SceneObject Build(AssetPack pack, AssetPackAssetInfo info, bool checkOnly)
+    {
+        try
+        {
+            return BuildTree(pack, info, checkOnly);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException
+                                      or KeyNotFoundException or IndexOutOfRangeException or OverflowException)
+        {
+            // Whatever a malformed template trips over, callers see one kind of failure.
+            throw new AssetPackException($"template '{info.Name}' is malformed: {e.Message}", e);
+        }
+    }
+
+    private static SceneObject BuildTree(AssetPack pack, AssetPackAssetInfo info, bool checkOnly)
     {
         string what = $"template '{info.Name}'";
         JsonObject doc = PackJson.Object(PackJson.Parse(pack.GetEntry(info.Path)!, what), what);
@@ -108,7 +125,7 @@ public static class PackTemplate
 
         JsonArray materialList = PackJson.List(doc["materials"], "template materials", MaxMaterials);
         var materials = new Material[materialList.Count];
-        var readContext = new PackReadContext(pack, materials);
+        var readContext = new PackReadContext(pack, materials, checkOnly);
         for (int i = 0; i < materialList.Count; i++)
         {
             JsonObject m = PackJson.Object(materialList[i], "material");

@@ -8,32 +8,30 @@ using Tessaro.Engine.Core;
 /// The platform key-value store on an SQLite file. Every write is its own committed transaction
 /// (write-ahead log, synchronous=FULL), so it is on disk when the call returns and a crash leaves
 /// either the old value or the new one. One connection stays open for the store's life.
+/// Each value carries a checksum, checked on every read, and each clean start keeps a last good
+/// copy of the file, so damage SQLite itself does not notice is caught and mostly undone.
 /// </summary>
-public sealed class KeyValueStore : IKeyValueStore, IDisposable
+public sealed partial class KeyValueStore : IKeyValueStore, IDisposable
 {
     /// <summary>File name of the store inside the app data folder.</summary>
     public const string DefaultFileName = "prefs.db";
 
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-
-
     private readonly object _gate = new();
+    private readonly HashSet<string> _reportedDamage = new(StringComparer.Ordinal);
     private SqliteConnection? _connection;
     private SqliteCommand? _select;
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
 
-    /// <summary>Opens (or creates) the store file. A file that is not a readable database is moved aside and replaced.</summary>
+    /// <summary>
+    /// Opens (or creates) the store file. A damaged file is moved aside and the store is rebuilt from
+    /// the last good copy and whatever still reads in the damaged one; a file or folder that cannot be
+    /// written leaves the disk alone and the store runs in memory (see <see cref="CannotSaveReason"/>).
+    /// </summary>
     public KeyValueStore(string filePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
-        var folder = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
         Open();
     }
 
@@ -91,11 +89,26 @@ public sealed class KeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Full path of the database file.</summary>
     public string FilePath { get; }
 
+    /// <summary>Full path of the last good copy, next to the store file.</summary>
+    public string BackupPath => FilePath + BackupSuffix;
+
     /// <summary>Where a damaged file was moved, when one was found at open; otherwise null.</summary>
     public string? MovedAsidePath { get; private set; }
 
     /// <summary>True when the file could not be used at all and values live only in memory for this run.</summary>
     public bool IsMemoryFallback { get; private set; }
+
+    /// <summary>What opening found and did.</summary>
+    public StoreOpenOutcome Outcome { get; private set; }
+
+    /// <summary>Why nothing of this run will be kept, in plain words; null while writes reach the disk.</summary>
+    public string? CannotSaveReason { get; private set; }
+
+    /// <summary>Values taken from the damaged file after a repair (each passed its checksum).</summary>
+    public int SalvagedValues { get; private set; }
+
+    /// <summary>Values found damaged at open (they read as missing unless the last good copy had them).</summary>
+    public int DamagedValues { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -190,7 +203,18 @@ public sealed class KeyValueStore : IKeyValueStore, IDisposable
                     return (0, null);
                 }
                 var kind = (StoredKind)reader.GetInt64(0);
-                return (kind, reader.IsDBNull(1) ? null : reader.GetValue(1));
+                var value = reader.IsDBNull(1) ? null : reader.GetValue(1);
+                long? sum = reader.IsDBNull(2) ? null : reader.GetInt64(2);
+                if (sum != StoredValueSum.Of(key, kind, value))
+                {
+                    // Damage below SQLite (a cut or flipped byte): the value is not trusted.
+                    if (_reportedDamage.Add(key))
+                    {
+                        Log.Error($"KeyValueStore: stored value of '{key}' in '{FilePath}' fails its checksum; read as missing.");
+                    }
+                    return (0, null);
+                }
+                return (kind, value);
             }
             catch (SqliteException e)
             {
@@ -210,7 +234,9 @@ public sealed class KeyValueStore : IKeyValueStore, IDisposable
             cmd.Parameters["$key"].Value = key;
             cmd.Parameters["$kind"].Value = (long)kind;
             cmd.Parameters["$value"].Value = value;
+            cmd.Parameters["$sum"].Value = StoredValueSum.Of(key, kind, value);
             Execute(cmd, "write " + key);
+            _reportedDamage.Remove(key);
         }
     }
 
@@ -229,130 +255,6 @@ public sealed class KeyValueStore : IKeyValueStore, IDisposable
 
     private static SqliteCommand Command(ref SqliteCommand? slot) =>
         slot ?? throw new ObjectDisposedException(nameof(KeyValueStore));
-
-    private void Open()
-    {
-        try
-        {
-            OpenAndCheck();
-            return;
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
-        {
-            Log.Warning($"KeyValueStore: '{FilePath}' is not a usable database ({e.Message}); starting a fresh store.");
-            CloseConnection();
-            MoveAside();
-        }
-        catch (InvalidDataException e)
-        {
-            Log.Warning($"KeyValueStore: '{FilePath}' failed its integrity check ({e.Message}); starting a fresh store.");
-            CloseConnection();
-            MoveAside();
-        }
-        catch (SqliteException e)
-        {
-            // Locked or unreadable: leave the file alone so nothing on disk is lost, and run on memory.
-            Log.Error($"KeyValueStore: cannot open '{FilePath}' ({e.Message}); settings of this run will not be kept.");
-            CloseConnection();
-            OpenMemory();
-            return;
-        }
-
-        try
-        {
-            OpenAndCheck();
-        }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
-        {
-            Log.Error($"KeyValueStore: cannot create '{FilePath}' ({e.Message}); settings of this run will not be kept.");
-            CloseConnection();
-            OpenMemory();
-        }
-    }
-
-    private void OpenAndCheck()
-    {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        };
-        _connection = new SqliteConnection(cs.ToString());
-        _connection.Open();
-        Pragma("PRAGMA journal_mode=WAL;");
-        Prepare();
-        var check = Pragma("PRAGMA quick_check;");
-        if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
-        {
-            throw new InvalidDataException(check ?? "no answer");
-        }
-    }
-
-    private void OpenMemory()
-    {
-        IsMemoryFallback = true;
-        _connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
-        _connection.Open();
-        Prepare();
-    }
-
-    private void Prepare()
-    {
-        Pragma("PRAGMA synchronous=FULL;");
-        using (var create = Connection.CreateCommand())
-        {
-            create.CommandText =
-                "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;";
-            create.ExecuteNonQuery();
-        }
-
-        _select = Connection.CreateCommand();
-        _select.CommandText = "SELECT kind, value FROM kv WHERE key = $key;";
-        _select.Parameters.Add("$key", SqliteType.Text);
-        _select.Prepare();
-
-        _upsert = Connection.CreateCommand();
-        _upsert.CommandText =
-            "INSERT INTO kv (key, kind, value) VALUES ($key, $kind, $value) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
-        _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        _upsert.Prepare();
-
-        _delete = Connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM kv WHERE key = $key;";
-        _delete.Parameters.Add("$key", SqliteType.Text);
-        _delete.Prepare();
-    }
-
-    private string? Pragma(string sql)
-    {
-        using var cmd = Connection.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar()?.ToString();
-    }
-
-    private void MoveAside()
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var target = FilePath + ".bad-" + stamp;
-        for (var n = 1; File.Exists(target); n++)
-        {
-            target = FilePath + ".bad-" + stamp + "-" + n;
-        }
-        File.Move(FilePath, target);
-        // A log or index left from the damaged file must not be replayed into the fresh one.
-        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
-        {
-            if (File.Exists(FilePath + suffix))
-            {
-                File.Move(FilePath + suffix, target + suffix);
-            }
-        }
-        MovedAsidePath = target;
-    }
 
     private void CloseConnection()
     {

@@ -267,7 +267,7 @@ public sealed class ModelContainData
         isLoadingImage = true;
         server.DownloadImageServer(url, (request, result) =>
         {
-            if (result == HttpRequestCallback.Success && PackTextures.IsPngWithin(request.Data, MaxPictureSide)
+            if (result == HttpRequestCallback.Success && PngHeader.IsWithin(request.Data, MaxPictureSide)
                 && Png.TryDecode(request.Data, out int w, out int h, out byte[] rgba, out _))
             {
                 spriteUI = Sprite.Create(new Texture2D(w, h, rgba) { Name = key_model });

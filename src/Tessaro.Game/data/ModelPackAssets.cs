@@ -26,6 +26,24 @@ public static class ModelPackAssets
 
     public static string PictureName(string key) => string.Format(PictureNameFormat, key);
 
+    /// <summary>
+    /// Proves a model's pack sound before any of it is used: the template under the model key builds
+    /// (its meshes decode, its pictures exist; they were checked when the pack opened), and a picture
+    /// or fixed cut, when listed, is of the right kind. Throws <see cref="AssetPackException"/>.
+    /// </summary>
+    public static void Check(AssetPack pack, string key)
+    {
+        PackTemplate.Check(pack, key);
+        if (pack.GetAssetInfo(PictureName(key)) is { } picture && picture.Kind != AssetPackKinds.Texture)
+        {
+            throw new AssetPackException($"the picture of '{key}' is a '{picture.Kind}', not a texture");
+        }
+        if (pack.GetAssetInfo(FixedCutName(key)) is { } cut && cut.Kind != AssetPackKinds.Text)
+        {
+            throw new AssetPackException($"the fixed cut of '{key}' is a '{cut.Kind}', not a text");
+        }
+    }
+
     /// <summary>The model template of the pack, or null when it has none.</summary>
     public static SceneObject? Template(AssetPack pack, string key) => PackTemplate.Load(pack, key);
 

@@ -37,6 +37,8 @@ public class PrefsMgr
     public string PrefAdsSpin;
     public string PrefLastDaySpin;
     public string PrefGameLanguage;
+    public string PrefAnalyticsQueue;
+    public string PrefInstallId;
 
     public GameMgr? gameMgr;
 
@@ -76,11 +78,16 @@ public class PrefsMgr
         PrefAdsSpin = "cntAdsSpin";
         PrefLastDaySpin = "lastdayspin";
         PrefGameLanguage = "GameLanguage";
+        PrefAnalyticsQueue = "AnalyticsQueue";
+        PrefInstallId = "InstallId";
         this.gameMgr = gameMgr;
         _store = store;
     }
 
     private IKeyValueStore Store => _store ?? KeyValueStore.Shared;
+
+    /// <summary>Why nothing this run writes will be kept (the store could not be written), or null when saving works.</summary>
+    public string? CannotSaveReason => (Store as KeyValueStore)?.CannotSaveReason;
 
     public int Gold
     {
@@ -267,6 +274,32 @@ public class PrefsMgr
             {
                 variables.currentLanguage = value;
             }
+        }
+    }
+
+    /// <summary>The analytics events not yet delivered, as a JSON array; empty when none.</summary>
+    public string AnalyticsQueue
+    {
+        get => Store.GetString(PrefAnalyticsQueue, "");
+        set => Store.SetString(PrefAnalyticsQueue, value ?? "");
+    }
+
+    /// <summary>
+    /// A random id of this installation, made on first use, that groups its analytics events; it says
+    /// nothing about the player or the device.
+    /// </summary>
+    public string InstallId
+    {
+        get
+        {
+            var id = Store.GetString(PrefInstallId, "");
+            if (id.Length == 32 && id.All(char.IsAsciiHexDigitLower))
+            {
+                return id;
+            }
+            id = Guid.NewGuid().ToString("N");
+            Store.SetString(PrefInstallId, id);
+            return id;
         }
     }
 

@@ -28,6 +28,17 @@ public sealed class GameSettings
     [JsonPropertyName("storePageUrl")]
     public string StorePageUrl { get; set; } = "https://tessaro.example/store";
 
+    /// <summary>
+    /// Hosts besides the content server's own that a download may be redirected to (a CDN, say).
+    /// Empty by default: a redirect elsewhere fails the download.
+    /// </summary>
+    [JsonPropertyName("redirectHosts")]
+    public List<string> RedirectHosts { get; set; } = [];
+
+    /// <summary>The house-ad service and the ad unit ids.</summary>
+    [JsonPropertyName("ads")]
+    public AdsConfig Ads { get; set; } = new();
+
     public static string DefaultPath => Path.Combine(Application.DataPath, FileName);
 
     /// <summary>Reads the settings file (writing the defaults when there is none).</summary>
@@ -42,7 +53,10 @@ public sealed class GameSettings
         }
         try
         {
-            return JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
+            var settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
+            // "ads": null in the file means the defaults, as a missing entry does.
+            settings.Ads ??= new AdsConfig();
+            return settings;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

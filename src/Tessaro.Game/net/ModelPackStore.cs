@@ -34,7 +34,7 @@ public static class ModelPackStore
         {
             return false;
         }
-        if (!AssetPack.TryFromBytes(data, out _, out string error, expectedName: key))
+        if (!TryCheck(AssetPack.TryFromBytes(data, out AssetPack? pack, out string error, expectedName: key), pack, key!, ref error))
         {
             Log.Warning($"ModelPackStore: download of '{key}' is not a valid pack ({error}); not stored");
             return false;
@@ -43,8 +43,9 @@ public static class ModelPackStore
     }
 
     /// <summary>
-    /// Opens the pack of <paramref name="key"/>, or null when there is none. A pack that does not
-    /// validate is logged and deleted.
+    /// Opens the pack of <paramref name="key"/>, or null when there is none. Every part of it is
+    /// checked here, before anything is shown; a pack that does not validate, or breaks a limit, is
+    /// logged and deleted, so the model can simply be downloaded again.
     /// </summary>
     public static AssetPack? OpenPack(string folder, string? key)
     {
@@ -52,12 +53,30 @@ public static class ModelPackStore
         {
             return null;
         }
-        if (AssetPack.TryOpen(path, out AssetPack? pack, out string error, expectedName: key))
+        if (TryCheck(AssetPack.TryOpen(path, out AssetPack? pack, out string error, expectedName: key), pack, key!, ref error))
         {
             return pack;
         }
         Log.Warning($"ModelPackStore: pack '{key}' is damaged ({error}); deleted, the model must be downloaded again");
         FileUltil.DeleteFile(path);
         return null;
+    }
+
+    private static bool TryCheck(bool opened, AssetPack? pack, string key, ref string error)
+    {
+        if (!opened || pack == null)
+        {
+            return false;
+        }
+        try
+        {
+            ModelPackAssets.Check(pack, key);
+            return true;
+        }
+        catch (AssetPackException e)
+        {
+            error = e.Message;
+            return false;
+        }
     }
 }

@@ -13,6 +13,9 @@ public static class ServerConfig
     /// <summary>Path of the model packs under the server's base URL.</summary>
     public const string PackPath = "/tessaro/";
 
+    /// <summary>Path under the server's base URL that takes batches of analytics events.</summary>
+    public const string EventsPath = "/events";
+
     /// <summary>Path of the catalogue pictures under the server's base URL.</summary>
     public const string PicturePath = "/pictures/";
 

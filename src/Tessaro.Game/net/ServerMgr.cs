@@ -11,14 +11,25 @@ namespace Tessaro.Game;
 /// </summary>
 public sealed class ServerMgr
 {
+    /// <summary>Time a request may take, body included; it then fails like any other network error.</summary>
+    public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(60);
+
     public readonly GameMgr? gameMgr;
     private readonly Component runner;
+
+    /// <summary>Hosts other than the request's own that a redirect may lead to.</summary>
+    public IReadOnlyCollection<string> redirectHosts = [];
+
+    /// <summary>Time allowed for each request.</summary>
+    public TimeSpan requestTimeout = DefaultRequestTimeout;
 
     /// <summary>The game's client: its tasks run on the root, and it talks to the server named in the settings file.</summary>
     public ServerMgr(GameMgr gameMgr)
         : this(gameMgr, gameMgr)
     {
-        GameSettings.Load().Apply();
+        GameSettings settings = GameSettings.Load();
+        settings.Apply();
+        redirectHosts = settings.RedirectHosts.Where(h => !string.IsNullOrWhiteSpace(h)).Select(h => h.Trim()).ToArray();
     }
 
     /// <summary>A client whose tasks run on <paramref name="runner"/> (the root, or a test's component).</summary>
@@ -72,7 +83,7 @@ public sealed class ServerMgr
     /// <summary>GET of a text; the callback gets <see cref="HttpRequestCallback.Error"/> and empty text on failure.</summary>
     public IEnumerator IeDownload(string url, Action<HttpRequestCallback, string>? callback)
     {
-        HttpGet request = HttpGet.Get(url).Send();
+        HttpGet request = NewRequest(url, HttpGet.DefaultMaxBytes).Send();
         yield return new WaitUntil(() => request.IsDone);
         if (request.IsSuccess)
         {
@@ -84,13 +95,24 @@ public sealed class ServerMgr
         }
     }
 
+    /// <summary>POST of form fields; the callback gets <see cref="HttpRequestCallback.Error"/> on a network error or any non-2xx answer.</summary>
+    public IEnumerator IeUpload(string url, IReadOnlyDictionary<string, string> data, Action<HttpRequestCallback>? callback)
+    {
+        HttpPost request = HttpPost.Form(url, data).Send();
+        yield return new WaitUntil(() => request.IsDone);
+        callback?.Invoke(request.IsSuccess ? HttpRequestCallback.Success : HttpRequestCallback.Error);
+    }
+
     /// <summary>Largest catalogue picture accepted from the server.</summary>
     public const long MaxImageBytes = 16L * 1024 * 1024;
 
-    private static IEnumerator IeDownloadAssetbundle(string url, Action<HttpGet>? callback, Action<float>? progress)
+    private HttpGet NewRequest(string url, long maxBytes) =>
+        new(url) { MaxBytes = maxBytes, Timeout = requestTimeout, AllowedRedirectHosts = redirectHosts };
+
+    private IEnumerator IeDownloadAssetbundle(string url, Action<HttpGet>? callback, Action<float>? progress)
     {
         // A pack larger than any valid one is cut off early instead of filling memory.
-        HttpGet request = new HttpGet(url) { MaxBytes = AssetPackLimits.Default.MaxPackBytes }.Send();
+        HttpGet request = NewRequest(url, AssetPackLimits.Default.MaxPackBytes).Send();
         while (!request.IsDone)
         {
             progress?.Invoke(request.Progress);
@@ -99,9 +121,9 @@ public sealed class ServerMgr
         callback?.Invoke(request);
     }
 
-    private static IEnumerator IeDownloadImage(string url, Action<HttpGet, HttpRequestCallback>? callback)
+    private IEnumerator IeDownloadImage(string url, Action<HttpGet, HttpRequestCallback>? callback)
     {
-        HttpGet request = new HttpGet(url) { MaxBytes = MaxImageBytes }.Send();
+        HttpGet request = NewRequest(url, MaxImageBytes).Send();
         yield return new WaitUntil(() => request.IsDone);
         callback?.Invoke(request, request.IsSuccess ? HttpRequestCallback.Success : HttpRequestCallback.Error);
     }

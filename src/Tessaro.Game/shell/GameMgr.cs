@@ -26,7 +26,7 @@ public class GameMgr : Component
     }
 
     public GeneralVariables generalVariables = null!;
-    // adsMgr (AdsMgr) joins here with the advertising service.
+    public AdsMgr adsMgr = null!;
     public AudioMgr audioMgr = null!;
     public PopupMgr popupMgr = null!;
     public PrefsMgr prefsMgr = null!;
@@ -78,6 +78,9 @@ public class GameMgr : Component
     /// <summary>The cover shown over the screens until start-up is done (the start scene sets it).</summary>
     public SceneObject? firstLoading;
 
+    /// <summary>The notice that this run's progress cannot be saved, once it has been shown.</summary>
+    public SceneObject? saveWarning;
+
     /// <summary>The home canvas's frame, where the home screen is laid out.</summary>
     public RectTransform? homeFrame;
 
@@ -98,9 +101,10 @@ public class GameMgr : Component
         sceneMgr = new SceneMgr(this);
         gameEvents = new GameEvents(this);
         xmlMgr = new XMLMgr(this);
-        // adsMgr = new AdsMgr(this).
+        adsMgr = new AdsMgr(this);
         tutorialMgr = new TutorialMgr(this);
         serverMgr = new ServerMgr(this);
+        AnalyticsLogMgr.Start(prefsMgr, () => ServerConfig.ServerUrl + ServerConfig.EventsPath);
         gameDataMgr = new GameDataMgr(this);
         uiMgr = new UIMgr(this);
         // ultilEffect = new UltilEffect(this).
@@ -196,7 +200,7 @@ public class GameMgr : Component
         {
             yield return null;
         }
-        // adsMgr.InitAds(AdsNetwork.Primary) joins here with the advertising service.
+        adsMgr.InitAds(AdsNetwork.Primary);
     }
 
     private void OnLoadAsyncDone()
@@ -217,8 +221,15 @@ public class GameMgr : Component
         sceneMgr.LoadSceneHome();
         StartCoroutine(ieDelayAction(0.5f, () =>
         {
-            // With the advertising service: show a ready interstitial first and hide the cover in its callback.
-            HideFirstLoading();
+            // A ready interstitial shows first; the cover goes when it closes.
+            if (adsMgr.CheckAdsLoaded(AdsNetwork.Primary, AdsType.Interstitial) && !prefsMgr.RemoveAds)
+            {
+                adsMgr.ShowAds(AdsNetwork.Primary, AdsType.Interstitial, HideFirstLoading);
+            }
+            else
+            {
+                HideFirstLoading();
+            }
         }));
     }
 
@@ -226,6 +237,8 @@ public class GameMgr : Component
     {
         firstLoading?.SetActive(false);
         IsFirstLoadingHidden = true;
+        // Once per run, and only once the player can see it.
+        saveWarning ??= SaveWarning.ShowIfNeeded(prefsMgr);
     }
 
     private T InstantiateRegistry<T>(SceneObject? template, string path)

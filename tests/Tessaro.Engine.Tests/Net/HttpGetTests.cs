@@ -82,6 +82,24 @@ public sealed class HttpGetTests : IDisposable
     }
 
     [Fact]
+    public void Redirects_are_followed_on_the_same_host_and_to_allowed_hosts_only()
+    {
+        var hop = Wait(HttpGet.Get(_server.Url("/hop")).Send());
+        Assert.True(hop.IsSuccess);
+        Assert.Equal(LoopbackHttpServer.Body(10), hop.Data);
+        Assert.EndsWith("/data/10", hop.FinalUrl);
+
+        var elsewhere = Wait(HttpGet.Get(_server.Url("/elsewhere")).Send());
+        Assert.True(elsewhere.IsNetworkError);
+        Assert.Contains("another host (localhost)", elsewhere.Error);
+
+        var allowed = HttpGet.Get(_server.Url("/elsewhere"));
+        allowed.AllowedRedirectHosts = ["LocalHost"];
+        Assert.True(Wait(allowed.Send()).IsSuccess);
+        Assert.StartsWith("http://localhost:", allowed.FinalUrl);
+    }
+
+    [Fact]
     public void Oversized_answers_timeouts_and_aborts_fail_instead_of_hanging()
     {
         var big = HttpGet.Get(_server.Url("/data/5000"));

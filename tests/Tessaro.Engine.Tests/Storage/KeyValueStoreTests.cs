@@ -88,9 +88,10 @@ public sealed class KeyValueStoreTests : IDisposable
         using (var store = new KeyValueStore(DbPath))
         {
             Log.Sink -= Capture;
-            Assert.Contains(lines, l => l.Contains("not a usable database", StringComparison.Ordinal) && l.Contains(DbPath, StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains("is damaged", StringComparison.Ordinal) && l.Contains(DbPath, StringComparison.Ordinal));
             Assert.NotNull(store.MovedAsidePath);
             Assert.False(store.IsMemoryFallback);
+            Assert.Equal(StoreOpenOutcome.Fresh, store.Outcome);
             Assert.False(store.HasKey("gold"));
             store.SetInt("gold", 10);
             Assert.Equal(garbage.Length * 100, new FileInfo(store.MovedAsidePath!).Length);
@@ -99,6 +100,33 @@ public sealed class KeyValueStoreTests : IDisposable
         using var reopened = new KeyValueStore(DbPath);
         Assert.Null(reopened.MovedAsidePath);
         Assert.Equal(10, reopened.GetInt("gold"));
+    }
+
+    [Fact]
+    public void A_store_written_before_values_carried_checksums_keeps_its_values()
+    {
+        Directory.CreateDirectory(_folder);
+        using (var old = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            old.Open();
+            using var cmd = old.CreateCommand();
+            cmd.CommandText =
+                "PRAGMA journal_mode=WAL;" +
+                "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;" +
+                "INSERT INTO kv VALUES ('gold', 1, 4321), ('playername', 3, 'Galadir'), ('volume', 2, -3.5);";
+            cmd.ExecuteNonQuery();
+        }
+
+        using (var store = new KeyValueStore(DbPath))
+        {
+            Assert.Equal(StoreOpenOutcome.Opened, store.Outcome);
+            Assert.Equal(4321, store.GetInt("gold"));
+            Assert.Equal("Galadir", store.GetString("playername"));
+            Assert.Equal(-3.5f, store.GetFloat("volume"));
+            Assert.Equal(0, store.DamagedValues);
+        }
+        using var reopened = new KeyValueStore(DbPath);
+        Assert.Equal(4321, reopened.GetInt("gold"));
     }
 
     [Fact]

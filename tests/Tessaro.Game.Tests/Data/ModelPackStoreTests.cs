@@ -51,7 +51,11 @@ public class ModelPackStoreTests
         Assert.Equal("sky_star", model.GetModelPrefab()!.Name);
 
         // Sound container, hostile content: the hashes match but the tree points at a parent that is not there.
-        Assert.True(ModelPackStore.SavePack(t.PackFolder, "sky_cloud", Pack("sky_cloud", OneObject.Replace("\"parent\":-1", "\"parent\":5"))));
+        // Such a download is refused, and such a file found on disk is deleted when it is opened.
+        byte[] broken = Pack("sky_cloud", OneObject.Replace("\"parent\":-1", "\"parent\":5"));
+        Assert.False(ModelPackStore.SavePack(t.PackFolder, "sky_cloud", broken));
+        Assert.False(ModelPackStore.IsPackOnDisk(t.PackFolder, "sky_cloud"));
+        File.WriteAllBytes(Path.Combine(t.PackFolder, "sky_cloud"), broken);
         var cloud = new ModelContainData(t.Root, 7, 3, "sky_cloud");
         Assert.Null(cloud.GetModelPrefab());
         Assert.False(ModelPackStore.IsPackOnDisk(t.PackFolder, "sky_cloud"));
