@@ -31,6 +31,7 @@ public static class GameTexts
         new("gallery", "Gallery", "ギャラリー"),
         new("get_art", "Get It", "手に入れる"),
         new("go_shop", "Go to Shop", "ショップへ"),
+        new("lucky_spin", "Lucky Spin", "ラッキースピン"),
         new("music", "Music", "音楽"),
         new("my_work", "My Work", "マイ作品"),
         new("next", "Next", "次へ"),

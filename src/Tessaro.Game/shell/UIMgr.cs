@@ -11,6 +11,10 @@ public class UIMgr
     public UIGameplay? uIGameplay;
     // uIMainHome, uITabHome, uIMyWork, uIShop, popupBuyModel and popupUnlockPreCategory register here as they land.
     public UISumary? uISumary;
+    public UIShop? uIShop;
+
+    /// <summary>The home screen's header, which flying coins count into; the home screen sets it.</summary>
+    public IHomeHeader? homeHeader;
     // popupVideoNotAvailable registers here as it lands.
     public PopupTurnOnEasyMode? popupTurnOnEasyMode;
     public PopupTurnOnPreview? popupTurnOnPreview;

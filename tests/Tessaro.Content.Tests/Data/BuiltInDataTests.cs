@@ -91,7 +91,7 @@ public class BuiltInDataTests
         [
             "auto_assemble", "cancel", "category_condition_unlock", "categoty_current_progress", "claim", "collect", "collected", "come_back",
             "confirm", "daily_reward", "dark_mode", "day", "downloading", "exit", "finished", "free_spin", "gallery", "get_art", "go_shop",
-            "music", "my_work", "next", "no_internet", "no_item", "not_enough_gem", "not_enough_gold", "not_enough_money", "ok", "pause",
+            "lucky_spin", "music", "my_work", "next", "no_internet", "no_item", "not_enough_gem", "not_enough_gold", "not_enough_money", "ok", "pause",
             "popup_easymode_unlock", "popup_hint", "popup_preview_unlock", "popup_quit", "popuprate_des", "popuprate_title", "progress",
             "quit", "rate_us", "remind_later", "remove_ads", "resume", "reward", "save_image_done", "save_image_failed", "save_unavailable", "settings", "shop", "sound", "spin",
             "tut_step_1", "tut_step_2", "tut_step_3", "tut_step_4", "tut_step_5", "tut_step_6", "tut_step_7", "tut_step_8", "unlock_now",

@@ -1,0 +1,44 @@
+using Tessaro.Engine.Math;
+using Tessaro.Engine.Scene;
+using Tessaro.Engine.Tweens;
+
+namespace Tessaro.Game;
+
+/// <summary>A gold or gem icon that flies along a path, parks itself and counts its share into the header.</summary>
+public class EffectFlyCurrency : Component
+{
+    public AnimationCurve? curveFly;
+    public float timeFly;
+    public float speedFly;
+
+    public const float MIN_SPEED = 3f;
+    public const float MAX_SPEED = 9f;
+
+    public void StartFly(Vec3[] waypoints, CurrencyType currencyType, int valueAdd)
+    {
+        if (waypoints.Length == 0)
+        {
+            return;
+        }
+        var end = waypoints[^1];
+        var here = Transform.Position;
+        float distance = new Vec2(end.X - here.X, end.Y - here.Y).Length();
+        speedFly = Math.Clamp(0.9f * distance, MIN_SPEED, MAX_SPEED);
+        var tween = Transform.TweenPath(waypoints, speedFly).SetSpeedBased();
+        if (curveFly != null)
+        {
+            tween.SetEase(curveFly);
+        }
+        else
+        {
+            tween.SetEase(Ease.InOutSine);
+        }
+        tween.OnComplete(() =>
+        {
+            SimplePool.Despawn(SceneObject);
+            GameMgr.instance?.uiMgr?.homeHeader?.RunEffectCurrencyChange(currencyType, valueAdd);
+        });
+    }
+
+    protected override void OnDisable() => Transform.KillTweens();
+}
