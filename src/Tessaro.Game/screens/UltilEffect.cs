@@ -157,11 +157,14 @@ public class UltilEffect
         if (steps > 0)
         {
             float interval = seconds / steps;
+            // Each step waits for its own moment since the start, so frame rounding does not stretch the count.
+            float began = Time.TimeSinceStart;
             for (int i = 0; i < steps; i++)
             {
                 int shown = (int)Math.Round((double)i * (target - start) / steps + start, MidpointRounding.ToEven);
                 txt.Value = "+" + shown.ToString(CultureInfo.InvariantCulture);
-                yield return new WaitForSeconds(interval);
+                float due = began + (i + 1) * interval;
+                yield return new WaitUntil(() => Time.TimeSinceStart >= due - 1e-4f);
             }
         }
         txt.Value = "+" + target.ToString(CultureInfo.InvariantCulture);
