@@ -70,13 +70,6 @@ internal static class RewardTemplates
         var day = Label(cell, "txt_day", "Day " + (index + 1), 40, Muted, TextAnchor.MiddleCenter, bold: true);
         Place(day.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -14), new Vec2(size.X - 20, 60));
         var items = Place(Node(cell, "items"), new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 20), new Vec2(size.X - 20, 220));
-        var stack = items.SceneObject.AddComponent<VerticalLayoutGroup>();
-        stack.Spacing = 6;
-        stack.ChildAlignment = TextAnchor.MiddleCenter;
-        stack.ChildControlWidth = false;
-        stack.ChildControlHeight = false;
-        stack.ChildForceExpandWidth = false;
-        stack.ChildForceExpandHeight = false;
         Amount(items, "gold", "txt_gold", ScreenArt.Gold.Value);
         Amount(items, "gem", "txt_gem", RewardArt.Gem.Value);
         Amount(items, "hint", "txt_hint", RewardArt.Hint.Value);
@@ -89,8 +82,7 @@ internal static class RewardTemplates
 
     private static void Amount(RectTransform parent, string name, string labelName, Sprite icon)
     {
-        var row = Node(parent, name);
-        row.SizeDelta = new Vec2(180, 66);
+        var row = Place(Node(parent, name), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(170, 66));
         var img = NewImage(row, "icon", icon, Rgba.White);
         Place(img.RectTransform, new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(0, 0), new Vec2(62, 62));
         var label = Label(row, labelName, "+0", 42, Ink, TextAnchor.MiddleLeft, bold: true);
@@ -119,14 +111,15 @@ internal static class RewardTemplates
             amount.HorizontalOverflow = HorizontalWrapMode.Overflow;
             Place(amount.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 170), new Vec2(180, 56));
         }
-        var pointer = NewImage(stage, "pointer", RewardArt.Pointer.Value, Rgba.White);
-        Place(pointer.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 0.5f), new Vec2(0, -40), new Vec2(90, 110));
         var heads = Stretch(Node(stage, "lightHead"));
         for (int i = 0; i < 16; i++)
         {
-            float a = 360f / 16 * i * MathF.PI / 180f;
+            // Half a step off the top, where the pointer stands.
+            float a = (360f / 16 * i + 11.25f) * MathF.PI / 180f;
             Lamp(heads, i, new Vec2(395 * MathF.Sin(a), 395 * MathF.Cos(a)), 44);
         }
+        var pointer = NewImage(stage, "pointer", RewardArt.Pointer.Value, Rgba.White);
+        Place(pointer.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 0.5f), new Vec2(0, -40), new Vec2(110, 130));
         var bodys = Place(Node(card, "lightBody"), new Vec2(0.5f, 1), new Vec2(0.5f, 0.5f), new Vec2(0, -1060), new Vec2(760, 60));
         for (int i = 0; i < 8; i++)
         {
@@ -217,14 +210,14 @@ internal static class RewardTemplates
     {
         var root = ScreenRoot("UIShop");
         // The home screen's header stands above the tab and its tab bar below: the shop keeps to the middle.
-        var wallet = Place(Node(root, "wallet"), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 690), new Vec2(1000, 120));
+        var wallet = Place(Node(root, "wallet"), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 605), new Vec2(1000, 110));
         WalletBar(wallet, "currency_gold", "txt_gold", ScreenArt.Gold.Value, -250);
         WalletBar(wallet, "currency_gem", "txt_gem", RewardArt.Gem.Value, 250);
-        var rows = Place(Node(root, "ContentItems"), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, -60), new Vec2(1000, 1240));
+        var rows = Place(Node(root, "ContentItems"), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, -60), new Vec2(1000, 1160));
         var packs = CatalogueData.Shop().items ?? [];
         for (int i = 0; i < packs.Length; i++)
         {
-            PackRow(rows, packs[i], new Vec2(i % 2 == 0 ? -250 : 250, 465 - (i / 2) * 310));
+            PackRow(rows, packs[i], new Vec2(i % 2 == 0 ? -250 : 250, 442.5f - (i / 2) * 295));
         }
         root.SceneObject.AddComponent<UIShop>();
         return root.SceneObject;
@@ -243,17 +236,17 @@ internal static class RewardTemplates
     private static void PackRow(RectTransform parent, DataItemShop pack, Vec2 pos)
     {
         var card = NewImage(parent, pack.idPack ?? "pack", Rounded, Card, sliced: true);
-        var rt = Place(card.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), pos, new Vec2(480, 290));
+        var rt = Place(card.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), pos, new Vec2(480, 275));
         var picture = pack.rewardRemoveAds ? RewardArt.NoAds.Value
             : pack.rewardHint > 0 ? RewardArt.Hint.Value
             : pack.rewardGem > 0 ? RewardArt.Gem.Value
             : ScreenArt.Gold.Value;
         var icon = NewImage(rt, "icon", picture, Rgba.White);
-        Place(icon.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(28, -22), new Vec2(120, 120));
+        Place(icon.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(28, -18), new Vec2(110, 110));
         var reward = Label(rt, "txt_reward", "", pack.rewardRemoveAds ? 44 : 64, Ink, TextAnchor.MiddleLeft, bold: true);
-        Place(reward.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(168, -22), new Vec2(290, 120));
+        Place(reward.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(160, -18), new Vec2(300, 110));
         var buy = NewButton(rt, "bt_buy", pack.priceGem > 0 ? Sky : Gold);
-        Place((RectTransform)buy.Transform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 24), new Vec2(400, 116));
+        Place((RectTransform)buy.Transform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 22), new Vec2(400, 112));
         Price(buy.Transform, "priceGold", "txt_priceGold", ScreenArt.Gold.Value);
         Price(buy.Transform, "priceGem", "txt_priceGem", RewardArt.Gem.Value);
     }
@@ -271,8 +264,8 @@ internal static class RewardTemplates
 
     private static void VideoLabel(Button button, string labelName, string text)
     {
-        var video = NewImage(button.Transform, "icon", ScreenArt.Video.Value, Rgba.White);
-        Place(video.RectTransform, new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(26, 0), new Vec2(90, 90));
+        var video = NewImage(button.Transform, "icon", ScreenArt.Play.Value, Rgba.White);
+        Place(video.RectTransform, new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(34, 0), new Vec2(72, 72));
         var label = Label(button.Transform, labelName, text, 48, Rgba.White, TextAnchor.MiddleCenter, bold: true);
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         Place(label.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(45, 0), new Vec2(260, 110));

@@ -117,6 +117,7 @@ public class UIDailyReward : BaseUI
             cell.go_rewardGold?.SetActive(d.rewardGold > 0);
             cell.go_rewardGem?.SetActive(d.rewardGem > 0);
             cell.go_rewardHint?.SetActive(d.rewardHint > 0);
+            cell.StackAmounts();
             cell.go_claimed?.SetActive(first + i + loop * cycle < claimed);
         }
         SetDayLabels();

@@ -17,6 +17,22 @@ public class ViewItemDailyReward
     public SceneObject? go_claimed;
     public SceneObject? go_highlight;
 
+    /// <summary>Height of one amount row when the shown amounts are stacked in the middle of the cell.</summary>
+    public const float ROW_HEIGHT = 72f;
+
+    /// <summary>Stacks the shown amounts (gold, gems, hints) around the middle of their area, with no gaps for the hidden ones.</summary>
+    public void StackAmounts()
+    {
+        var shown = new[] { go_rewardGold, go_rewardGem, go_rewardHint }
+            .Where(o => o is { ActiveSelf: true } && o.Transform is RectTransform)
+            .Select(o => (RectTransform)o!.Transform)
+            .ToArray();
+        for (int i = 0; i < shown.Length; i++)
+        {
+            shown[i].AnchoredPosition = shown[i].AnchoredPosition with { Y = ((shown.Length - 1) / 2f - i) * ROW_HEIGHT };
+        }
+    }
+
     public static ViewItemDailyReward From(Transform cell) => new()
     {
         root = cell,
