@@ -211,7 +211,7 @@ public sealed class DesktopHost : IDisposable
         }
         try
         {
-            File.WriteAllBytes(path, Png.Encode(tex));
+            File.WriteAllBytes(path, PngImage.Encode(tex));
             Log.Info($"capture {size}x{size} written to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

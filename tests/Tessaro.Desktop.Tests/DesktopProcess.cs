@@ -65,7 +65,7 @@ public static class DesktopProcess
 
     public static Texture2D LoadPng(string path)
     {
-        var px = Png.Decode(File.ReadAllBytes(path), out int w, out int h);
+        var px = PngImage.Decode(File.ReadAllBytes(path), out int w, out int h);
         return new Texture2D(w, h, px);
     }
 }

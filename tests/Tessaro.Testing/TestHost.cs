@@ -117,7 +117,7 @@ public class TestHost : IDisposable
 
     // ---------- the pointer and keys ----------
 
-    /// <summary>The screen point (pixels, y down) at the centre of a widget.</summary>
+    /// <summary>The screen point (pixels, origin bottom-left) at the centre of a widget.</summary>
     public Vec2 ScreenPointOf(string name) => UIQuery.ScreenCenter(Get(name));
 
     /// <summary>Taps the widget by name: fails when something else would receive the tap.</summary>

@@ -27,7 +27,7 @@ internal static class CutPicture
         var pos = mesh.Vertices.Select(p => Vec3.Transform(p, q)).ToArray();
         var nrm = mesh.Normals!.Select(p => Vec3.Transform(p, q)).ToArray();
         var px = ModelThumbnailRenderer.Render(pos, nrm, mesh.Uv!, subs, colors, new Vec3(-20f, 25f, 0f), 512);
-        File.WriteAllBytes(file, Png.Encode(512, 512, px, System.IO.Compression.CompressionLevel.Optimal));
+        File.WriteAllBytes(file, PngImage.Encode(512, 512, px));
     }
 
     private static Quat RotationTo(Vec3 from, Vec3 to)

@@ -18,6 +18,12 @@ if (args.Length >= 5 && args[0] == "--play-script")
 {
     return PlayScript.Run(args[1], args[2], args[3], args[4], args.Contains("--ja"));
 }
+//   dotnet run --project tools/Tessaro.ModelTool -- --make-pack FOLDER OUT_DIR [--key KEY] [--section-color RRGGBB]
+//                                                      (a pack from a folder with a .glb, its picture and handlecut.xml)
+if (args.Length >= 1 && args[0] == "--make-pack")
+{
+    return MakePack.Run(args);
+}
 if (args.Length >= 2 && args[0] == "--contact-sheet")
 {
     int cell = ModelThumbnailRenderer.DefaultSize;
@@ -43,7 +49,7 @@ if (args.Length >= 3 && args[0] == "--picture")
     }
     int size = args.Length >= 4 ? int.Parse(args[3]) : ModelThumbnailRenderer.DefaultSize;
     var pixels = ModelThumbnailRenderer.Render(entry.Generator(), size);
-    File.WriteAllBytes(args[2], Png.Encode(size, size, pixels, System.IO.Compression.CompressionLevel.Optimal));
+    File.WriteAllBytes(args[2], PngImage.Encode(size, size, pixels));
     return 0;
 }
 if (args[0] == "--cut-picture") { CutPicture.Run(args[1], args[2], new Vec3(float.Parse(args[3]), float.Parse(args[4]), float.Parse(args[5])), float.Parse(args[6])); return 0; }
@@ -108,5 +114,5 @@ if (args.Length >= 1 && args[0] == "--stats")
     Console.WriteLine($"total triangles {total}");
     return 0;
 }
-Console.Error.WriteLine("usage: --contact-sheet FILE [--cell N] [--category NAME] | --picture KEY FILE [SIZE] | --stats | --open-edges KEY | --cut-check [ROUNDS] | --first-cut PLANES");
+Console.Error.WriteLine("usage: --contact-sheet FILE [--cell N] [--category NAME] | --picture KEY FILE [SIZE] | --make-pack FOLDER OUT_DIR [--key KEY] | --stats | --open-edges KEY | --cut-check [ROUNDS] | --first-cut PLANES");
 return 2;

@@ -20,7 +20,7 @@ public static class CatalogueData
     {
         var doc = new ModelDataCategory
         {
-            name = GameTexts.Categories[category.Name].English,
+            name = LocalizationTable.English(category.Name),
             conditionUnlock = ConditionUnlock[category.Index],
             pathResourceModel = category.PathResourceModel,
             pathResourceDataModel = category.PathResourceDataModel,

@@ -54,7 +54,7 @@ public static class DataDocuments
                 }
             }
         }
-        docs.Add(LocalizationPath, LocalizationCsv.Build);
+        docs.Add(LocalizationPath, () => LocalizationTable.Text);
         docs.Add(ShopPath, () => XMLSerializer.SerializeXML(CatalogueData.Shop()));
         docs.Add(DailyRewardPath, () => XMLSerializer.SerializeXML(CatalogueData.Daily()));
         return docs;

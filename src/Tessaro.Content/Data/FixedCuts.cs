@@ -25,8 +25,14 @@ public static class FixedCuts
     /// <summary>Number of parts of a model's fixed cut: the middle of its random-cut range.</summary>
     public static int PartCount(ModelEntry model) => Math.Max(2, (model.MinParts + model.MaxParts) / 2);
 
-    public static FixedSliceData For(ModelEntry model) =>
-        Author(ModelContent.BuildTemplate(model), PartCount(model));
+    public static FixedSliceData For(ModelEntry model)
+    {
+        // A level places the model unturned (its tilt pivot shows the display orientation), and the part
+        // wrappers line up with the world: the cuts are authored on the unturned model so that they match.
+        var template = ModelContent.BuildTemplate(model);
+        template.Transform.LocalRotation = Quat.Identity;
+        return Author(template, PartCount(model));
+    }
 
     /// <summary>Records up to <paramref name="parts"/> - 1 cuts of the model template's mesh.</summary>
     public static FixedSliceData Author(SceneObject template, int parts)

@@ -1,14 +1,15 @@
+using Tessaro.Content.Data;
+
 namespace Tessaro.Content.Models;
 
-/// <summary>One model of the catalogue: its key, English name, generator and cutting limits.</summary>
+/// <summary>One model of the catalogue: its key, generator and cutting limits.</summary>
 public sealed class ModelEntry
 {
-    public ModelEntry(string category, string key, string displayName, Func<ModelData> generator,
+    public ModelEntry(string category, string key, Func<ModelData> generator,
         int minParts, int maxParts, bool serverOnly = false)
     {
         Category = category;
         Key = key;
-        DisplayName = displayName;
         Generator = generator;
         MinParts = minParts;
         MaxParts = maxParts;
@@ -21,8 +22,8 @@ public sealed class ModelEntry
     /// <summary>The model key: letters, digits and '_' only (template name, pack name, preference keys).</summary>
     public string Key { get; }
 
-    /// <summary>English display name.</summary>
-    public string DisplayName { get; }
+    /// <summary>English display name, from the texts table.</summary>
+    public string DisplayName => LocalizationTable.English(Key);
 
     /// <summary>Builds the model's geometry and colours; deterministic.</summary>
     public Func<ModelData> Generator { get; }

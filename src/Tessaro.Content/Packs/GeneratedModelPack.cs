@@ -18,6 +18,6 @@ public sealed record GeneratedModelPack(string Key, byte[] Pack, byte[] Picture)
         var picture = new Texture2D(PictureSize, PictureSize, rgba) { Name = entry.Key };
         string? cut = CatalogueData.HasFixedCut(entry) ? DataDocuments.Get(DataDocuments.FixedCutPath(entry.Key)) : null;
         byte[] pack = ModelPackBuilder.Build(entry.Key, template, picture, cut);
-        return new GeneratedModelPack(entry.Key, pack, Png.Encode(PictureSize, PictureSize, rgba));
+        return new GeneratedModelPack(entry.Key, pack, PngImage.Encode(PictureSize, PictureSize, rgba));
     }
 }

@@ -20,7 +20,7 @@ public static class ModelPackBuilder
         if (picture != null)
         {
             const string picturePath = "picture.png";
-            writer.AddEntry(picturePath, Png.Encode(picture.Width, picture.Height, picture.Pixels));
+            writer.AddEntry(picturePath, PngImage.Encode(picture.Width, picture.Height, picture.Pixels));
             writer.AddAsset(ModelPackAssets.PictureName(key), AssetPackKinds.Texture, picturePath);
         }
         if (!string.IsNullOrEmpty(fixedCutXml))

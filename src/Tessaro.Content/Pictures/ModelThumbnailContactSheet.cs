@@ -52,7 +52,7 @@ public static class ModelThumbnailContactSheet
             Blend(sheet, w, pictures[j], cell, ox, oy, (col + row) % 2 == 0);
             Label(sheet, w, (m.ServerOnly ? "*" : "") + m.Key.ToUpperInvariant(), ox + 6, oy + cell + 3);
         }
-        return Png.Encode(w, h, sheet, CompressionLevel.Optimal);
+        return PngImage.Encode(w, h, sheet);
     }
 
     private static void Blend(byte[] sheet, int w, byte[] pic, int size, int ox, int oy, bool shade)

@@ -78,7 +78,7 @@ public static class RegistryContactSheet
             Draw(canvas, Sprite.Create(share), SKRect.Create(x, y, saveRow, saveRow));
             canvas.Flush();
         }
-        return Png.Encode(width, height, bitmap.Bytes, CompressionLevel.Optimal);
+        return PngImage.Encode(width, height, bitmap.Bytes);
     }
 
     /// <summary>The shared picture the summary builds: backdrop, model picture in the middle, watermark at the bottom.</summary>

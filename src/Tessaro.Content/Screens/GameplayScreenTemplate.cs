@@ -112,7 +112,7 @@ internal static class GameplayScreenTemplate
         coverAnimator.DefaultState = "hide";
 
         var animator = screen.AddComponent<StateAnimator>();
-        animator.AddState("default", a => SlideTray(a, 330, true), 0.3f);
+        animator.AddState("default", a => SlideTray(a, a.SceneObject.GetComponent<UIGameplay>()?.TrayY ?? 330, true), 0.3f);
         animator.AddState("HideScrollPart", a => SlideTray(a, -400, false), 0.4f);
 
         screen.AddComponent<UIGameplay>();

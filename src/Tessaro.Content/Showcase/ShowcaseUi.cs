@@ -20,25 +20,16 @@ public static class ShowcaseUi
 
     public static Image NewImage(Transform parent, string name, Sprite? sprite, Rgba color, bool sliced = false, bool raycast = false)
     {
-        var img = SceneObject.NewUI(name, parent).AddComponent<Image>();
-        img.Sprite = sprite;
-        img.Color = color;
-        img.Type = sliced ? ImageType.Sliced : ImageType.Simple;
-        img.RaycastTarget = raycast;
+        var img = Screens.ScreenKit.NewImage(parent, name, sprite, color, sliced, raycast);
+        img.PreserveAspect = false;
         return img;
     }
 
+    /// <summary>A label on one line (the showcase lays its texts out itself).</summary>
     public static EngineText Label(Transform parent, string name, string value, int size, Rgba color, TextAnchor align, bool bold = false)
     {
-        var t = SceneObject.NewUI(name, parent).AddComponent<EngineText>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = align;
-        t.Bold = bold;
+        var t = Screens.ScreenKit.Label(parent, name, value, size, color, align, bold);
         t.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        t.VerticalOverflow = VerticalWrapMode.Overflow;
-        t.RaycastTarget = false;
         return t;
     }
 

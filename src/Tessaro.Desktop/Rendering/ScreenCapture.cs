@@ -35,7 +35,7 @@ public static unsafe class ScreenCapture
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(path, Png.Encode(w, h, pixels));
+            File.WriteAllBytes(path, PngImage.Encode(w, h, pixels));
             Log.Info($"screenshot {w}x{h} written to {path}");
             return true;
         }

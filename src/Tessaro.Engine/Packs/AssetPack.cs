@@ -311,7 +311,7 @@ public sealed class AssetPack
         }
         foreach (string path in pictures)
         {
-            if (!Png.TryDecode(entries[path], out _, out _, out _, out string error))
+            if (!PngImage.TryDecode(entries[path], out _, out _, out _, out string error, limits.MaxPictureSide))
             {
                 throw new AssetPackException($"picture '{path}' is not a readable PNG: {error}");
             }
@@ -406,7 +406,8 @@ public sealed class AssetPack
         return buffer.ToArray();
     }
 
-    private static string Printable(string? text)
+    /// <summary>Text from a file made fit for a log line: control characters replaced, at most 80 characters.</summary>
+    internal static string Printable(string? text)
     {
         if (text == null)
         {

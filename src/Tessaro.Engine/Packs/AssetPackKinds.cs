@@ -9,7 +9,7 @@ public static class AssetPackKinds
     /// <summary>A PNG picture.</summary>
     public const string Texture = "texture";
 
-    /// <summary>An object template: a scene-object tree with its meshes, materials and textures.</summary>
+    /// <summary>An object template: a glTF binary of a scene-object tree with its meshes, materials and textures.</summary>
     public const string Template = "template";
 
     /// <summary>Opaque bytes.</summary>

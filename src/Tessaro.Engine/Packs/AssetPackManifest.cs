@@ -7,7 +7,8 @@ public sealed class AssetPackManifest
 {
     public const string FileName = "manifest.json";
     public const string FormatName = "tessaro-pack";
-    public const int CurrentVersion = 1;
+    // Version 2 holds its models as glTF binaries; earlier packs are refused and downloaded again.
+    public const int CurrentVersion = 2;
 
     [JsonPropertyName("format")]
     public string Format { get; set; } = FormatName;

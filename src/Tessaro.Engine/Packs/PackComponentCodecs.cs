@@ -3,19 +3,13 @@ using System.Collections.Concurrent;
 namespace Tessaro.Engine.Packs;
 
 /// <summary>
-/// The component types that pack templates can carry. The engine knows its mesh components;
-/// other assemblies register codecs for theirs (for example a slicing component and its material).
+/// The component types that pack templates can carry. Meshes and renderers are glTF's own;
+/// other components need a registered codec (for example a slicing component and its material).
 /// </summary>
 public static class PackComponentCodecs
 {
     private static readonly ConcurrentDictionary<string, IPackComponentCodec> ByName = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<Type, IPackComponentCodec> ByType = new();
-
-    static PackComponentCodecs()
-    {
-        Register(new MeshFilterCodec());
-        Register(new MeshRendererCodec());
-    }
 
     /// <summary>Adds or replaces the codec of a component type.</summary>
     public static void Register(IPackComponentCodec codec)

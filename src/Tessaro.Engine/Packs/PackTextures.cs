@@ -6,33 +6,23 @@ using Tessaro.Engine.Rendering;
 public static class PackTextures
 {
     public static Texture2D Load(AssetPack pack, string path) => pack.GetOrDecode("texture:" + path, () =>
-    {
-        byte[] bytes = Picture(pack, path);
-        if (!Png.TryDecode(bytes, out int width, out int height, out byte[] rgba, out string error))
-        {
-            throw new AssetPackException($"picture '{path}' is not a readable PNG: {error}");
-        }
-        return new Texture2D(width, height, rgba) { Name = Path.GetFileNameWithoutExtension(path) };
-    });
+        Decode(pack.GetEntry(path) ?? throw new AssetPackException($"pack has no picture '{path}'"),
+            $"picture '{path}'", Path.GetFileNameWithoutExtension(path), pack.Limits.MaxPictureSide));
 
     /// <summary>
-    /// Checks that <paramref name="path"/> names a picture of the pack without decoding it, and hands
-    /// back a one-pixel stand-in: for checking a template whose textures are not needed yet.
+    /// A picture from its PNG bytes (a pack entry or a picture inside a model): the declared size is
+    /// checked on the header before anything is decoded.
     /// </summary>
-    public static Texture2D StandIn(AssetPack pack, string path)
+    public static Texture2D Decode(byte[] bytes, string what, string name, int maxSide)
     {
-        Picture(pack, path);
-        return new Texture2D(1, 1) { Name = Path.GetFileNameWithoutExtension(path) };
-    }
-
-    private static byte[] Picture(AssetPack pack, string path)
-    {
-        byte[] bytes = pack.GetEntry(path) ?? throw new AssetPackException($"pack has no picture '{path}'");
-        int max = pack.Limits.MaxPictureSide;
-        if (!PngHeader.IsWithin(bytes, max))
+        if (!PngHeader.IsWithin(bytes, maxSide))
         {
-            throw new AssetPackException($"picture '{path}' is not a PNG of at most {max}x{max}");
+            throw new AssetPackException($"{what} is not a PNG of at most {maxSide}x{maxSide}");
         }
-        return bytes;
+        if (!PngImage.TryDecode(bytes, out int width, out int height, out byte[] rgba, out string error, maxSide))
+        {
+            throw new AssetPackException($"{what} is not a readable PNG: {error}");
+        }
+        return new Texture2D(width, height, rgba) { Name = name };
     }
 }

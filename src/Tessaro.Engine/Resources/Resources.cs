@@ -1,7 +1,9 @@
 namespace Tessaro.Engine.Resources;
 
 using Tessaro.Engine.Core;
+using Tessaro.Engine.Packs;
 using Tessaro.Engine.Rendering;
+using Tessaro.Engine.Scene;
 
 /// <summary>
 /// Built-in resources by path ("UI/PopupShop", no extension, '/' between folders). A path is looked
@@ -10,10 +12,11 @@ using Tessaro.Engine.Rendering;
 /// </summary>
 public static class Resources
 {
-    // The codecs every host starts with (PNG here, audio from its own folder at module start-up).
+    // The codecs every host starts with (PNG pictures and glTF models here, audio from its own folder at module start-up).
     private static readonly Dictionary<string, List<ResourceDecoder>> BuiltInDecoders = new(StringComparer.Ordinal)
     {
         [".png"] = [DecodePng],
+        [".glb"] = [DecodeGlb],
     };
 
     private static Registry R => RunState.Get<Registry>();
@@ -329,12 +332,29 @@ public static class Resources
         {
             return null;
         }
-        if (!Png.TryDecode(file.Bytes, out var width, out var height, out var rgba, out var error))
+        if (!PngImage.TryDecode(file.Bytes, out var width, out var height, out var rgba, out var error))
         {
             Log.Error($"Resources: '{file.Path}{file.Extension}' is not a readable PNG: {error}");
             return null;
         }
         return new Texture2D(width, height, rgba) { Name = file.Name };
+    }
+
+    private static object? DecodeGlb(ResourceFile file, Type requested)
+    {
+        if (requested != typeof(SceneObject) && requested != typeof(object))
+        {
+            return null;
+        }
+        try
+        {
+            return GlbTemplate.Read(file.Bytes, $"'{file.Path}{file.Extension}'", file.Name);
+        }
+        catch (AssetPackException e)
+        {
+            Log.Error($"Resources: {e.Message}");
+            return null;
+        }
     }
 
     private static bool TryKnown(string path, Type type, out object? asset)

@@ -171,7 +171,7 @@ public sealed class HouseAd
                 Fail("Picture download failed: " + (got.Error ?? $"status {got.StatusCode}"));
                 return;
             }
-            if (!PngHeader.IsWithin(got.Data, MaxPictureSide) || !Png.TryDecode(got.Data, out int w, out int h, out byte[] rgba, out string error))
+            if (!PngHeader.IsWithin(got.Data, MaxPictureSide) || !PngImage.TryDecode(got.Data, out int w, out int h, out byte[] rgba, out _, MaxPictureSide))
             {
                 Fail($"Picture of '{key}' is not a readable PNG of at most {MaxPictureSide} pixels a side");
                 return;

@@ -268,7 +268,7 @@ public sealed class ModelContainData
         server.DownloadImageServer(url, (request, result) =>
         {
             if (result == HttpRequestCallback.Success && PngHeader.IsWithin(request.Data, MaxPictureSide)
-                && Png.TryDecode(request.Data, out int w, out int h, out byte[] rgba, out _))
+                && PngImage.TryDecode(request.Data, out int w, out int h, out byte[] rgba, out _, MaxPictureSide))
             {
                 spriteUI = Sprite.Create(new Texture2D(w, h, rgba) { Name = key_model });
                 callbackgetdone?.Invoke(spriteUI);

@@ -27,7 +27,6 @@ public sealed class GameSettings
     /// <summary>The game's store page, sent along with a shared picture.</summary>
     [JsonPropertyName("storePageUrl")]
     public string StorePageUrl { get; set; } = "https://tessaro.example/store";
-
     /// <summary>
     /// Hosts besides the content server's own that a download may be redirected to (a CDN, say).
     /// Empty by default: a redirect elsewhere fails the download.

@@ -191,11 +191,15 @@ public partial class SliceModelController : Component
         {
             return;
         }
-        if (model.baseInfo.fixedSliceAvailable && LoadFixedCutData(true))
+        bool fixedCut = model.baseInfo.fixedSliceAvailable && LoadFixedCutData(true);
+        if (fixedCut && !SetFixedCutToObject(root))
         {
-            SetFixedCutToObject(root);
+            // A shipped cut that does not cut its model would leave the tray short: cut at random instead.
+            Log.Warning($"fixed cut of '{model.key_model}' does not rebuild its parts; the level is cut at random");
+            root = BeginSetup(model, _targetObject)!;
+            fixedCut = false;
         }
-        else
+        if (!fixedCut)
         {
             int k = random.Next(model.baseInfo.minPartSclice, model.baseInfo.maxPartSclice + 1);
             CutRandomObject(k, root);

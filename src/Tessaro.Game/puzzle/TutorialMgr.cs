@@ -34,10 +34,13 @@ public class TutorialMgr
         TutDescriptions.Clear();
         for (int i = 1; i <= 8; i++)
         {
-            TutDescriptions.Add(LocalizeMgr.GetLocalizeString("tut_step_" + i, LanguageId.English));
+            TutDescriptions.Add(LocalizeMgr.GetLocalizeString(StepTextKey(i), LanguageId.English));
         }
         maxStep = TutDescriptions.Count;
     }
+
+    /// <summary>The texts-table key of step n's instruction, counting from 1 ("tut_step_1" … "tut_step_8").</summary>
+    public static string StepTextKey(int n) => "tut_step_" + n;
 
     public void AddDelegateEvent()
     {

@@ -522,14 +522,25 @@ public class UIGameplay : BaseUI
         }
     }
 
+    /// <summary>A loaded banner shows at the bottom and the tray moves up above it.</summary>
     private void PlaceTray()
     {
-        // Without the advertising service no banner shows, so the tray keeps its own place.
+        var ads = Game.adsMgr;
+        bool banner = ads != null && ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.Banner);
+        if (banner)
+        {
+            ads!.ShowAds(AdsNetwork.Primary, AdsType.Banner, null);
+        }
+        TrayY = banner ? posYBanner : posYDef;
         if (rectContainScrollview != null)
         {
-            rectContainScrollview.AnchoredPosition = new Vec2(rectContainScrollview.AnchoredPosition.X, posYDef);
+            rectContainScrollview.KillTweens();
+            rectContainScrollview.AnchoredPosition = new Vec2(rectContainScrollview.AnchoredPosition.X, TrayY);
         }
     }
+
+    /// <summary>Where the tray frame stands while the level is played (higher when a banner shows).</summary>
+    public float TrayY { get; private set; } = 330;
 
     public void OnPointerDownPart(int index) { }
 
@@ -565,6 +576,7 @@ public class UIGameplay : BaseUI
     public void OnEndgame(bool isvictory)
     {
         m_animator?.Play(stateAnimator_hideScrollView);
+        Game.adsMgr?.HideBanner();
         icon_rotate?.SetActive(false);
     }
 
@@ -674,9 +686,14 @@ public class UIGameplay : BaseUI
         });
     }
 
-    /// <summary>A locked assist: a rewarded video once the advertising service has one; until then the gold-price popup.</summary>
+    /// <summary>A locked assist: unlocked by a rewarded video when one is loaded, otherwise offered for gold.</summary>
     private void OfferUnlock(PopupName popup, int price, Action unlock)
     {
+        if (Game.adsMgr is { } ads && ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo))
+        {
+            ads.ShowAds(AdsNetwork.Primary, AdsType.RewardVideo, unlock);
+            return;
+        }
         var shown = Game.popupMgr.ShowPopup(popup, CanvasType.CanvasPopupGameplay);
         if (shown?.GetComponent<PopupTurnOnAssist>() is { } offer)
         {

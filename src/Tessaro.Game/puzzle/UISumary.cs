@@ -73,8 +73,8 @@ public class UISumary : BaseUI
         Bind(bt_replay, OnClickReplay);
         Bind(bt_share, OnClickShare);
         Bind(bt_download, OnClickDownload);
-        Bind(bt_x2Gold, OnClickVideo);
-        Bind(bt_watchfreeGold, OnClickVideo);
+        Bind(bt_x2Gold, OnClickX2);
+        Bind(bt_watchfreeGold, OnClickFreeGold);
     }
 
     public override void SetlocalizeText()
@@ -132,7 +132,7 @@ public class UISumary : BaseUI
             totalRewardGold = rewardGoldValue;
             m_animator?.Play(StateAnimator_victory);
             Game.prefsMgr.Gold = Game.prefsMgr.Gold + rewardGoldValue;
-            Log.Info($"analytics: FirstVictory category={Game.gameDataMgr.dataCategory.GetCurrentCategoryName()} model={Game.gameDataMgr.dataCategory.GetCurrentModelName()}");
+            LogVictory("FirstVictory");
             return;
         }
         bt_x2Gold?.SceneObject.SetActive(false);
@@ -150,14 +150,25 @@ public class UISumary : BaseUI
             m_animator?.Play(StateAnimator_default);
             return;
         }
-        // A replayed win shows and pays its own small reward; the video offer is extra.
-        int shown = random.Next(GameConfig.MIN_REWARD_GOLD_REPLAY_DEF, GameConfig.MAX_REWARD_GOLD_REPLAY_DEF);
-        isClaimReward = true;
-        totalRewardGold = shown;
-        SetText(txt_gold, "+" + shown);
-        Game.prefsMgr.Gold = Game.prefsMgr.Gold + shown;
-        Game.audioMgr?.PlaySound(SOUND_LEVEL_WIN, true);
         m_animator?.Play(StateAnimator_victory);
+        Game.audioMgr?.PlaySound(SOUND_LEVEL_WIN, true);
+        LogVictory("ReplayVictory");
+        // A replayed win shows its small reward and pays it too (what is shown flying home is what the
+        // player gets); the video offer is extra and replaces it when watched.
+        totalRewardGold = random.Next(GameConfig.MIN_REWARD_GOLD_REPLAY_DEF, GameConfig.MAX_REWARD_GOLD_REPLAY_DEF);
+        SetText(txt_gold, "+" + totalRewardGold);
+        isClaimReward = true;
+        Game.prefsMgr.Gold = Game.prefsMgr.Gold + totalRewardGold;
+    }
+
+    private void LogVictory(string name)
+    {
+        var data = Game.gameDataMgr.dataCategory;
+        AnalyticsLogMgr.LogCustomEvent(name, new Dictionary<string, object?>
+        {
+            ["category"] = data.GetCurrentCategoryName(),
+            ["model"] = data.GetCurrentModelName(),
+        });
     }
 
     private static void SetText(Text? label, string value)
@@ -168,22 +179,55 @@ public class UISumary : BaseUI
         }
     }
 
-    private void OnClickVideo()
+    /// <summary>Shows a rewarded video and runs <paramref name="reward"/> once it was watched; without one, says so.</summary>
+    private void WatchVideo(string analyticsName, Action reward)
     {
-        // No rewarded video without the advertising service: the player is told, nothing is paid.
-        Game.popupMgr.ShowPopupText(Game.generalVariables.TEXT_VIDEO_NOT_AVAILABLE, CanvasType.CanvasPopupGameplay);
+        AnalyticsLogMgr.LogCustomEvent(analyticsName);
+        var ads = Game.adsMgr;
+        if (ads == null || !ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo))
+        {
+            Game.popupMgr.ShowPopupText(Game.generalVariables.TEXT_VIDEO_NOT_AVAILABLE, CanvasType.CanvasPopupGameplay);
+            return;
+        }
+        ads.ShowAds(AdsNetwork.Primary, AdsType.RewardVideo, reward);
     }
+
+    private void OnClickX2() => WatchVideo("WatchVideox2Gold", () =>
+    {
+        int total = rewardGoldValue * bonusXreward;
+        totalRewardGold = total;
+        // The base was paid with the win.
+        Game.prefsMgr.Gold = Game.prefsMgr.Gold + rewardGoldValue * (bonusXreward - 1);
+        SetText(txt_gold, "+" + total);
+        bt_x2Gold?.SceneObject.SetActive(false);
+    });
+
+    private void OnClickFreeGold() => WatchVideo("WatchVideoFreeGoldReplay", () =>
+    {
+        go_reward?.SetActive(true);
+        // The video pays its own amount in full; it replaces the small replay reward on the screen.
+        Game.prefsMgr.Gold = Game.prefsMgr.Gold + rewardGoldValue;
+        SetText(txt_gold, "+" + rewardGoldValue);
+        bt_watchfreeGold?.SceneObject.SetActive(false);
+        isClaimReward = true;
+        totalRewardGold = rewardGoldValue;
+    });
 
     private void OnClickNext()
     {
         Game.gameEvents.onLeaveGameplay?.Invoke();
         Game.sceneMgr.LoadSceneHome();
+        Game.adsMgr?.ShowAds(AdsNetwork.Primary, AdsType.Interstitial, null);
     }
 
     private void OnClickReplay()
     {
-        Game.popupMgr.HidePopUp(PopupName.UISumary);
+        if (Game.adsMgr is { } ads && ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.Banner))
+        {
+            ads.ShowAds(AdsNetwork.Primary, AdsType.Banner, null);
+        }
         Game.gameEvents.onRestart?.Invoke();
+        Game.popupMgr.HidePopUp(PopupName.UISumary);
     }
 
     /// <summary>The shareable picture of the current model as PNG bytes, or none (logged) when it has no picture.</summary>
@@ -199,7 +243,7 @@ public class UISumary : BaseUI
             Log.Warning($"summary: model '{model.key_model}' has no picture to share");
             return null;
         }
-        return Png.Encode(AddWatermarkToSprite(model.spriteUI));
+        return PngImage.Encode(AddWatermarkToSprite(model.spriteUI));
     }
 
     public Texture2D AddWatermarkToSprite(Sprite _sprite)
@@ -223,7 +267,7 @@ public class UISumary : BaseUI
         {
             return;
         }
-        var path = Game.generalVariables.Path_Share_Save + model.key_model + ".png";
+        var path = Game.generalVariables.Path_Share_Save + model.key_model + ".PNG";
         if (!FileUltil.WriteFile(path, png, true))
         {
             Game.popupMgr.ShowPopupText(LocalizeMgr.GetLocalizeString("save_image_failed"), CanvasType.CanvasPopupGameplay);

@@ -25,7 +25,7 @@ public class UITutorial : BaseUI
             var label = TransformUltil.FindTransformRecursive(trSteps.GetChild(i), "txt_tut")?.SceneObject.GetComponent<Text>();
             if (label != null)
             {
-                label.Value = LocalizeMgr.GetLocalizeString("tut_step_" + (i + 1));
+                label.Value = LocalizeMgr.GetLocalizeString(TutorialMgr.StepTextKey(i + 1));
             }
         }
     }

@@ -60,6 +60,7 @@ public class PopupPause : BaseUI
         {
             Game.gameEvents.onLeaveGameplay?.Invoke();
             Game.sceneMgr.LoadSceneHome();
+            Game.adsMgr?.ShowAds(AdsNetwork.Primary, AdsType.Interstitial, null);
         });
         Bind(bt_darkmode, () =>
         {

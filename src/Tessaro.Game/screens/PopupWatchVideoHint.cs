@@ -26,10 +26,24 @@ public class PopupWatchVideoHint : BaseUI
             Game.gameEvents.onResumeGame?.Invoke();
             Game.popupMgr.HidePopUp(PopupName.PopupWatchvideoHint);
         });
-        Bind(bt_watch, () =>
+        Bind(bt_watch, Watch);
+    }
+
+    private void Watch()
+    {
+        AnalyticsLogMgr.LogCustomEvent("WatchVideoHint");
+        var ads = Game.adsMgr;
+        if (ads == null || !ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo))
         {
-            // No rewarded video until the advertising service is in: the player is told so and the popup stays.
+            // The popup stays: the player may try again once a video is in.
             Game.popupMgr.ShowPopupText(Game.generalVariables.TEXT_VIDEO_NOT_AVAILABLE, CanvasType.CanvasPopupGameplay);
+            return;
+        }
+        ads.ShowAds(AdsNetwork.Primary, AdsType.RewardVideo, () =>
+        {
+            Game.prefsMgr.Hint = Game.prefsMgr.Hint + 1;
+            Game.gameEvents.onResumeGame?.Invoke();
+            Game.popupMgr.HidePopUp(PopupName.PopupWatchvideoHint);
         });
     }
 

@@ -67,7 +67,7 @@ public static class SimplePool
     }
 
     /// <summary>Holder of one run's pools.</summary>
-    public sealed class PoolRegistry
+    private sealed class PoolRegistry
     {
         public Dictionary<SceneObject, Pool> Pools { get; } = new(ReferenceEqualityComparer.Instance);
     }

@@ -46,7 +46,7 @@ public class SceneMgr
         audio?.StopAllMuiscGameplay();
         var popups = gameMgr.popupMgr;
         // Until the home screen is built, the interim start screen on the home canvas stands for it.
-        if (Resources.IsRegistered(popups.uiPrefabs[PopupName.UIMainHome].uiResoucePath))
+        if (IsBuilt(PopupName.UIMainHome))
         {
             popups.ShowPopup(PopupName.UIMainHome, CanvasType.CanvasPopupHome);
         }
@@ -56,7 +56,7 @@ public class SceneMgr
         popups.HidePopUp(PopupName.PopupWatchvideoHint);
         popups.ActiveCanvasHome();
         popups.DeactiveCanvasGameplay();
-        // The banner goes with the advertising service: adsMgr.HideBanner().
+        gameMgr.adsMgr?.HideBanner();
         var shared = gameMgr.generalVariables;
         shared.unlock_easymode = false;
         shared.unlock_showpreview = false;
@@ -64,7 +64,8 @@ public class SceneMgr
         corouCheckInputHome?.Stop();
         corouCheckInputHome = gameMgr.StartCoroutine(ieCheckInputHome());
 
-        if (!gameMgr.prefsMgr.IsRateGame && !shared.isShowDialogRate && shared.cntWinLevel >= GameConfig.MAXLEVELWIN_SHOWRATE)
+        if (!gameMgr.prefsMgr.IsRateGame && !shared.isShowDialogRate && shared.cntWinLevel >= GameConfig.MAXLEVELWIN_SHOWRATE
+            && IsBuilt(PopupName.PopupRate))
         {
             shared.isShowDialogRate = true;
             gameMgr.DelayActionUseCoroutine(1f, () => popups.ShowPopup(PopupName.PopupRate, CanvasType.CanvasPopupHome));
@@ -89,7 +90,7 @@ public class SceneMgr
         }
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Time.TimeScale = 1f;
-        // An interstitial shows here with the advertising service.
+        gameMgr.adsMgr?.ShowAds(AdsNetwork.Primary, AdsType.Interstitial, null);
         var audio = gameMgr.audioMgr;
         audio?.PlayRandomMusicGameplay();
         audio?.StopAllMusicHome();
@@ -120,6 +121,12 @@ public class SceneMgr
         Log.Info($"SceneMgr: level '{model.key_model}' set up in {clock.Elapsed.TotalMilliseconds:0.0} ms");
     }
 
+    /// <summary>
+    /// Whether the game has a template for the screen yet. The home screens and their popups come with
+    /// their own work; until then the interim start screen stands in and their offers are not made.
+    /// </summary>
+    private bool IsBuilt(PopupName name) => Resources.IsRegistered(gameMgr.popupMgr.uiPrefabs[name].uiResoucePath);
+
     public IEnumerator ieCheckInputHome()
     {
         var popups = gameMgr.popupMgr;
@@ -137,8 +144,7 @@ public class SceneMgr
                         break;
                     }
                 }
-                if (!closed && !BackKeyWaits.Any(popups.CheckPopupActive)
-                    && Resources.IsRegistered(popups.uiPrefabs[PopupName.PopupQuit].uiResoucePath))
+                if (!closed && !BackKeyWaits.Any(popups.CheckPopupActive) && IsBuilt(PopupName.PopupQuit))
                 {
                     popups.ShowPopup(PopupName.PopupQuit, CanvasType.CanvasPopupHome);
                 }

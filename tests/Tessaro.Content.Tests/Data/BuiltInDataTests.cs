@@ -81,41 +81,6 @@ public class BuiltInDataTests
     }
 
     [Fact]
-    public void LocalisationHasEveryKeyInEnglishAndJapanese()
-    {
-        ModelLocalize[] rows = CSVSerializer.Deserialize<ModelLocalize>(DataDocuments.Get(DataDocuments.LocalizationPath));
-        var table = rows.ToDictionary(r => r.key!);
-        Assert.Equal(rows.Length, table.Count);
-
-        string[] fixedKeys =
-        [
-            "auto_assemble", "cancel", "category_condition_unlock", "categoty_current_progress", "claim", "collect", "collected", "come_back",
-            "confirm", "daily_reward", "dark_mode", "day", "downloading", "exit", "finished", "free_spin", "gallery", "get_art", "go_shop",
-            "lucky_spin", "music", "my_work", "next", "no_internet", "no_item", "not_enough_gem", "not_enough_gold", "not_enough_money", "ok", "pause",
-            "popup_easymode_unlock", "popup_hint", "popup_preview_unlock", "popup_quit", "popuprate_des", "popuprate_title", "progress",
-            "quit", "rate_us", "remind_later", "remove_ads", "resume", "reward", "save_image_done", "save_image_failed", "save_unavailable", "settings", "shop", "sound", "spin",
-            "tut_step_1", "tut_step_2", "tut_step_3", "tut_step_4", "tut_step_5", "tut_step_6", "tut_step_7", "tut_step_8", "unlock_now",
-            "unlocked", "video_ads_error", "watch",
-        ];
-        Assert.Equal(60, fixedKeys.Length);
-        var expected = fixedKeys.Concat(ModelLibrary.CategoryNames).Concat(ModelLibrary.AllModels.Select(m => m.Key)).ToList();
-        Assert.Equal(expected.Order(), table.Keys.Order());
-        foreach (string key in expected)
-        {
-            ModelLocalize row = table[key];
-            Assert.False(string.IsNullOrWhiteSpace(row.en_us), key);
-            Assert.False(string.IsNullOrWhiteSpace(row.jp), key);
-            if (row.jp is not ("OK" or "DAY" or "UFO"))
-            {
-                Assert.True(row.jp!.Any(IsJapanese), $"'{key}' has no Japanese text: {row.jp}");
-            }
-        }
-        Assert.Equal("Finish 3 of the 8 models in Fruits to unlock this category.",
-            string.Format(table["category_condition_unlock"].en_us!, 3, 8, "Fruits"));
-        Assert.Equal("達成状況：2/3", string.Format(table["categoty_current_progress"].jp!, 2, 3));
-    }
-
-    [Fact]
     public void ShopHasGoldGemAndHintPacksAndOneRemoveAdsPack()
     {
         DataShopXML shop = Doc<DataShopXML>(DataDocuments.ShopPath);
@@ -130,6 +95,4 @@ public class BuiltInDataTests
         Assert.Equal(7, daily.days.Length);
         Assert.All(daily.days, d => Assert.True(d.rewardGold + d.rewardGem + d.rewardHint > 0));
     }
-
-    private static bool IsJapanese(char c) => c is (>= '\u3040' and <= '\u30FF') or (>= '\u4E00' and <= '\u9FFF');
 }

@@ -37,7 +37,8 @@ public sealed class FixedCutReplayTests : IDisposable
         List<Vec3> points = UltilsFuntion.ParseListVector3(cut.fixedCutLocalPos, ':');
         List<int> sequence = UltilsFuntion.ParseList(cut.sequencePartCutIndex, ':');
 
-        var parts = new List<SceneObject> { SceneObject.Instantiate(template) };
+        // As a level places it: at the origin, unturned.
+        var parts = new List<SceneObject> { SceneObject.Instantiate(template, Vec3.Zero, Quat.Identity) };
         for (int i = 0; i < sequence.Count; i++)
         {
             SceneObject q = parts[sequence[i]];

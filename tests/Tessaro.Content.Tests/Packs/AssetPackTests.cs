@@ -73,6 +73,11 @@ public class AssetPackTests
         wrongFormat.Format = "other";
         data.Add("wrong format", HostilePackBuilder.Zip((AssetPackManifest.FileName, HostilePackBuilder.Json(wrongFormat))));
 
+        // Packs from before models were glTF are refused, so the game downloads them again.
+        var oldVersion = HostilePackBuilder.ManifestFor("m");
+        oldVersion.Version = 1;
+        data.Add("old version", HostilePackBuilder.Zip((AssetPackManifest.FileName, HostilePackBuilder.Json(oldVersion))));
+
         var badAsset = HostilePackBuilder.ManifestFor("m", ("a.txt", Body));
         badAsset.Assets.Add(new AssetPackAssetInfo { Name = "../x", Kind = "text", Path = "a.txt" });
         data.Add("asset name traversal", HostilePackBuilder.Zip((AssetPackManifest.FileName, HostilePackBuilder.Json(badAsset)), ("a.txt", Body)));

@@ -60,6 +60,6 @@ public class PackPictureTests
         byte[] huge = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 1, 0x86, 0xA0, 0, 1, 0x86, 0xA0, 8, 6, 0, 0, 0];
         Assert.Throws<AssetPackException>(() => ModelPackAssets.Picture(PackWithPicture(huge), "m"));
         Assert.Throws<AssetPackException>(() => ModelPackAssets.Picture(PackWithPicture("not a png"u8.ToArray()), "m"));
-        Assert.Equal(2, ModelPackAssets.Picture(PackWithPicture(Png.Encode(2, 2, new byte[16])), "m")!.Width);
+        Assert.Equal(2, ModelPackAssets.Picture(PackWithPicture(PngImage.Encode(2, 2, new byte[16])), "m")!.Width);
     }
 }

@@ -1,3 +1,4 @@
+using Tessaro.Tests.Shared;
 using System.Text;
 using Tessaro.Game;
 using Tessaro.Engine.Packs;
@@ -51,10 +52,12 @@ public class PackFuzzTests
     }
 
     [Fact]
-    public void RandomTemplateDamageWithHonestHashesFailsAsAPackError()
+    public void RandomModelDamageWithHonestHashesFailsAsAPackError()
     {
         AssetPack good = AssetPack.FromBytes(SamplePack());
-        string json = Encoding.UTF8.GetString(good.GetEntry("templates/fruit_test.json")!);
+        string model = PackTemplate.EntryPath("fruit_test");
+        var (doc, bin) = GlbFile.Split(good.GetEntry(model)!);
+        string json = doc.ToJsonString();
         var random = new Random(99);
         const string alphabet = "{}[]\",:-0123456789.eE truefalsnul\\";
         for (int round = 0; round < 400; round++)
@@ -74,10 +77,35 @@ public class PackFuzzTests
             var writer = new AssetPackWriter("fruit_test");
             foreach (string path in good.EntryPaths)
             {
-                writer.AddEntry(path, path.EndsWith(".json", StringComparison.Ordinal) ? Encoding.UTF8.GetBytes(text.ToString()) : good.GetEntry(path)!);
+                writer.AddEntry(path, path == model ? GlbFile.Join(text.ToString(), bin) : good.GetEntry(path)!);
             }
-            writer.AddAsset("fruit_test", AssetPackKinds.Template, "templates/fruit_test.json");
+            writer.AddAsset("fruit_test", AssetPackKinds.Template, model);
             LoadEverything(writer.ToBytes());
+        }
+    }
+
+    [Fact]
+    public void RandomGlbByteDamageFailsAsAPackErrorOrNotAtAll()
+    {
+        byte[] good = GlbTemplate.Write(PackTemplateTests.SampleTemplate());
+        var random = new Random(4321);
+        for (int round = 0; round < 600; round++)
+        {
+            byte[] bad = (byte[])good.Clone();
+            int flips = 1 + random.Next(6);
+            for (int i = 0; i < flips; i++)
+            {
+                // Mostly the binary chunk (numbers, indices, the picture), sometimes anywhere.
+                int at = random.Next(4) == 0 ? random.Next(bad.Length) : bad.Length - 1 - random.Next(Math.Min(bad.Length, 600));
+                bad[at] = (byte)random.Next(256);
+            }
+            try
+            {
+                GlbTemplate.Read(bad, "model", "fruit_test");
+            }
+            catch (AssetPackException)
+            {
+            }
         }
     }
 }

@@ -180,10 +180,10 @@ public sealed class PuzzleScenarioTests : IDisposable
         player.PlaceAll();
 
         player.TapShown("bt_share");
-        var shared = game.Game.generalVariables.Path_Share_Save + "fruit_apple.png";
+        var shared = game.Game.generalVariables.Path_Share_Save + "fruit_apple.PNG";
         Assert.True(File.Exists(shared));
         Assert.Equal(shared, Tessaro.Engine.Core.DeviceGallery.Current.Shared.Last());
-        Assert.NotNull(Tessaro.Engine.Rendering.Png.LoadTexture(File.ReadAllBytes(shared)));
+        Assert.NotNull(Tessaro.Engine.Rendering.PngImage.LoadTexture(File.ReadAllBytes(shared)));
 
         player.TapShown("bt_download");
         Assert.True(File.Exists(Path.Combine(gallery, "Tessaro", "fruit_apple.PNG")));

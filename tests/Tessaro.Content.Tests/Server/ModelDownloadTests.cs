@@ -2,6 +2,8 @@ using Tessaro.Testing;
 using Microsoft.AspNetCore.Builder;
 using Tessaro.Content.Data;
 using Tessaro.Content.Models;
+using Tessaro.Content.Packs;
+using Tessaro.Content.Tests.Packs;
 using Tessaro.ContentServer;
 using Tessaro.Game;
 using Tessaro.Engine.Core;
@@ -20,6 +22,7 @@ namespace Tessaro.Content.Tests.Server;
 public sealed class ModelDownloadTests : IAsyncLifetime
 {
     private const string Key = "fruit_pineapple";
+    private const string ArtistKey = "cake_tart";
     private WebApplication? server;
     private readonly TestGame game;
     private GameMgr root = null!;
@@ -36,6 +39,13 @@ public sealed class ModelDownloadTests : IAsyncLifetime
 
     private EngineHost host => game.Host;
 
+    private static readonly string ArtistCut = XMLSerializer.SerializeXML(new FixedSliceData
+    {
+        fixedCutLocalDirection = UltilsFuntion.ConvertListToString(new List<Vec3> { Vec3.UnitY }, GameConfig.char_split),
+        fixedCutLocalPos = UltilsFuntion.ConvertListToString(new List<Vec3> { Vec3.Zero }, GameConfig.char_split),
+        sequencePartCutIndex = UltilsFuntion.ConvertListToString(new List<int> { 0 }, GameConfig.char_split),
+    });
+
     public async Task InitializeAsync()
     {
         var catalogue = new PackCatalogue();
@@ -44,6 +54,18 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         pack = served.Pack;
         catalogue.Add(new ServedPack("fruit_truncated", pack[..(pack.Length / 2)], null));
         catalogue.Add(new ServedPack("fruit_renamed", pack, null));
+        // An artist's model: a glb from another writer, made into a pack by the pack command and put
+        // in a folder the server reads, as the README tells.
+        string artistFolder = Path.Combine(dataPath, "artist"), serverFolder = Path.Combine(dataPath, "served");
+        Directory.CreateDirectory(artistFolder);
+        ModelPackFolderTests.FillFolder(artistFolder, ThirdPartyGlb.Box(), cut: ArtistCut);
+        ModelPackFolderResult made = ModelPackFolder.Build(artistFolder);
+        Assert.True(made.Ok, string.Join("; ", made.Errors));
+        Directory.CreateDirectory(serverFolder);
+        File.WriteAllBytes(Path.Combine(serverFolder, made.Key), made.Pack!);
+        File.WriteAllBytes(Path.Combine(serverFolder, made.Key + ".png"), made.Picture!);
+        FolderPackSource.Load(serverFolder, catalogue, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        Assert.True(catalogue.TryGet(ArtistKey, out _));
         server = ContentServerApp.Build(new ContentServerOptions { Urls = "http://127.0.0.1:0", Quiet = true }, catalogue);
         await server.StartAsync();
         // The game finds the server through its settings file, as a player's install would.
@@ -70,8 +92,11 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         }
     }
 
-    /// <summary>Steps frames until the condition holds; downloads take real time, so each frame waits a little.</summary>
-    private bool RunUntil(Func<bool> condition, double seconds = 10)
+    /// <summary>
+    /// Steps frames until the condition holds; downloads take real time, so each frame waits a little.
+    /// The limit guards against a hang, not a speed: the whole suite runs beside it in parallel.
+    /// </summary>
+    private bool RunUntil(Func<bool> condition, double seconds = 30)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
@@ -171,6 +196,43 @@ public sealed class ModelDownloadTests : IAsyncLifetime
     }
 
     [Fact]
+    public void ArtistsGlbModelIsServedDownloadedAndPlayed()
+    {
+        ModelContainData model = root.gameDataMgr.dataCategory.GetDataModel(3, 7);
+        Assert.Equal(ArtistKey, model.key_model);
+        Assert.False(model.CheckLocalModelAvailable());
+        Assert.True(Download(ArtistKey));
+
+        SceneObject template = model.GetModelPrefab()!;
+        Assert.Equal(ArtistKey, template.Name);
+        SceneObject instance = SceneObject.Instantiate(template);
+        MeshFilter filter = instance.GetComponentInChildren<MeshFilter>()!;
+        Assert.Equal(ModelContent.MeshChildName, filter.SceneObject.Name);
+        Assert.Equal((24, 2), (filter.Mesh!.VertexCount, filter.Mesh.SubMeshCount));
+        Material[] materials = filter.GetComponent<MeshRenderer>()!.Materials;
+        Assert.Equal(new[] { "icing", "sponge" }, materials.Select(m => m.Name));
+        Assert.True(materials[0].Color.R > 0.9f && materials[0].Color.G < 0.6f, materials[0].Color.ToString());
+
+        model.LoadFixedSliceLocal();
+        Assert.True(model.baseInfo.fixedSliceAvailable);
+        Assert.Equal("0", model.fixedSliceLocal!.sequencePartCutIndex);
+
+        var slicer = instance.GetComponentInChildren<Tessaro.Cutting.SliceablePiece>()!;
+        Vec3 centre = filter.Transform.TransformPoint(filter.Mesh.Bounds.Center);
+        Assert.True(slicer.Slice(new Plane(Vec3.UnitY, centre), 0f));
+        Assert.NotNull(slicer.PartUp);
+        Assert.NotNull(slicer.PartDown);
+
+        // The artist's picture travels in the pack and is served beside it.
+        Assert.Equal(64, ModelPackAssets.Picture(ModelPackStore.OpenPack(Folder, ArtistKey)!, ArtistKey)!.Width);
+        HttpGet? served = null;
+        root.serverMgr.DownloadImageServer(ServerConfig.PictureUrl(ArtistKey)!, (r, _) => served = r);
+        Assert.True(RunUntil(() => served != null));
+        Assert.True(PngImage.TryReadSize(served!.Data, out int width, out _));
+        Assert.Equal(64, width);
+    }
+
+    [Fact]
     public void DamagedPackOnDiskIsDeletedAndCountsAsNotDownloaded()
     {
         Directory.CreateDirectory(Folder);
@@ -226,7 +288,12 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         model.baseInfo.urlImageUI = "http://127.0.0.1:1/unreachable.png";
         int first = 0, second = 0;
         model.GetSpriteUI(_ => first++);
-        RunUntil(() => false, 0.5); // the failed attempt ends, so a later request may try again
+        // The failed attempt ends (as a request to the same address started with it does, however busy
+        // the machine), so a later request may try again.
+        HttpRequestCallback? probe = null;
+        root.serverMgr.DownloadImageServer("http://127.0.0.1:1/unreachable.png", (_, r) => probe = r);
+        Assert.True(RunUntil(() => probe.HasValue, 20));
+        RunUntil(() => false, 0.3);
         model.baseInfo.urlImageUI = ServerConfig.PictureUrl(Key);
         model.GetSpriteUI(_ => first++);
         model.GetSpriteUI(_ => second++);

@@ -25,8 +25,10 @@ public sealed class HttpPostTests : IDisposable
         var completed = 0;
         var json = "{\"name\":\"Spin\",\"text\":\"日本語\"}";
         var request = HttpPost.Json(_server.Url("/echo"), json);
-        request.Completed += _ => completed++;
+        request.Completed += _ => Interlocked.Increment(ref completed);
         Wait(request.Send());
+        // With no host the outcome lands on the worker, which runs the handler just after marking the request done.
+        SpinWait.SpinUntil(() => Volatile.Read(ref completed) > 0, TimeSpan.FromSeconds(10));
 
         Assert.True(request.IsSuccess);
         Assert.Equal(200, request.StatusCode);

@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using Tessaro.Engine.Rendering;
 namespace Tessaro.Engine.Tests.Rendering;
 
@@ -18,13 +17,10 @@ public class PngTests
             rng.NextBytes(pixels);
             // A smooth stripe as well, so the adaptive filters get something to predict.
             for (int i = 0; i < Math.Min(pixels.Length, w * 4); i++) pixels[i] = (byte)i;
-            foreach (var level in new[] { CompressionLevel.Fastest, CompressionLevel.Optimal })
-            {
-                var png = Png.Encode(w, h, pixels, level);
-                var back = Png.Decode(png, out int bw, out int bh);
-                Assert.Equal((w, h), (bw, bh));
-                Assert.Equal(pixels, back);
-            }
+            var png = PngImage.Encode(w, h, pixels);
+            var back = PngImage.Decode(png, out int bw, out int bh);
+            Assert.Equal((w, h), (bw, bh));
+            Assert.Equal(pixels, back);
         }
     }
 
@@ -42,7 +38,7 @@ public class PngTests
     [InlineData("rgba8_interlaced")]
     public void DecodesFilesOfOtherEncoders(string name)
     {
-        var pixels = Png.Decode(File.ReadAllBytes(Fixture(name + ".png")), out int w, out int h);
+        var pixels = PngImage.Decode(File.ReadAllBytes(Fixture(name + ".png")), out int w, out int h);
         var expected = File.ReadAllBytes(Fixture(name + ".rgba"));
         Assert.Equal((5, 7), (w, h));
         Assert.Equal(expected.Length, pixels.Length);
@@ -53,7 +49,7 @@ public class PngTests
     [Fact]
     public void BadDataIsRejectedWithAReason()
     {
-        var good = Png.Encode(4, 4, new byte[64]);
+        var good = PngImage.Encode(4, 4, new byte[64]);
         var cases = new List<(string what, byte[] data)>
         {
             ("empty", []),
@@ -70,12 +66,24 @@ public class PngTests
 
         foreach (var (what, data) in cases)
         {
-            Assert.False(Png.TryDecode(data, out int w, out int h, out var px, out var error), what);
+            Assert.False(PngImage.TryDecode(data, out int w, out int h, out var px, out var error), what);
             Assert.StartsWith("PNG", error);
             Assert.Empty(px);
             Assert.Equal((0, 0), (w, h));
-            Assert.Throws<InvalidDataException>(() => Png.Decode(data, out _, out _));
+            Assert.Throws<InvalidDataException>(() => PngImage.Decode(data, out _, out _));
         }
+    }
+
+    [Fact]
+    public void PictureLargerThanTheCallersLimitIsRefusedOnItsHeader()
+    {
+        var png = PngImage.Encode(64, 33, new byte[64 * 33 * 4]);
+        Assert.True(PngImage.TryReadSize(png, out int w, out int h, 64));
+        Assert.Equal((64, 33), (w, h));
+        Assert.False(PngImage.TryReadSize(png, out _, out _, 63));
+        Assert.False(PngImage.TryDecode(png, out _, out _, out var px, out var error, 63));
+        Assert.Contains("64x33", error);
+        Assert.Empty(px);
     }
 
     static void FixIhdrCrc(byte[] png)

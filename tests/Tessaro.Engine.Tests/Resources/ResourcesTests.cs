@@ -3,6 +3,7 @@ namespace Tessaro.Engine.Tests.Resources;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Resources;
+using Tessaro.Engine.Scene;
 
 using Resources = Tessaro.Engine.Resources.Resources;
 
@@ -187,7 +188,7 @@ public sealed class ResourcesTests : IDisposable
         pixels[0] = 255;
         pixels[3] = 255;
         Directory.CreateDirectory(Path.Combine(_content, "Sprites"));
-        File.WriteAllBytes(Path.Combine(_content, "Sprites", "gold.png"), Png.Encode(2, 3, pixels));
+        File.WriteAllBytes(Path.Combine(_content, "Sprites", "gold.png"), PngImage.Encode(2, 3, pixels));
         File.WriteAllText(Path.Combine(_content, "Sprites", "broken.png"), "not a png");
         using var host = new EngineHost(new EngineOptions { ContentPath = _content, DataPath = _root });
 
@@ -200,5 +201,28 @@ public sealed class ResourcesTests : IDisposable
         Assert.Same(sprite, Resources.Load<Sprite>("Sprites/gold"));
         Assert.Null(Resources.Load<Texture2D>("Sprites/broken"));
         Assert.Null(Resources.Load<Sprite>("Sprites/none"));
+    }
+
+    [Fact]
+    public void Models_load_as_templates_from_glb_files()
+    {
+        using var host = new EngineHost(new EngineOptions { ContentPath = _content, DataPath = _root });
+        var source = SceneObject.NewTemplate("kiwi");
+        var holder = new SceneObject("model", source.Transform);
+        var mesh = new Mesh("kiwi") { Vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)] };
+        mesh.SetTriangles(new[] { 0, 1, 2 }, 0);
+        holder.AddComponent<MeshFilter>().Mesh = mesh;
+        holder.AddComponent<MeshRenderer>().Materials = [new Material(Shader.Diffuse) { Name = "skin" }];
+        Directory.CreateDirectory(Path.Combine(_content, "Models"));
+        File.WriteAllBytes(Path.Combine(_content, "Models", "kiwi.glb"), Tessaro.Engine.Packs.GlbTemplate.Write(source));
+        File.WriteAllText(Path.Combine(_content, "Models", "broken.glb"), "glTF, or so it says");
+
+        var template = Resources.Load<SceneObject>("Models/kiwi");
+        Assert.NotNull(template);
+        Assert.True(template!.IsTemplate);
+        Assert.Equal("kiwi", template.Name);
+        Assert.Equal(mesh.Vertices, template.GetComponentInChildren<MeshFilter>(true)!.Mesh!.Vertices);
+        Assert.Same(template, Resources.Load<SceneObject>("Models/kiwi"));
+        Assert.Null(Resources.Load<SceneObject>("Models/broken"));
     }
 }

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Tessaro.Engine.Packs;
 using Tessaro.Engine.Rendering;
+using Tessaro.Tests.Shared;
 
 namespace Tessaro.Faults.Tests.Packs;
 
@@ -41,10 +42,26 @@ internal sealed class PackMutator
         "path trick" => PathTrick(random),
         "zip bomb" => ZipBomb(random),
         "picture bomb" => PictureBomb(random),
-        "malformed mesh" => Honest(Entries().Select(e => e.Path.EndsWith(".mesh", StringComparison.Ordinal) ? (e.Path, Damage(e.Bytes, random)) : e).ToList()),
-        "malformed template" => Honest(Entries().Select(e => e.Path.StartsWith("templates/", StringComparison.Ordinal) && e.Path.EndsWith(".json", StringComparison.Ordinal) ? (e.Path, DamageJson(e.Bytes, random)) : e).ToList()),
+        "malformed mesh" => Honest(Entries().Select(e => IsModel(e.Path) ? (e.Path, DamageBinary(e.Bytes, random)) : e).ToList()),
+        "malformed template" => Honest(Entries().Select(e => IsModel(e.Path) ? (e.Path, DamageTree(e.Bytes, random)) : e).ToList()),
         _ => throw new ArgumentException(kind),
     };
+
+    private static bool IsModel(string path) => path.EndsWith(".glb", StringComparison.Ordinal);
+
+    /// <summary>The model's binary chunk (vertices, indices, pictures) damaged, its JSON left whole.</summary>
+    private static byte[] DamageBinary(byte[] glb, Random random)
+    {
+        var (json, bin) = GlbFile.Split(glb);
+        return GlbFile.Join(json.ToJsonString(), Damage(bin, random));
+    }
+
+    /// <summary>The model's JSON (tree, accessors, materials) damaged as text, its binary chunk left whole.</summary>
+    private static byte[] DamageTree(byte[] glb, Random random)
+    {
+        var (json, bin) = GlbFile.Split(glb);
+        return GlbFile.Join(Encoding.UTF8.GetString(DamageJson(Encoding.UTF8.GetBytes(json.ToJsonString()), random)), bin);
+    }
 
     private byte[] Flip(Random random)
     {

@@ -40,12 +40,20 @@ public sealed class PackPictureTests : IDisposable
         PackTemplate.Write(root, writer, Key);
         AssetPack small = AssetPack.FromBytes(writer.ToBytes());
 
-        // Same pack, every picture swapped for the bomb; the manifest is honest about it.
+        // Same pack, every picture swapped for the bomb (the textures live inside the model); the
+        // manifest is honest about it.
         var bombed = new AssetPackWriter(Key);
         byte[] zeros = PackMutator.ZeroPicture(side);
         foreach (string path in small.EntryPaths)
         {
-            bombed.AddEntry(path, path.EndsWith(".png", StringComparison.Ordinal) ? zeros : small.GetEntry(path)!);
+            byte[] entry = small.GetEntry(path)!;
+            if (path.EndsWith(".glb", StringComparison.Ordinal))
+            {
+                SharpGLTF.Schema2.ModelRoot model = SharpGLTF.Schema2.ModelRoot.ParseGLB(entry);
+                foreach (SharpGLTF.Schema2.Image image in model.LogicalImages) image.Content = new SharpGLTF.Memory.MemoryImage(zeros);
+                entry = model.WriteGLB().ToArray();
+            }
+            bombed.AddEntry(path, path.EndsWith(".png", StringComparison.Ordinal) ? zeros : entry);
         }
         foreach (string name in small.AssetNames)
         {
@@ -98,7 +106,7 @@ public sealed class PackPictureTests : IDisposable
     {
         ModelPackAssets.RegisterCodecs();
         // A sound header and a damaged body: the size reads fine, the pixels never come.
-        byte[] picture = Png.Encode(64, 64, Enumerable.Range(0, 64 * 64 * 4).Select(i => (byte)(i * 7)).ToArray());
+        byte[] picture = PngImage.Encode(64, 64, Enumerable.Range(0, 64 * 64 * 4).Select(i => (byte)(i * 7)).ToArray());
         picture[picture.Length - 30] ^= 0x5A;
         byte[] pack = Bomb(8, 1, picture);
         Assert.False(ModelPackStore.SavePack(folder, Key, pack));

@@ -1,19 +1,18 @@
 using Tessaro.Engine.Packs;
+using Tessaro.Engine.Scene;
 namespace Tessaro.Game.Tests.Data;
 
 public class ModelPackStoreTests
 {
-    private static byte[] Pack(string key, string templateJson)
+    private static byte[] Pack(string key, byte[] glb)
     {
         var writer = new AssetPackWriter(key);
-        writer.AddText("templates/t.json", templateJson);
-        writer.AddAsset(key, AssetPackKinds.Template, "templates/t.json");
+        writer.AddEntry("models/t.glb", glb);
+        writer.AddAsset(key, AssetPackKinds.Template, "models/t.glb");
         return writer.ToBytes();
     }
 
-    private const string OneObject =
-        "{\"version\":1,\"materials\":[],\"nodes\":[{\"name\":\"sky_star\",\"parent\":-1,\"active\":true,\"layer\":0,\"tag\":\"Untagged\"," +
-        "\"position\":[0,0,0],\"rotation\":[0,0,0,1],\"scale\":[1,1,1],\"components\":[]}]}";
+    private static byte[] OneObject() => GlbTemplate.Write(SceneObject.NewTemplate("sky_star"));
 
     [Theory]
     [InlineData("../sky_star")]
@@ -23,7 +22,7 @@ public class ModelPackStoreTests
     public void KeysThatAreNotPlainNamesNeverBecomeFiles(string key)
     {
         using var t = new DataTestRoot();
-        Assert.False(ModelPackStore.SavePack(t.PackFolder, key, Pack("sky_star", OneObject)));
+        Assert.False(ModelPackStore.SavePack(t.PackFolder, key, Pack("sky_star", OneObject())));
         Assert.False(ModelPackStore.TryGetPackPath(t.PackFolder, key, out _));
         Assert.Null(ModelPackStore.OpenPack(t.PackFolder, key));
         Assert.False(Directory.Exists(t.PackFolder) && Directory.EnumerateFileSystemEntries(t.PackFolder).Any());
@@ -36,7 +35,7 @@ public class ModelPackStoreTests
     {
         using var t = new DataTestRoot();
         Assert.False(ModelPackStore.SavePack(t.PackFolder, "sky_star", System.Text.Encoding.UTF8.GetBytes(body)));
-        Assert.False(ModelPackStore.SavePack(t.PackFolder, "sky_star", Pack("other_model", OneObject)));
+        Assert.False(ModelPackStore.SavePack(t.PackFolder, "sky_star", Pack("other_model", OneObject())));
         Assert.False(ModelPackStore.IsPackOnDisk(t.PackFolder, "sky_star"));
     }
 
@@ -44,15 +43,15 @@ public class ModelPackStoreTests
     public void StoredPackOpensAndABrokenTemplateInsideIsDeleted()
     {
         using var t = new DataTestRoot();
-        Assert.True(ModelPackStore.SavePack(t.PackFolder, "sky_star", Pack("sky_star", OneObject)));
+        Assert.True(ModelPackStore.SavePack(t.PackFolder, "sky_star", Pack("sky_star", OneObject())));
         Assert.Equal(new[] { "sky_star" }, Directory.GetFiles(t.PackFolder).Select(Path.GetFileName));
         var model = new ModelContainData(t.Root, 7, 7, "sky_star") { pathResoureModel = "Models/Sky/sky_star" };
         Assert.True(model.CheckAssetPackAvailable());
         Assert.Equal("sky_star", model.GetModelPrefab()!.Name);
 
-        // Sound container, hostile content: the hashes match but the tree points at a parent that is not there.
-        // Such a download is refused, and such a file found on disk is deleted when it is opened.
-        byte[] broken = Pack("sky_cloud", OneObject.Replace("\"parent\":-1", "\"parent\":5"));
+        // Sound container, hostile content: the hashes match but the model inside is cut short. Such a
+        // download is not stored, and such a file on disk is deleted when opened.
+        byte[] broken = Pack("sky_cloud", OneObject()[..^8]);
         Assert.False(ModelPackStore.SavePack(t.PackFolder, "sky_cloud", broken));
         Assert.False(ModelPackStore.IsPackOnDisk(t.PackFolder, "sky_cloud"));
         File.WriteAllBytes(Path.Combine(t.PackFolder, "sky_cloud"), broken);
