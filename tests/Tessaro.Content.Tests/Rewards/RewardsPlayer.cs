@@ -14,9 +14,14 @@ namespace Tessaro.Content.Tests.Rewards;
 /// </summary>
 public sealed class RewardsPlayer : IDisposable
 {
-    public RewardsPlayer(DateTime? now = null)
+    /// <param name="secondRun">Starts the game a second time, past the first run's tutorial, as a level is played.</param>
+    public RewardsPlayer(DateTime? now = null, bool secondRun = false)
     {
         Game = new TestGame();
+        if (secondRun)
+        {
+            Game.Restart();
+        }
         DeviceClock.Set(now ?? new DateTime(2026, 3, 5, 10, 0, 0));
         Header = CountingHeader.Install(Game.Game);
         Video = new VideoNetwork();
