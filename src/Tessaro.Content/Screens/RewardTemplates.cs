@@ -96,7 +96,7 @@ internal static class RewardTemplates
         var card = DimmedCard(root, new Vec2(980, 1560));
         Title(card, "txt_title", "Lucky Spin");
         Close(card);
-        var stage = Place(Node(card, "stage"), new Vec2(0.5f, 1), new Vec2(0.5f, 0.5f), new Vec2(0, -590), new Vec2(860, 860));
+        var stage = Place(Node(card, "stage"), new Vec2(0.5f, 1), new Vec2(0.5f, 0.5f), new Vec2(0, -625), new Vec2(860, 860));
         var rim = NewImage(stage, "rim", RewardArt.Disc.Value, new Rgba(0.36f, 0.25f, 0.55f));
         Stretch(rim.RectTransform, 10);
         var wheel = NewImage(stage, "main_wheel", RewardArt.WheelFace.Value, Rgba.White);
@@ -119,13 +119,14 @@ internal static class RewardTemplates
             Lamp(heads, i, new Vec2(395 * MathF.Sin(a), 395 * MathF.Cos(a)), 44);
         }
         var pointer = NewImage(stage, "pointer", RewardArt.Pointer.Value, Rgba.White);
-        Place(pointer.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 0.5f), new Vec2(0, -40), new Vec2(110, 130));
-        var bodys = Place(Node(card, "lightBody"), new Vec2(0.5f, 1), new Vec2(0.5f, 0.5f), new Vec2(0, -1060), new Vec2(760, 60));
+        Place(pointer.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 0.5f), new Vec2(0, -60), new Vec2(100, 120));
+        var bodys = Place(Node(card, "lightBody"), new Vec2(0.5f, 1), new Vec2(0.5f, 0.5f), new Vec2(0, -1100), new Vec2(760, 60));
         for (int i = 0; i < 8; i++)
         {
             Lamp(bodys, i, new Vec2(-315 + i * 90, 0), 36);
         }
         var spin = NewButton(card, "bt_spin", Accent);
+        spin.SceneObject.AddComponent<CanvasGroup>();
         Place((RectTransform)spin.Transform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 200), new Vec2(560, 170));
         var free = Stretch(Node(spin.Transform, "free"));
         var freeLabel = Label(free, "txt_spinfree", "Free Spin", 60, Rgba.White, TextAnchor.MiddleCenter, bold: true);

@@ -172,6 +172,11 @@ public class PopupLuckyspin : BaseUI
         if (bt_spin != null)
         {
             bt_spin.Interactable = !none;
+            // A wheel with no turn left looks it.
+            if (bt_spin.GetComponent<CanvasGroup>() is { } look)
+            {
+                look.Alpha = none ? 0.45f : 1f;
+            }
         }
         go_free?.SetActive(free > 0);
         go_ads?.SetActive(free <= 0);
