@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Math;
-using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.Tweens;
 using Tessaro.Engine.UI;
@@ -262,7 +261,7 @@ public class PopupLuckyspin : BaseUI
         RewardText.Set(txt_rewardpopup, RewardText.Plus(slot.rewardValue));
         if (img_rewardpopup != null)
         {
-            img_rewardpopup.Sprite = PrizePicture(slot.rewardType);
+            img_rewardpopup.Sprite = RewardPrize.Picture(slot.rewardType);
         }
     }
 
@@ -276,23 +275,10 @@ public class PopupLuckyspin : BaseUI
         var slot = datarewards[indexReward];
         int amount = slot.rewardValue * (isDoubleReward ? 2 : 1);
         var from = img_rewardpopup?.Transform.Position ?? Transform.Position;
-        switch (slot.rewardType)
+        RewardPrize.Grant(Prefs, slot.rewardType, amount, from);
+        if (slot.rewardType == RewardSpinType.AddSpin)
         {
-            case RewardSpinType.Gold:
-                Prefs.Gold += amount;
-                UltilEffect.FlyToHeader(from, CurrencyType.Gold, amount);
-                break;
-            case RewardSpinType.Gem:
-                Prefs.Gem += amount;
-                UltilEffect.FlyToHeader(from, CurrencyType.Gem, amount);
-                break;
-            case RewardSpinType.Hint:
-                Prefs.Hint += amount;
-                break;
-            case RewardSpinType.AddSpin:
-                Prefs.CountFreeSpin += amount;
-                CheckRemainSpin();
-                break;
+            CheckRemainSpin();
         }
     }
 
@@ -436,7 +422,7 @@ public class PopupLuckyspin : BaseUI
             RewardText.Set(TransformUltil.Find<Text>(slot, "txt_reward"), RewardText.Plus(datarewards[i].rewardValue));
             if (TransformUltil.Find<Image>(slot, "icon_reward") is { } icon)
             {
-                icon.Sprite = PrizePicture(datarewards[i].rewardType);
+                icon.Sprite = RewardPrize.Picture(datarewards[i].rewardType);
             }
         }
     }
@@ -445,19 +431,5 @@ public class PopupLuckyspin : BaseUI
     {
         RewardText.Set(txt_adsSpin, string.Format(CultureInfo.InvariantCulture, "{0}({1}/{2})",
             LocalizeMgr.GetLocalizeString("spin"), Prefs.CountAdsSpin, GameConfig.MAX_ADS_SPIN));
-    }
-
-    /// <summary>The picture of a prize kind.</summary>
-    public static Sprite? PrizePicture(RewardSpinType type)
-    {
-        var sprites = GameMgr.instance?.spriteMgr;
-        return type switch
-        {
-            RewardSpinType.Gold => sprites?.sprite_gold,
-            RewardSpinType.Gem => sprites?.sprite_gem,
-            RewardSpinType.Hint => sprites?.sprite_hint,
-            RewardSpinType.AddSpin => sprites?.sprite_wheel,
-            _ => null,
-        };
     }
 }

@@ -93,25 +93,11 @@ public class PopupRewardFree : BaseUI
         RewardText.Set(txt_reward, RewardText.Plus(rdRewardValue));
     }
 
-    public Sprite? GetSpriteReward(RewardSpinType type) => PopupLuckyspin.PrizePicture(type);
+    public Sprite? GetSpriteReward(RewardSpinType type) => RewardPrize.Picture(type);
 
     public void ClaimReward()
     {
-        var prefs = Game.prefsMgr;
         var from = img_reward?.Transform.Position ?? Transform.Position;
-        switch (dataRewards[indexReward].rewardType)
-        {
-            case RewardSpinType.Gold:
-                prefs.Gold += rdRewardValue;
-                UltilEffect.FlyToHeader(from, CurrencyType.Gold, rdRewardValue);
-                break;
-            case RewardSpinType.Gem:
-                prefs.Gem += rdRewardValue;
-                UltilEffect.FlyToHeader(from, CurrencyType.Gem, rdRewardValue);
-                break;
-            case RewardSpinType.Hint:
-                prefs.Hint += rdRewardValue;
-                break;
-        }
+        RewardPrize.Grant(Game.prefsMgr, dataRewards[indexReward].rewardType, rdRewardValue, from);
     }
 }

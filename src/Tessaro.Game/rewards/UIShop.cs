@@ -127,28 +127,24 @@ public class UIShop : BaseUI
         var prefs = Game.prefsMgr;
         if (pack.priceGold > 0)
         {
-            if (prefs.Gold < pack.priceGold)
-            {
-                Game.popupMgr.ShowPopup(PopupName.PopupNotEnoughGold, CanvasType.CanvasPopupHome);
-            }
-            else
-            {
-                prefs.Gold -= pack.priceGold;
-                ClaimReward(item);
-            }
+            Pay(item, pack.priceGold, () => prefs.Gold, v => prefs.Gold = v, PopupName.PopupNotEnoughGold);
         }
         if (pack.priceGem > 0)
         {
-            if (prefs.Gem < pack.priceGem)
-            {
-                Game.popupMgr.ShowPopup(PopupName.PopupNotEnoughGem, CanvasType.CanvasPopupHome);
-            }
-            else
-            {
-                prefs.Gem -= pack.priceGem;
-                ClaimReward(item);
-            }
+            Pay(item, pack.priceGem, () => prefs.Gem, v => prefs.Gem = v, PopupName.PopupNotEnoughGem);
         }
+    }
+
+    /// <summary>Charges one currency and grants the pack, or shows that currency's not-enough popup.</summary>
+    private void Pay(ViewItemShop item, int price, Func<int> balance, Action<int> setBalance, PopupName notEnough)
+    {
+        if (balance() < price)
+        {
+            Game.popupMgr.ShowPopup(notEnough, CanvasType.CanvasPopupHome);
+            return;
+        }
+        setBalance(balance() - price);
+        ClaimReward(item);
     }
 
     public void ClaimReward(ViewItemShop itemShop)

@@ -12,6 +12,14 @@ public sealed class LuckySpinScenarioTests : IDisposable
 
     PopupLuckyspin Open() => player.Show<PopupLuckyspin>(PopupName.PopupLuckySpin);
 
+    /// <summary>Today's turns already refilled (this morning), with these left.</summary>
+    void TurnsLeft(int free, int video)
+    {
+        player.Prefs.LastDaySpin = new DateTime(2026, 3, 5, 8, 0, 0);
+        player.Prefs.CountFreeSpin = free;
+        player.Prefs.CountAdsSpin = video;
+    }
+
     [Fact]
     public void Ten_thousand_draws_match_the_wheel_odds()
     {
@@ -93,9 +101,7 @@ public sealed class LuckySpinScenarioTests : IDisposable
     [Fact]
     public void Video_turns_need_a_video_and_when_all_are_used_the_wheel_says_come_back()
     {
-        player.Prefs.LastDaySpin = new DateTime(2026, 3, 5, 8, 0, 0);
-        player.Prefs.CountFreeSpin = 0;
-        player.Prefs.CountAdsSpin = 3;
+        TurnsLeft(0, 3);
         var spin = Open();
         // Never a prize of extra turns here, so the count only goes down.
         spin.random = new Random(1);
@@ -155,9 +161,7 @@ public sealed class LuckySpinScenarioTests : IDisposable
     [Fact]
     public void Winning_extra_turns_makes_the_wheel_usable_again()
     {
-        player.Prefs.LastDaySpin = new DateTime(2026, 3, 5, 8, 0, 0);
-        player.Prefs.CountFreeSpin = 1;
-        player.Prefs.CountAdsSpin = 0;
+        TurnsLeft(1, 0);
         var spin = Open();
         player.Tap(spin, "bt_spin");
         spin.indexReward = 5;
@@ -196,9 +200,7 @@ public sealed class LuckySpinScenarioTests : IDisposable
     [Fact]
     public void An_open_wheel_refills_at_midnight_and_hiding_it_puts_the_lamps_out()
     {
-        player.Prefs.LastDaySpin = new DateTime(2026, 3, 5, 8, 0, 0);
-        player.Prefs.CountFreeSpin = 0;
-        player.Prefs.CountAdsSpin = 0;
+        TurnsLeft(0, 0);
         var spin = Open();
         Assert.False(spin.bt_spin!.Interactable);
         player.Game.RunSeconds(0.5f);

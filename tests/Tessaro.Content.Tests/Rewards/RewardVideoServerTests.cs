@@ -1,6 +1,4 @@
-using Tessaro.Content.Models;
 using Tessaro.Content.Tests.Server;
-using Tessaro.ContentServer;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Scene;
 using Tessaro.Game;
@@ -9,20 +7,11 @@ using Tessaro.Testing;
 namespace Tessaro.Content.Tests.Rewards;
 
 /// <summary>The reward screens' videos against the real content server's house ads: a watched video doubles, a missing one is said so.</summary>
-public sealed class RewardVideoServerTests : IClassFixture<RewardVideoServerTests.Packs>
+public sealed class RewardVideoServerTests : IClassFixture<HouseAdGameTests.Packs>
 {
-    private readonly Packs packs;
+    private readonly HouseAdGameTests.Packs packs;
 
-    public RewardVideoServerTests(Packs packs) => this.packs = packs;
-
-    /// <summary>One generated model with its picture, for the house ads to show.</summary>
-    public sealed class Packs
-    {
-        public Packs() =>
-            GeneratedPackSource.Load(Catalogue, [ModelLibrary.Find("fruit_pineapple")!], Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
-
-        public PackCatalogue Catalogue { get; } = new();
-    }
+    public RewardVideoServerTests(HouseAdGameTests.Packs packs) => this.packs = packs;
 
     [Fact]
     public async Task The_daily_rewards_video_plays_to_its_end_and_doubles_the_day()
