@@ -3,6 +3,11 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 
 // --quick runs a short job (few iterations) so the whole table comes out in a few minutes.
+if (args.Contains("--frame-alloc"))
+{
+    Tessaro.Bench.FrameAllocationProbe.Run();
+    return;
+}
 if (args.Contains("--probe"))
 {
     Tessaro.Bench.Probe.Run();

@@ -10,31 +10,40 @@ namespace Tessaro.RenderBench;
 public static class Program
 {
     public const string Usage = """
-        Tessaro.RenderBench (--bench | --demo) [game options]
+        Tessaro.RenderBench (--bench | --demo | --probe home|drag|startup) [game options]
           --bench             print the median frame time of a 100k-triangle model and a screen of UI
+                              (1080x1920 unless --size is given), beside a bare Raylib loop drawing the same
           --demo              show the demo scene (widgets, a tray, a model)
           --play              open the largest built-in model (click-to-tray time) and drag a part (frame time)
+          --probe home|drag   print the bytes the game allocates per frame, idle on the start screen
+                              or dragging across a cut model
+          --probe startup     print when the cover, the first frame and the interactive start screen appeared
         """;
 
     public static int Main(string[] args)
     {
+        int probeAt = Array.IndexOf(args, "--probe");
+        string? probe = probeAt >= 0 && probeAt + 1 < args.Length ? args[probeAt + 1] : null;
+        if (probeAt >= 0) args = args.Where((_, i) => i != probeAt && i != probeAt + 1).ToArray();
         bool bench = args.Contains("--bench"), demo = args.Contains("--demo"), play = args.Contains("--play");
         var rest = args.Where(a => a != "--bench" && a != "--demo" && a != "--play").ToArray();
-        if (play && !bench && !demo && DesktopOptions.TryParse(rest, out var playOptions, out _))
+        int modes = (bench ? 1 : 0) + (demo ? 1 : 0) + (play ? 1 : 0) + (probeAt >= 0 ? 1 : 0);
+        if (play && modes == 1 && DesktopOptions.TryParse(rest, out var playOptions, out _))
         {
             return PlayBench.Run(playOptions);
         }
-        if (args.Contains("--help") || args.Contains("-h") || bench == demo)
+        if (args.Contains("--help") || args.Contains("-h") || modes != 1)
         {
             Console.WriteLine(Usage + DesktopOptions.Usage);
-            return bench == demo && !args.Contains("--help") && !args.Contains("-h") ? 2 : 0;
+            return modes != 1 && !args.Contains("--help") && !args.Contains("-h") ? 2 : 0;
         }
         if (!DesktopOptions.TryParse(rest, out var options, out var error))
         {
             Console.Error.WriteLine($"Tessaro.RenderBench: {error}");
             return 2;
         }
-        if (bench) return FrameBench.Run(options);
+        if (probeAt >= 0) return AllocationProbe.Run(options, probe ?? "");
+        if (bench) return FrameBench.Run(options, sizeGiven: rest.Contains("--size"));
         using var desktop = new DesktopHost(options) { BuildScene = _ => DemoScene.Build() };
         try
         {

@@ -19,6 +19,16 @@ public static class TessaroGame
         return game;
     }
 
-    /// <summary>Every text of the built-in tables, for the window's font to hold their characters.</summary>
-    public static IEnumerable<string> Texts() => Data.DataDocuments.All.Values;
+    /// <summary>
+    /// The built-in text tables (the localisation table, the shop, the daily rewards) and the start
+    /// screen's own words, for the window's font to hold their characters. Only the tables: the other
+    /// documents hold no texts a player reads, and the fixed cuts need every model's geometry to be built.
+    /// </summary>
+    public static IEnumerable<string> Texts()
+    {
+        yield return Data.DataDocuments.Get(Data.DataDocuments.LocalizationPath);
+        yield return Data.DataDocuments.Get(Data.DataDocuments.ShopPath);
+        yield return Data.DataDocuments.Get(Data.DataDocuments.DailyRewardPath);
+        foreach (var text in ShowcaseTexts.All) yield return text;
+    }
 }

@@ -41,12 +41,25 @@ public sealed class DesktopHost : IDisposable
     public EngineHost Engine => _host ?? throw new InvalidOperationException("the desktop host is not started");
     public SceneRenderer Renderer => _renderer ?? throw new InvalidOperationException("the desktop host is not started");
     public UiPainter Ui => _ui ?? throw new InvalidOperationException("the desktop host is not started");
+    public FontAtlasSet Fonts => _fonts ?? throw new InvalidOperationException("the desktop host is not started");
 
     /// <summary>Frame times in milliseconds of the frames run so far (the bench reads them).</summary>
     public List<double> FrameTimes { get; } = [];
 
     /// <summary>Milliseconds of each frame spent in the engine's step (game code, layout, draw submission).</summary>
     public List<double> StepTimes { get; } = [];
+
+    /// <summary>Bytes the main thread allocated in each frame so far (the allocation probe reads them).</summary>
+    public List<long> FrameAllocations { get; } = [];
+
+    /// <summary>Seconds from the start of the process to the end of the first drawn frame.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    /// <summary>Called after each frame is drawn, with its number (the start-up probe watches the game through it).</summary>
+    public Action<DesktopHost, int>? FrameDrawn { get; set; }
+
+    /// <summary>Seconds since the process started.</summary>
+    public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     /// <summary>Called once the engine exists, before the first frame; builds the scene.</summary>
     public Action<DesktopHost>? BuildScene { get; set; }
@@ -64,6 +77,13 @@ public sealed class DesktopHost : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("no display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run");
 
+        // What does not need the main thread is made while the window opens: the characters of the
+        // texts (for the font atlases) and the window icon's pixels.
+        var contentPath = _options.ContentDir != null ? Path.GetFullPath(_options.ContentDir) : Path.Combine(AppContext.BaseDirectory, "content");
+        var glyphTexts = GlyphTexts;
+        var glyphsReady = Task.Run(() => CollectGlyphs(contentPath, glyphTexts));
+        _icon = Task.Run(WindowIcon.Rasterize);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisample hint: the renderer smooths edges in its own multisampled buffer.
         var flags = ConfigFlags.ResizableWindow;
@@ -72,7 +92,6 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(_options.Width, _options.Height, "Tessaro");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         _windowOpen = true;
-        WindowIcon.Apply();
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -86,7 +105,7 @@ public sealed class DesktopHost : IDisposable
         {
             RealClock = !_options.FixedStep,
             DataPath = dataDir,
-            ContentPath = _options.ContentDir != null ? Path.GetFullPath(_options.ContentDir) : null,
+            ContentPath = contentPath,
             ScreenWidth = Raylib.GetRenderWidth(),
             ScreenHeight = Raylib.GetRenderHeight(),
         });
@@ -102,20 +121,9 @@ public sealed class DesktopHost : IDisposable
         RenderCapture.Backend = _renderer.Capture;
 
         var fontPath = FontLocator.Find(_options.FontPath, Path.Combine(dataDir, "settings.json"));
-        var glyphs = new GlyphSet();
-        CollectContentGlyphs(_host.ContentPath, glyphs);
-        try
-        {
-            // Latin is always in the atlas; the wide characters come from the texts the game shows.
-            foreach (var text in GlyphTexts?.Invoke() ?? [])
-                foreach (var rune in text.EnumerateRunes())
-                    if (rune.Value >= 0x2E80) glyphs.AddText(rune.ToString());
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Warning($"font: the built-in texts could not be read for their characters: {e.Message}");
-        }
+        var glyphs = glyphsReady.GetAwaiter().GetResult();
         _fonts = new FontAtlasSet(fontPath, glyphs);
+        _fonts.PrepareInBackground();
         if (fontPath != null) Log.Info($"font: {fontPath} ({glyphs.Count} characters)");
         _previousMeasurer = EngineText.Measurer;
         EngineText.Measurer = new FontTextMeasurer(_fonts);
@@ -128,6 +136,36 @@ public sealed class DesktopHost : IDisposable
         RaylibAudioBackend.Register(_host);
 
         BuildScene?.Invoke(this);
+    }
+
+    Task<byte[]?>? _icon;
+
+    /// <summary>The characters the font atlases start with: those of the content folder's text files and of the program's texts.</summary>
+    static GlyphSet CollectGlyphs(string contentPath, Func<IEnumerable<string>>? texts)
+    {
+        var glyphs = new GlyphSet();
+        CollectContentGlyphs(contentPath, glyphs);
+        try
+        {
+            // Latin is always in the atlas; the wide characters come from the texts the game shows.
+            foreach (var text in texts?.Invoke() ?? [])
+                foreach (var rune in text.EnumerateRunes())
+                    if (rune.Value >= 0x2E80) glyphs.AddText(rune.ToString());
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"font: the built-in texts could not be read for their characters: {e.Message}");
+        }
+        return glyphs;
+    }
+
+    /// <summary>Sets the window icon once its pixels are ready (they are made beside the first frames).</summary>
+    void ApplyIconWhenReady()
+    {
+        if (_icon is not { IsCompleted: true } icon) return;
+        _icon = null;
+        if (icon.IsCompletedSuccessfully && icon.Result is { } rgba) WindowIcon.Apply(rgba);
+        else if (icon.Exception is { } e) Log.Warning($"window icon: {e.GetBaseException().Message}");
     }
 
     /// <summary>The game applies its resolution rule; on the desktop the window keeps its size and the
@@ -146,16 +184,53 @@ public sealed class DesktopHost : IDisposable
         _host!.ReportScreenSize(w, h);
     }
 
+    /// <summary>
+    /// One frame of the scene as built, before the first real frame runs the start-up work of the
+    /// game's components, so that the window shows the loading cover at once instead of staying blank.
+    /// </summary>
+    void DrawCover()
+    {
+        if (Raylib.WindowShouldClose()) return;
+        Raylib.BeginDrawing();
+        // Layout and draw list as the scene was built; no game code runs for this picture.
+        UISystem.Refresh();
+        Engine.DrawOnly();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndDrawing();
+        CoverSeconds = SinceProcessStart();
+        Log.Info($"start-up: cover drawn {CoverSeconds:F2} s after the process started");
+    }
+
+    /// <summary>Seconds from the start of the process to the cover frame drawn before the first real frame (0 when none was).</summary>
+    public double CoverSeconds { get; private set; }
+
+    int _frame;
+    Stopwatch? _clock;
+    double _last;
+
     /// <summary>Runs frames until the window closes, the game quits, or the frame budget is spent.</summary>
-    public int Run()
+    public int Run() => RunFrames(int.MaxValue);
+
+    /// <summary>
+    /// Runs at most <paramref name="count"/> more frames and returns, unless the run ends first (then it
+    /// finishes as <see cref="Run"/> does); the frame bench interleaves the game with its baseline this way.
+    /// </summary>
+    public int RunFrames(int count)
     {
         var host = Engine;
-        int frame = 0;
-        var clock = Stopwatch.StartNew();
-        double last = 0;
+        ref int frame = ref _frame;
+        int stopAt = count == int.MaxValue ? int.MaxValue : frame + count;
+        if (_clock == null)
+        {
+            _clock = Stopwatch.StartNew();
+            DrawCover();
+        }
+        var clock = _clock;
+        ref double last = ref _last;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             if (_options.Frames > 0 && frame >= _options.Frames) break;
+            if (frame >= stopAt) return 0;
             if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != _windowWidth || Raylib.GetScreenHeight() != _windowHeight)
             {
                 _windowWidth = Raylib.GetScreenWidth();
@@ -167,6 +242,7 @@ public sealed class DesktopHost : IDisposable
             float dt = _options.FixedStep || frame == 0 ? 1f / 60f : (float)Math.Clamp(now - last, 0.0, 0.1);
             last = now;
 
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             _inputBackend?.Poll(frame, now);
             // The game sets its frame rate through the engine; the bench runs uncapped.
@@ -178,7 +254,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             var s0 = Stopwatch.GetTimestamp();
             host.Step(dt);
-            StepTimes.Add(Stopwatch.GetElapsedTime(s0).TotalMilliseconds);
+            double stepMs = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
             bool lastFrame = _options.Frames > 0 && frame == _options.Frames - 1;
             if (lastFrame && _options.ScreenshotPath != null) ScreenCapture.SaveWindow(_options.ScreenshotPath);
             if (_script != null)
@@ -190,9 +266,17 @@ public sealed class DesktopHost : IDisposable
             Rlgl.DrawRenderBatchActive();
             Raylib.EndDrawing();
             // Includes the buffer swap, so GPU work of the frame is counted too.
-            FrameTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            double frameMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+            FrameTimes.Add(frameMs);
+            StepTimes.Add(stepMs);
+            FrameAllocations.Add(allocated);
+            if (frame == 0) FirstFrameSeconds = SinceProcessStart();
+            FrameDrawn?.Invoke(this, frame);
+            ApplyIconWhenReady();
             frame++;
         }
+        if (frame > 0) Log.Info($"start-up: first frame drawn {FirstFrameSeconds:F2} s after the process started");
         string why = host.QuitRequested ? "the game quit" : Raylib.WindowShouldClose() ? "the window was closed" : "frame budget spent";
         Log.Info($"ran {frame} frames; {why}");
         if (_options.Frames == 0 && _options.ScreenshotPath != null) Log.Warning("--screenshot is written only with --frames");

@@ -3,7 +3,7 @@ using Tessaro.Content.Pictures;
 
 namespace Tessaro.Desktop;
 
-/// <summary>The window's icon: a coral tile with a white cube split into pieces, drawn from SVG.</summary>
+/// <summary>The window's icon: a coral tile with a white cube split into pieces, drawn from SVG beside the first frames.</summary>
 public static unsafe class WindowIcon
 {
     const string Svg = """
@@ -16,13 +16,18 @@ public static unsafe class WindowIcon
         </svg>
         """;
 
-    public static void Apply()
+    public const int Size = 64;
+
+    /// <summary>The icon's pixels (RGBA, <see cref="Size"/> square), or null when the picture cannot be drawn; safe off the main thread.</summary>
+    public static byte[]? Rasterize() => SvgRasterizer.TryRasterize(Svg, Size, Size, out var rgba, out _) ? rgba : null;
+
+    /// <summary>Sets the icon of the open window (main thread).</summary>
+    public static void Apply(byte[] rgba)
     {
-        const int size = 64;
-        if (!SvgRasterizer.TryRasterize(Svg, size, size, out var rgba, out _)) return;
+        if (rgba.Length != Size * Size * 4) return;
         fixed (byte* p = rgba)
         {
-            var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib.SetWindowIcon(image);
         }
     }

@@ -77,4 +77,20 @@ public class RenderMathTests
         public bool Equals(Vec3 a, Vec3 b) => Vec3.Distance(a, b) <= eps;
         public int GetHashCode(Vec3 v) => 0;
     }
+
+    [Theory]
+    // scale x, y, z, rotated, mirrored view → winding turned around on screen
+    [InlineData(1f, 1f, 1f, false, false, false)]
+    [InlineData(-1f, 1f, 1f, false, false, true)]
+    [InlineData(2f, -0.5f, 3f, true, false, true)]
+    [InlineData(-1f, -1f, 1f, true, false, false)]
+    [InlineData(-1f, -1f, -1f, false, false, true)]
+    [InlineData(-1f, 1f, 1f, false, true, false)]
+    [InlineData(1f, 1f, 1f, true, true, true)]
+    public void MirroredObjectsTurnTheirWindingAround(float sx, float sy, float sz, bool rotated, bool viewMirrored, bool flips)
+    {
+        var world = Mat4.CreateScale(sx, sy, sz);
+        if (rotated) world *= Mat4.CreateFromYawPitchRoll(0.7f, -1.2f, 2.5f) * Mat4.CreateTranslation(3, -4, 5);
+        Assert.Equal(flips, RenderMath.FlipsWinding(world, viewMirrored));
+    }
 }

@@ -25,6 +25,9 @@ public static class ShowcaseTexts
         ["no_model"] = ("This model cannot be shown", "このモデルは表示できません"),
     };
 
+    /// <summary>Every word of this screen in both languages, and the language button's own name (for the font's characters).</summary>
+    public static IEnumerable<string> All => Own.Values.SelectMany(t => new[] { t.En, t.Jp }).Append("日本語");
+
     public static bool IsJapanese => LocalizeMgr.CurrentLanguage == LanguageId.Japanese;
 
     /// <summary>A text of this screen, or of the game's table when this screen has none of that key.</summary>

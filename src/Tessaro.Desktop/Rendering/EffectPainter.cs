@@ -15,17 +15,29 @@ public sealed class EffectPainter : IRenderLayerSource, IDisposable
 
     public EffectPainter(GpuTextureCache textures) => _textures = textures;
 
-    sealed class EffectLayer(EffectPainter painter, Component effect, float depth) : IRenderLayer
+    // Reused from frame to frame: a layer lives only until the pass that collected it has drawn.
+    readonly List<EffectLayer> _layers = [];
+
+    sealed class EffectLayer(EffectPainter painter) : IRenderLayer
     {
-        public float Depth => depth;
+        public Component? Effect;
+        public float Depth { get; set; }
         public int Order => 0;
-        public void Draw(SceneRenderer renderer) => painter.Draw(renderer, effect);
+        public void Draw(SceneRenderer renderer) => painter.Draw(renderer, Effect!);
     }
 
     public void Collect(SceneRenderer renderer, List<IRenderLayer> into)
     {
-        foreach (var e in renderer.Effects)
-            into.Add(new EffectLayer(this, e, Vec3.Transform(e.Transform.Position, renderer.View).Z));
+        var effects = renderer.Effects;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            if (i == _layers.Count) _layers.Add(new EffectLayer(this));
+            var layer = _layers[i];
+            layer.Effect = effects[i];
+            layer.Depth = Vec3.Transform(effects[i].Transform.Position, renderer.View).Z;
+            into.Add(layer);
+        }
+        for (int i = effects.Count; i < _layers.Count; i++) _layers[i].Effect = null;
     }
 
     void Draw(SceneRenderer renderer, Component effect)

@@ -41,6 +41,12 @@ public static class RenderMath
             : Perspective(cam.FieldOfView, aspect, near, far);
     }
 
+    /// <summary>
+    /// True when <paramref name="world"/> (with a view that is mirrored or not) turns the winding of
+    /// triangles around on screen: a negative scale on one or three axes.
+    /// </summary>
+    public static bool FlipsWinding(in Mat4 world, bool viewMirrored) => world.GetDeterminant() < 0 != viewMirrored;
+
     /// <summary>raylib stores matrices for column vectors; ours act on row vectors.</summary>
     public static Mat4 ToRaylib(in Mat4 m) => Mat4.Transpose(m);
 

@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
     RlMaterial _litMaterial, _unlitMaterial, _grayMaterial;
     int _locLightDir, _locLightColor, _locAmbient, _locViewDir;
     bool _loaded;
+    bool _viewMirrored;
 
     public SceneRenderer(GpuTextureCache textures) => Textures = textures;
 
@@ -54,6 +55,15 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
     public int TargetHeight { get; private set; }
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
+
+    /// <summary>A transparent mesh (index into the transparent list) or a layer (its index, bit-inverted) of the sorted pass.</summary>
+    readonly record struct SortEntry(float Depth, int Order, int Sequence, int Index)
+    {
+        public static readonly Comparison<SortEntry> DrawOrder = (x, y) =>
+            x.Order != y.Order ? x.Order.CompareTo(y.Order) : x.Depth != y.Depth ? y.Depth.CompareTo(x.Depth) : x.Sequence.CompareTo(y.Sequence);
+    }
+
+    readonly List<SortEntry> _sorted = [];
 
     readonly record struct DrawItem(Renderer Renderer, EngineMesh Mesh, Mat4 World, float Depth, PixelRect? Clip);
 
@@ -208,6 +218,7 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
+            _meshClip = null;
             Rlgl.EnableDepthMask();
             Rlgl.DisableDepthTest();
             Rlgl.DisableBackfaceCulling();
@@ -222,12 +233,10 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
     {
         Vec3 dir = Vec3.Normalize(new Vec3(0.35f, -0.6f, 0.7f));
         Vec3 color = new(1f, 0.97f, 0.92f);
-        foreach (var l in Light.Active())
+        if (Light.FirstActive(LightType.Directional) is { } l)
         {
-            if (l.Type != LightType.Directional) continue;
             dir = Vec3.Normalize(l.Transform.Forward);
             color = new Vec3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-            break;
         }
         var amb = RenderSettings.AmbientColor;
         var view = Vec3.Normalize(cam.Transform.Forward);
@@ -290,39 +299,40 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        foreach (var item in _opaque) DrawItemNow(item, transparentPass: false);
+        // Closed meshes hide their back faces behind their front ones; skipping them halves the fill.
+        Rlgl.EnableBackfaceCulling();
+        _viewMirrored = View.GetDeterminant() < 0;
+        for (int i = 0; i < _opaque.Count; i++) DrawItemNow(_opaque[i], transparentPass: false);
+        SetMeshClip(null);
+        Rlgl.DisableBackfaceCulling();
 
         // Transparent meshes and canvases (larger camera z is farther away).
-        var sorted = new List<(float depth, int order, object what)>(_transparent.Count + _layers.Count);
-        for (int i = 0; i < _transparent.Count; i++) sorted.Add((_transparent[i].Depth, _transparent[i].Renderer.SortingOrder, _transparent[i]));
-        for (int i = 0; i < _layers.Count; i++) sorted.Add((_layers[i].Depth, _layers[i].Order, _layers[i]));
+        _sorted.Clear();
+        for (int i = 0; i < _transparent.Count; i++) _sorted.Add(new SortEntry(_transparent[i].Depth, _transparent[i].Renderer.SortingOrder, _sorted.Count, i));
+        for (int i = 0; i < _layers.Count; i++) _sorted.Add(new SortEntry(_layers[i].Depth, _layers[i].Order, _sorted.Count, ~i));
         // Sorting order first (as the engine's canvases and renderers promise), then farthest first;
-        // stable, so equal keys keep scene order.
-        var keyed = sorted.Select((e, i) => (e, i)).ToList();
-        keyed.Sort((x, y) => x.e.order != y.e.order ? x.e.order.CompareTo(y.e.order) : x.e.depth != y.e.depth ? y.e.depth.CompareTo(x.e.depth) : x.i.CompareTo(y.i));
-        sorted.Clear();
-        foreach (var (e, _) in keyed) sorted.Add(e);
+        // equal keys keep scene order.
+        _sorted.Sort(SortEntry.DrawOrder);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var (_, _, what) in sorted)
+        foreach (var e in _sorted)
         {
-            if (what is DrawItem item)
+            if (e.Index >= 0)
             {
                 Rlgl.EnableBackfaceCulling();
-                // Our front faces wind clockwise on screen: cull GL's front (counter-clockwise) faces.
-                Rlgl.SetCullFace(0);
-                DrawItemNow(item, transparentPass: true);
+                DrawItemNow(_transparent[e.Index], transparentPass: true);
                 Rlgl.DisableBackfaceCulling();
             }
-            else if (what is IRenderLayer layer)
+            else
             {
-                layer.Draw(this);
+                SetMeshClip(null);
+                _layers[~e.Index].Draw(this);
                 Rlgl.DrawRenderBatchActive();
             }
         }
+        SetMeshClip(null);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         AfterScene?.Invoke(this);
@@ -333,13 +343,11 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
 
     void DrawItemNow(DrawItem item, bool transparentPass)
     {
-        if (item.Clip is { } clip)
-        {
-            if (clip.Width <= 0 || clip.Height <= 0) return;
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(clip.X, TargetHeight - clip.Y - clip.Height, clip.Width, clip.Height);
-        }
+        if (item.Clip is { Width: <= 0 } or { Height: <= 0 }) return;
+        SetMeshClip(item.Clip);
+        // Our front faces wind clockwise on screen, so GL's front (counter-clockwise) faces are the
+        // ones to cull, unless the object is mirrored (negative scale), which flips its winding.
+        Rlgl.SetCullFace(RenderMath.FlipsWinding(item.World, _viewMirrored) ? 1 : 0);
         var transform = RenderMath.ToRaylib(item.World);
         var mats = item.Renderer.Materials;
         for (int s = 0; s < item.Mesh.SubMeshCount; s++)
@@ -349,16 +357,31 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
             var chunks = _meshes.Get(item.Mesh, s);
             if (chunks.Count == 0) continue;
             var rl = Prepare(mat);
-            foreach (var chunk in chunks)
+            for (int k = 0; k < chunks.Count; k++)
             {
+                var chunk = chunks[k];
                 Raylib.DrawMesh(chunk, rl, transform);
                 DrawCalls++;
                 Triangles += chunk.TriangleCount;
             }
         }
-        if (item.Clip != null)
+    }
+
+    PixelRect? _meshClip;
+
+    /// <summary>Scissor for the meshes under a scroll view; the tray's parts share one, so it changes only between lists.</summary>
+    void SetMeshClip(PixelRect? clip)
+    {
+        if (clip == _meshClip) return;
+        Rlgl.DrawRenderBatchActive();
+        _meshClip = clip;
+        if (clip is { } c)
         {
-            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(c.X, TargetHeight - c.Y - c.Height, c.Width, c.Height);
+        }
+        else
+        {
             Rlgl.DisableScissorTest();
         }
     }

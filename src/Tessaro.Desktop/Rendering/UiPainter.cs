@@ -36,11 +36,26 @@ public sealed unsafe class UiPainter : IRenderLayerSource
 
     public int GraphicsDrawn { get; private set; }
 
-    sealed class CanvasLayer(UiPainter painter, Canvas canvas, float depth) : IRenderLayer
+    // Reused from frame to frame: a layer lives only until the pass that collected it has drawn.
+    readonly List<CanvasLayer> _layers = [];
+    readonly List<Canvas> _canvases = [];
+    static readonly Comparison<Canvas> BySortingOrder = (a, b) => a.SortingOrder.CompareTo(b.SortingOrder);
+
+    sealed class CanvasLayer(UiPainter painter) : IRenderLayer
     {
-        public float Depth => depth;
-        public int Order => canvas.EffectiveSortingOrder;
-        public void Draw(SceneRenderer renderer) => painter.DrawCanvas(renderer, canvas, overlay: false);
+        public Canvas? Canvas;
+        public float Depth { get; set; }
+        public int Order => Canvas!.EffectiveSortingOrder;
+        public void Draw(SceneRenderer renderer) => painter.DrawCanvas(renderer, Canvas!, overlay: false);
+    }
+
+    CanvasLayer Layer(int index, Canvas canvas, float depth)
+    {
+        if (index == _layers.Count) _layers.Add(new CanvasLayer(this));
+        var layer = _layers[index];
+        layer.Canvas = canvas;
+        layer.Depth = depth;
+        return layer;
     }
 
     /// <summary>Clip rectangle (target pixels, origin top-left) for a 3D object under a masked UI element.</summary>
@@ -74,14 +89,16 @@ public sealed unsafe class UiPainter : IRenderLayerSource
         _renderer = renderer;
         GraphicsDrawn = 0;
         _overlays.Clear();
-        foreach (var canvas in Canvas.All)
+        int used = 0;
+        Canvas.CollectLive(_canvases);
+        foreach (var canvas in _canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
             if (!canvas.IsRootCanvas)
             {
                 // A nested canvas that sorts on its own is a layer of its own; others draw inside their parent.
                 if (canvas.OverrideSorting && canvas.RootCanvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay)
-                    into.Add(new CanvasLayer(this, canvas, Vec3.Transform(canvas.Transform.Position, renderer.View).Z));
+                    into.Add(Layer(used++, canvas, Vec3.Transform(canvas.Transform.Position, renderer.View).Z));
                 continue;
             }
             if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
@@ -90,9 +107,11 @@ public sealed unsafe class UiPainter : IRenderLayerSource
                 continue;
             }
             float depth = Vec3.Transform(canvas.Transform.Position, renderer.View).Z;
-            into.Add(new CanvasLayer(this, canvas, depth));
+            into.Add(Layer(used++, canvas, depth));
         }
-        _overlays.Sort((a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+        _canvases.Clear();
+        for (int i = used; i < _layers.Count; i++) _layers[i].Canvas = null;
+        _overlays.Sort(BySortingOrder);
     }
 
     /// <summary>Overlay canvases, over everything, in screen pixels (origin bottom-left).</summary>
@@ -221,6 +240,8 @@ public sealed unsafe class UiPainter : IRenderLayerSource
         var color = g.Color * g.TintColor;
         color.A *= alpha;
         if (color.A <= 0.001f) return;
+        // A card scrolled out of its list costs nothing: what lies wholly outside the clip or the target is not sent.
+        if (!MayShow(g, clip)) return;
         SetScissor(clip);
         UseShader(g.Material);
         switch (g)
@@ -230,6 +251,54 @@ public sealed unsafe class UiPainter : IRenderLayerSource
             case EngineText text: DrawText(text, color); break;
         }
         GraphicsDrawn++;
+    }
+
+    /// <summary>False only when the graphic surely covers no pixel of the clip and the target.</summary>
+    bool MayShow(Graphic g, EngineRect? clip)
+    {
+        if (_renderer == null) return true;
+        var rt = g.RectTransform;
+        EngineRect local = rt.Rect;
+        if (g is EngineText text)
+        {
+            // Lines may run out of the label's rectangle; take them, and a glyph's overhang around them.
+            var layout = text.GetLayout();
+            float top = local.YMax, grow = layout.FontSize;
+            var lines = layout.Lines;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                var line = lines[i];
+                var box = new EngineRect(local.X + line.X - grow, top - line.Y - layout.LineHeight - grow, line.Width + 2 * grow, layout.LineHeight + 2 * grow);
+                local = EngineRect.FromMinMax(Vec2.Min(local.Min, box.Min), Vec2.Max(local.Max, box.Max));
+            }
+        }
+        if (!TryScreenBounds(rt.LocalToWorldMatrix, local, out var screen)) return true;
+        var target = new EngineRect(0, 0, _renderer.TargetWidth, _renderer.TargetHeight);
+        var visible = clip is { } c ? c.Intersect(target) : target;
+        return screen.XMax >= visible.X && screen.X <= visible.XMax && screen.YMax >= visible.Y && screen.Y <= visible.YMax;
+    }
+
+    /// <summary>Screen box (pixels, origin bottom-left) of a local rectangle; false when a corner is behind the camera.</summary>
+    bool TryScreenBounds(Mat4 m, EngineRect local, out EngineRect screen)
+    {
+        screen = default;
+        Vec2 min = new(float.MaxValue), max = new(float.MinValue);
+        var viewProjection = _renderer!.ViewProjection;
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = Vec3.Transform(new Vec3(i is 0 or 1 ? local.X : local.XMax, i is 0 or 3 ? local.Y : local.YMax, 0f), m);
+            Vec2 p;
+            if (_overlayPass) p = new Vec2(corner.X, corner.Y);
+            else
+            {
+                if (Vec4.Transform(new Vec4(corner, 1f), viewProjection).W <= 1e-6f) return false;
+                p = ToScreen(corner);
+            }
+            min = Vec2.Min(min, p);
+            max = Vec2.Max(max, p);
+        }
+        screen = EngineRect.FromMinMax(min, max);
+        return true;
     }
 
     void UseShader(Engine.Rendering.Material? material)
@@ -315,10 +384,10 @@ public sealed unsafe class UiPainter : IRenderLayerSource
         float f = Math.Min(fx, fy);
         l *= f; rr *= f; b *= f; t *= f;
         float tw = s.Texture.Width, th = s.Texture.Height;
-        float[] xs = [r.X, r.X + l, r.XMax - rr, r.XMax];
-        float[] ys = [r.Y, r.Y + b, r.YMax - t, r.YMax];
-        float[] us = [uv.X, uv.X + s.Border.X / tw, uv.Z - s.Border.Z / tw, uv.Z];
-        float[] vs = [uv.Y, uv.Y - s.Border.Y / th, uv.W + s.Border.W / th, uv.W];
+        Span<float> xs = [r.X, r.X + l, r.XMax - rr, r.XMax];
+        Span<float> ys = [r.Y, r.Y + b, r.YMax - t, r.YMax];
+        Span<float> us = [uv.X, uv.X + s.Border.X / tw, uv.Z - s.Border.Z / tw, uv.Z];
+        Span<float> vs = [uv.Y, uv.Y - s.Border.Y / th, uv.W + s.Border.W / th, uv.W];
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
                 if (xs[i + 1] > xs[i] && ys[j + 1] > ys[j])
@@ -475,8 +544,10 @@ public sealed unsafe class UiPainter : IRenderLayerSource
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(atlas.Texture.Id);
         SetColor(color);
-        foreach (var line in layout.Lines)
+        var lines = layout.Lines;
+        for (int li = 0; li < lines.Count; li++)
         {
+            var line = lines[li];
             float penX = r.X + line.X;
             float top = r.YMax - line.Y - pad;
             foreach (var rune in line.Text.EnumerateRunes())

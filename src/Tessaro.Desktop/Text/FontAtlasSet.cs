@@ -16,6 +16,15 @@ public sealed unsafe class FontAtlasSet : IDisposable
     readonly string _fileType;
     readonly Dictionary<int, FontAtlas> _atlases = [];
     readonly Dictionary<int, float> _lateAdvances = [];
+    readonly Dictionary<int, (int Version, Task<Raster?> Work)> _prepared = [];
+    // Advances of the starting glyph set, measured off the main thread (measuring needs no atlas texture).
+    Task<Dictionary<int, float>?>? _advancesWork;
+    Dictionary<int, float>? _advances;
+    // raylib's padding around each glyph of a TTF/OTF atlas.
+    const int Padding = 4;
+
+    /// <summary>Glyph bitmaps and their packed atlas image of one size, made off the main thread (native memory).</summary>
+    readonly record struct Raster(nint Glyphs, nint Recs, Image Atlas, int Count);
     FontAtlas? _metrics;
 
     public FontAtlasSet(string? fontPath, GlyphSet glyphs)
@@ -55,6 +64,19 @@ public sealed unsafe class FontAtlasSet : IDisposable
     /// </summary>
     public float Advance(int codepoint)
     {
+        if (_advancesWork != null)
+        {
+            _advances = Wait(_advancesWork, "metrics");
+            _advancesWork = null;
+        }
+        if (_advances != null)
+        {
+            if (_advances.TryGetValue(codepoint, out var known)) return known;
+            if (_lateAdvances.TryGetValue(codepoint, out var late)) return late;
+            late = MeasureOne(codepoint) ?? (_advances.TryGetValue('?', out var q) ? q : MetricsSize * 0.5f);
+            _lateAdvances[codepoint] = late;
+            return late;
+        }
         _metrics ??= Load(MetricsSize);
         if (_metrics.TryGetGlyph(codepoint, out _, out var info) && info.Value == codepoint) return _metrics.Advance(codepoint);
         if (_lateAdvances.TryGetValue(codepoint, out var a)) return a;
@@ -101,8 +123,112 @@ public sealed unsafe class FontAtlasSet : IDisposable
         return atlas;
     }
 
+    /// <summary>
+    /// Rasterises every atlas size on worker threads for the current glyph set, so that the first
+    /// frames only upload textures; an atlas the set has outgrown by then is made afresh as before.
+    /// </summary>
+    public void PrepareInBackground()
+    {
+        if (_fontData == null) return;
+        var data = _fontData;
+        var codepoints = Glyphs.ToArray();
+        if (_metrics == null && _advances == null) _advancesWork ??= Task.Run(() => MeasureAll(data, MetricsSize, codepoints));
+        foreach (var size in Sizes)
+        {
+            if (_prepared.ContainsKey(size) || _atlases.ContainsKey(size)) continue;
+            int s = size;
+            _prepared[s] = (Glyphs.Version, Task.Run(() => Rasterize(data, s, codepoints)));
+        }
+    }
+
+    static Raster? Rasterize(byte[] data, int size, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, size, cp, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        return new Raster((nint)glyphs, (nint)recs, atlas, codepoints.Length);
+    }
+
+    static Dictionary<int, float>? MeasureAll(byte[] data, int size, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, size, cp, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        try
+        {
+            var advances = new Dictionary<int, float>(codepoints.Length);
+            for (int i = 0; i < codepoints.Length; i++)
+                advances[glyphs[i].Value] = glyphs[i].AdvanceX != 0 ? glyphs[i].AdvanceX : glyphs[i].Image.Width;
+            return advances;
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
+    }
+
+    static T? Wait<T>(Task<T?> work, string what) where T : class
+    {
+        try
+        {
+            return work.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"[font] the {what} could not be made in the background: {e.Message}");
+            return null;
+        }
+    }
+
+    static void Free(Raster r)
+    {
+        Raylib.UnloadFontData((GlyphInfo*)r.Glyphs, r.Count);
+        Raylib.MemFree((void*)r.Recs);
+        Raylib.UnloadImage(r.Atlas);
+    }
+
+    /// <summary>The atlas rasterised in the background for this size, when it still holds the whole glyph set.</summary>
+    FontAtlas? TakePrepared(int size)
+    {
+        if (!_prepared.Remove(size, out var p)) return null;
+        Raster? raster;
+        try
+        {
+            raster = p.Work.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"[font] the {size}px atlas could not be made in the background: {e.Message}");
+            return null;
+        }
+        if (raster is not { } r) return null;
+        if (p.Version != Glyphs.Version || r.Atlas.Width <= 0)
+        {
+            Free(r);
+            return null;
+        }
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = r.Count,
+            GlyphPadding = Padding,
+            Glyphs = (GlyphInfo*)r.Glyphs,
+            Recs = (Rectangle*)r.Recs,
+            Texture = Raylib.LoadTextureFromImage(r.Atlas),
+        };
+        Raylib.UnloadImage(r.Atlas);
+        return new FontAtlas(font, p.Version, owned: true);
+    }
+
     FontAtlas Load(int size)
     {
+        if (TakePrepared(size) is { } prepared) return prepared;
         if (_fontData != null)
         {
             var codepoints = Glyphs.ToArray();
@@ -115,6 +241,20 @@ public sealed unsafe class FontAtlasSet : IDisposable
 
     public void Dispose()
     {
+        if (_advancesWork != null) Wait(_advancesWork, "metrics");
+        _advancesWork = null;
+        foreach (var (_, p) in _prepared)
+        {
+            try
+            {
+                if (p.Work.GetAwaiter().GetResult() is { } r) Free(r);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Nothing was made, so nothing to free.
+            }
+        }
+        _prepared.Clear();
         foreach (var a in _atlases.Values) a.Dispose();
         _atlases.Clear();
         _metrics?.Dispose();

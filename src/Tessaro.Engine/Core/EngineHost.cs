@@ -185,31 +185,34 @@ public sealed class EngineHost : IDisposable
             Guard(work, "posted work failed");
         }
         var services = Services();
-        foreach (var s in services)
-        {
-            Guard(s.EarlyUpdate, $"{s.GetType().Name} early update failed");
-        }
+        RunPhase(services, ServicePhase.EarlyUpdate);
         RunStarts();
         RunList(_updatables, static c => c.RunUpdate());
         Tasks.Tick();
-        foreach (var s in services)
-        {
-            Guard(s.Update, $"{s.GetType().Name} update failed");
-        }
+        RunPhase(services, ServicePhase.Update);
         RunList(_lateUpdatables, static c => c.RunLateUpdate());
-        foreach (var s in services)
-        {
-            Guard(s.LateUpdate, $"{s.GetType().Name} late update failed");
-        }
-        foreach (var s in services)
-        {
-            Guard(s.Render, $"{s.GetType().Name} render failed");
-        }
-        foreach (var s in services)
-        {
-            Guard(s.EndFrame, $"{s.GetType().Name} end of frame failed");
-        }
+        RunPhase(services, ServicePhase.LateUpdate);
+        RunPhase(services, ServicePhase.Render);
+        RunPhase(services, ServicePhase.EndFrame);
         FlushDestroys();
+    }
+
+    /// <summary>
+    /// Draws the scene as it stands, without running a frame: no time passes and no component hook,
+    /// task, posted work or other service phase runs, only the services' drawing. A window uses it to
+    /// show the loading cover at once, before the first frame's start-up work.
+    /// </summary>
+    public void DrawOnly()
+    {
+        if (_disposed)
+        {
+            throw new ObjectDisposedException(nameof(EngineHost));
+        }
+        if (!ReferenceEquals(_current.Value, this))
+        {
+            _current.Value = this;
+        }
+        RunPhase(Services(), ServicePhase.Render);
     }
 
     public void RunFrames(int frames, float dt = 1f / 60f)
@@ -304,6 +307,40 @@ public sealed class EngineHost : IDisposable
         catch (Exception e) when (!Options.RethrowExceptions)
         {
             Log.Exception(e, $"{c} failed");
+        }
+    }
+
+    enum ServicePhase { EarlyUpdate, Update, LateUpdate, Render, EndFrame }
+
+    /// <summary>One phase of every service; a failing service is logged and the others still run.
+    /// No delegate or message is made unless one fails: this runs five times a frame.</summary>
+    void RunPhase(IEngineService[] services, ServicePhase phase)
+    {
+        foreach (var s in services)
+        {
+            try
+            {
+                switch (phase)
+                {
+                    case ServicePhase.EarlyUpdate: s.EarlyUpdate(); break;
+                    case ServicePhase.Update: s.Update(); break;
+                    case ServicePhase.LateUpdate: s.LateUpdate(); break;
+                    case ServicePhase.Render: s.Render(); break;
+                    default: s.EndFrame(); break;
+                }
+            }
+            catch (Exception e) when (!Options.RethrowExceptions)
+            {
+                string what = phase switch
+                {
+                    ServicePhase.EarlyUpdate => "early update",
+                    ServicePhase.Update => "update",
+                    ServicePhase.LateUpdate => "late update",
+                    ServicePhase.Render => "render",
+                    _ => "end of frame",
+                };
+                Log.Exception(e, $"{s.GetType().Name} {what} failed");
+            }
         }
     }
 

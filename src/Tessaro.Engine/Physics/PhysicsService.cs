@@ -18,6 +18,7 @@ public sealed class PhysicsService : IEngineService
     private static long nextId;
     private HashSet<(Collider, Collider)> contacts = [];
     private HashSet<(Collider, Collider)> nextContacts = [];
+    private readonly List<(Collider c, Aabb box, OverlapShape shape)> liveShapes = [];
 
     public static PhysicsService Current
     {
@@ -47,8 +48,13 @@ public sealed class PhysicsService : IEngineService
     /// <summary>Finds the trigger contacts of this frame and sends the enter, stay and exit calls.</summary>
     public void UpdateContacts()
     {
-        colliders.RemoveAll(c => c.SceneObject.IsDestroyed && registered.Remove(c));
-        var live = new List<(Collider c, Aabb box, OverlapShape shape)>();
+        // Runs every frame: no closure, and the list of live shapes is reused.
+        for (int i = colliders.Count - 1; i >= 0; i--)
+        {
+            if (colliders[i].SceneObject.IsDestroyed && registered.Remove(colliders[i])) colliders.RemoveAt(i);
+        }
+        var live = liveShapes;
+        live.Clear();
         bool anyTrigger = false;
         foreach (var c in colliders)
         {
@@ -90,6 +96,7 @@ public sealed class PhysicsService : IEngineService
             Notify(pair.Item2, pair.Item1, ContactPhase.Exit);
         }
         (contacts, nextContacts) = (nextContacts, contacts);
+        live.Clear();
     }
 
     private enum ContactPhase { Enter, Stay, Exit }

@@ -42,6 +42,20 @@ public sealed class Light : Component
         return list;
     }
 
+    /// <summary>The first enabled light of the given type in the current host, or null (allocates nothing, for the renderer's frame).</summary>
+    public static Light? FirstActive(LightType type)
+    {
+        var host = EngineHost.Current;
+        foreach (var l in All)
+        {
+            if (l.Type == type && l.IsActiveAndEnabled && ReferenceEquals(l.SceneObject.HostOrNull, host))
+            {
+                return l;
+            }
+        }
+        return null;
+    }
+
     protected override void OnEnable() => All.Add(this);
 
     protected override void OnDisable() => All.Remove(this);

@@ -86,7 +86,7 @@ public sealed class SceneObject : IDeferredDestroy
         }
     }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyListView<Component> Components => new(_components);
 
     public bool ActiveSelf => _activeSelf;
 

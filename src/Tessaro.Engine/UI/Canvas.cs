@@ -78,6 +78,17 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>Fills <paramref name="into"/> with the live canvases of the current host, without allocating (the per-frame passes use it).</summary>
+    public static void CollectLive(List<Canvas> into)
+    {
+        into.Clear();
+        var host = EngineHost.CurrentOrNull;
+        for (int i = all.Count - 1; i >= 0; i--)
+            if (all[i].IsDestroyed || all[i].SceneObject.IsDestroyed) all.RemoveAt(i);
+        foreach (var c in all)
+            if (host == null || ReferenceEquals(c.SceneObject.HostOrNull, host)) into.Add(c);
+    }
+
     /// <summary>Runs a layout pass now (after code changed sizes and wants to read the results).</summary>
     public static void ForceUpdateCanvases() => UISystem.UpdateLayout();
 

@@ -158,7 +158,12 @@ public sealed class EventSystem : IEngineService
 
     private void HandleHover(SceneObject? hit)
     {
-        if (ReferenceEquals(hit, hovered)) return;
+        // Apart, so that the closures below are only made when the hover really changes.
+        if (!ReferenceEquals(hit, hovered)) ChangeHover(hit);
+    }
+
+    private void ChangeHover(SceneObject? hit)
+    {
         var oldChain = Chain(hovered);
         var newChain = Chain(hit);
         var data = new PointerEventData { Position = InputService.Current.PointerPosition, PointerEnter = hit };

@@ -23,7 +23,14 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     public override float GetPreferredSize(int axis) => axis == 0 ? WidthFor(PreferredColumns()) : HeightForRows();
 
-    private int Count => LayoutChildren().Count;
+    private int Count
+    {
+        get
+        {
+            using var children = LayoutChildren();
+            return children.List.Count;
+        }
+    }
 
     private int SafeConstraint => Math.Max(1, ConstraintCount);
 
@@ -59,7 +66,8 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     public override void SetLayout()
     {
-        var children = LayoutChildren();
+        using var lease = LayoutChildren();
+        var children = lease.List;
         int n = children.Count;
         if (n == 0) return;
         Rect r = RectTransform.Rect;

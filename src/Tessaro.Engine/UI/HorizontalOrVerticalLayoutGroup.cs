@@ -63,7 +63,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float pad = PaddingOn(axis);
         float totalMin = pad, totalPreferred = pad, totalFlexible = 0f;
         bool across = IsVertical ^ (axis == 1);
-        var children = LayoutChildren();
+        using var lease = LayoutChildren();
+        var children = lease.List;
         foreach (var child in children)
         {
             ChildSizes(child, axis, out float min, out float preferred, out float flexible);
@@ -90,7 +91,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     private void SetChildrenAlongAxis(int axis)
     {
-        var children = LayoutChildren();
+        using var lease = LayoutChildren();
+        var children = lease.List;
         if (ReverseArrangement) children.Reverse();
         float size = axis == 0 ? RectTransform.Rect.Width : RectTransform.Rect.Height;
         bool control = ControlSize(axis);

@@ -15,16 +15,36 @@ public abstract class LayoutGroup : Component
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
-    protected List<RectTransform> LayoutChildren()
+    // Lists of laid-out children, one per nesting level of the calls below (placing asks for sizes
+    // while it walks its own list); reused, since layout runs twice a frame.
+    private readonly List<List<RectTransform>> childLists = [];
+    private int childDepth;
+
+    /// <summary>The children that take part in the layout; dispose the lease when done with its list.</summary>
+    protected ChildLease LayoutChildren()
     {
-        var list = new List<RectTransform>();
+        if (childDepth == childLists.Count) childLists.Add([]);
+        var list = childLists[childDepth++];
+        list.Clear();
         foreach (var t in Transform.Children)
         {
             if (t is not RectTransform rt || !t.SceneObject.ActiveSelf) continue;
             if (LayoutUtility.Ignores(rt)) continue;
             list.Add(rt);
         }
-        return list;
+        return new ChildLease(this, list);
+    }
+
+    /// <summary>A borrowed list of <see cref="LayoutChildren"/>; disposing gives it back.</summary>
+    protected readonly struct ChildLease(LayoutGroup owner, List<RectTransform> list) : IDisposable
+    {
+        public List<RectTransform> List => list;
+
+        public void Dispose()
+        {
+            list.Clear();
+            owner.childDepth--;
+        }
     }
 
     /// <summary>Places the children for the group's current size.</summary>

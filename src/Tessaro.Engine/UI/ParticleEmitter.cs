@@ -98,7 +98,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Emitting or with particles still alive.</summary>
     public bool IsAlive => IsPlaying || particles.Count > 0;
 
-    public IReadOnlyList<Particle> Particles => particles;
+    public ReadOnlyListView<Particle> Particles => new(particles);
 
     public int ParticleCount => particles.Count;
 
@@ -194,9 +194,17 @@ public sealed class ParticleEmitter : Component
         IsPlaying = false;
     }
 
+    private readonly List<ParticleBurst> sortedBursts = [];
+    private static readonly Comparison<ParticleBurst> ByTime = (x, y) => x.Time.CompareTo(y.Time);
+
     private void FireBursts(float from, float to, bool inclusiveStart)
     {
-        var sorted = Bursts.OrderBy(b => b.Time).ToList();
+        if (Bursts.Count == 0) return;
+        // Sorted into a reused list: this runs every frame of every emitter.
+        var sorted = sortedBursts;
+        sorted.Clear();
+        sorted.AddRange(Bursts);
+        sorted.Sort(ByTime);
         for (; burstIndex < sorted.Count; burstIndex++)
         {
             var b = sorted[burstIndex];

@@ -55,9 +55,17 @@ public static class RectTransformUtility
     /// <summary>Bounding box of a rectangle on the screen.</summary>
     public static Rect ScreenRect(RectTransform rect)
     {
-        var c = ScreenCorners(rect);
-        Vec2 min = Vec2.Min(Vec2.Min(c[0], c[1]), Vec2.Min(c[2], c[3]));
-        Vec2 max = Vec2.Max(Vec2.Max(c[0], c[1]), Vec2.Max(c[2], c[3]));
+        // Masks ask for this every frame: the corners stay on the stack.
+        var canvas = rect.SceneObject.GetComponentInParent<Canvas>();
+        Span<Vec3> w = stackalloc Vec3[4];
+        rect.GetWorldCorners(w);
+        Vec2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            var p = WorldToScreenPoint(canvas, w[i]);
+            min = Vec2.Min(min, p);
+            max = Vec2.Max(max, p);
+        }
         return Rect.FromMinMax(min, max);
     }
 

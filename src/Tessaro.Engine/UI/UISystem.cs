@@ -15,11 +15,27 @@ public static class UISystem
 
     private static Dictionary<Graphic, bool> raycastBlocked => RunState.Get<Lists>().RaycastBlocked;
 
-    // The current run's draw list and its raycast scratch.
+    private static List<Canvas> liveScratch => RunState.Get<Lists>().LiveScratch;
+
+    private static List<Canvas> rootScratch => RunState.Get<Lists>().RootScratch;
+
+    private static List<(int order, int seq, List<Graphic> items)> buckets => RunState.Get<Lists>().Buckets;
+
+    private static List<List<Graphic>> spareBuckets => RunState.Get<Lists>().SpareBuckets;
+
+    private static readonly Comparison<(int order, int seq, List<Graphic> items)> bucketOrder =
+        (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
+
+    // The current run's draw list and its raycast scratch, and the lists the per-frame passes reuse
+    // so that a steady frame allocates nothing.
     private sealed class Lists
     {
         public readonly List<Graphic> DrawList = [];
         public readonly Dictionary<Graphic, bool> RaycastBlocked = new(ReferenceEqualityComparer.Instance);
+        public readonly List<Canvas> LiveScratch = [];
+        public readonly List<Canvas> RootScratch = [];
+        public readonly List<(int order, int seq, List<Graphic> items)> Buckets = [];
+        public readonly List<List<Graphic>> SpareBuckets = [];
     }
 
     /// <summary>Visible graphics, back to front, as of the last pass.</summary>
@@ -29,9 +45,17 @@ public static class UISystem
     public static List<Canvas> RootCanvases()
     {
         var roots = new List<Canvas>();
-        foreach (var c in Canvas.All)
-            if (c.IsActiveAndEnabled && c.IsRootCanvas && c.Transform is RectTransform) roots.Add(c);
+        FillRootCanvases(roots);
         return roots;
+    }
+
+    private static void FillRootCanvases(List<Canvas> roots)
+    {
+        roots.Clear();
+        Canvas.CollectLive(liveScratch);
+        foreach (var c in liveScratch)
+            if (c.IsActiveAndEnabled && c.IsRootCanvas && c.Transform is RectTransform) roots.Add(c);
+        liveScratch.Clear();
     }
 
     /// <summary>Layout then draw list.</summary>
@@ -43,11 +67,13 @@ public static class UISystem
 
     public static void UpdateLayout()
     {
-        foreach (var canvas in RootCanvases())
+        FillRootCanvases(rootScratch);
+        foreach (var canvas in rootScratch)
         {
             canvas.UpdateRootPose();
             LayoutTree((RectTransform)canvas.Transform);
         }
+        rootScratch.Clear();
     }
 
     /// <summary>Lays out one subtree, parents before children.</summary>
@@ -70,24 +96,37 @@ public static class UISystem
         foreach (var g in drawList) g.DrawOrder = -1;
         drawList.Clear();
         raycastBlocked.Clear();
-        var buckets = new List<(int order, int seq, List<Graphic> items)>();
-        foreach (var canvas in RootCanvases())
+        FillRootCanvases(rootScratch);
+        foreach (var canvas in rootScratch)
         {
-            var items = new List<Graphic>();
+            var items = RentBucket();
             buckets.Add((canvas.SortingOrder, buckets.Count, items));
-            Collect(canvas.Transform, items, buckets, 1f, true, null);
+            Collect(canvas.Transform, items, 1f, true, null);
         }
-        buckets.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+        rootScratch.Clear();
+        buckets.Sort(bucketOrder);
         foreach (var b in buckets)
+        {
             foreach (var g in b.items)
             {
                 g.DrawOrder = drawList.Count;
                 drawList.Add(g);
             }
+            b.items.Clear();
+            spareBuckets.Add(b.items);
+        }
+        buckets.Clear();
     }
 
-    private static void Collect(Transform t, List<Graphic> items, List<(int, int, List<Graphic>)> buckets,
-        float alpha, bool blocks, Rect? clip)
+    private static List<Graphic> RentBucket()
+    {
+        if (spareBuckets.Count == 0) return [];
+        var last = spareBuckets[^1];
+        spareBuckets.RemoveAt(spareBuckets.Count - 1);
+        return last;
+    }
+
+    private static void Collect(Transform t, List<Graphic> items, float alpha, bool blocks, Rect? clip)
     {
         var so = t.SceneObject;
         if (!so.ActiveSelf || so.IsDestroyed) return;
@@ -98,7 +137,7 @@ public static class UISystem
                 if (!cv.Enabled) return;
                 if (cv.OverrideSorting && !cv.IsRootCanvas)
                 {
-                    var own = new List<Graphic>();
+                    var own = RentBucket();
                     buckets.Add((cv.SortingOrder, buckets.Count, own));
                     items = own;
                 }
@@ -131,7 +170,7 @@ public static class UISystem
                 items.Add(gr);
             }
         }
-        foreach (var child in t.Children) Collect(child, items, buckets, alpha, blocks, childClip);
+        foreach (var child in t.Children) Collect(child, items, alpha, blocks, childClip);
     }
 
     /// <summary>Graphics under a screen point that take the pointer, topmost first.</summary>

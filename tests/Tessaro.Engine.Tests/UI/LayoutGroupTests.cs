@@ -62,6 +62,26 @@ public sealed class LayoutGroupTests
     }
 
     [Fact]
+    public void ReversedGroupKeepsItsOrderWhileItMeasuresItself()
+    {
+        // Placing along the axis measures the whole group again while the reversed list is being walked.
+        using var ui = new UiCanvas();
+        var col = UiCanvas.Rect("col", ui.Root, new Vec2(300, 600));
+        var g = col.SceneObject.AddComponent<VerticalLayoutGroup>();
+        g.Spacing = 10;
+        g.ChildControlHeight = true;
+        g.ChildForceExpandHeight = false;
+        g.ReverseArrangement = true;
+        var items = Enumerable.Range(0, 3).Select(i => UiCanvas.Rect($"i{i}", col, new Vec2(10, 10))).ToArray();
+        foreach (var (item, height) in items.Zip(new[] { 50f, 100f, 150f }))
+            item.SceneObject.AddComponent<LayoutElement>().PreferredHeight = height;
+        ui.Frames();
+        Assert.Equal(0f, Top(items[2]), 2);
+        Assert.Equal(160f, Top(items[1]), 2);
+        Assert.Equal(270f, Top(items[0]), 2);
+    }
+
+    [Fact]
     public void GridFillsRowsOfAsManyCellsAsFit()
     {
         using var ui = new UiCanvas();
