@@ -14,12 +14,19 @@ public class EffectFlyCurrency : Component
     public const float MIN_SPEED = 3f;
     public const float MAX_SPEED = 9f;
 
+    private bool flying;
+    private CurrencyType carried;
+    private int carriedValue;
+
     public void StartFly(Vec3[] waypoints, CurrencyType currencyType, int valueAdd)
     {
         if (waypoints.Length == 0)
         {
             return;
         }
+        flying = true;
+        carried = currencyType;
+        carriedValue = valueAdd;
         var end = waypoints[^1];
         var here = Transform.Position;
         float distance = new Vec2(end.X - here.X, end.Y - here.Y).Length();
@@ -33,12 +40,26 @@ public class EffectFlyCurrency : Component
         {
             tween.SetEase(Ease.InOutSine);
         }
-        tween.OnComplete(() =>
-        {
-            SimplePool.Despawn(SceneObject);
-            GameMgr.instance?.uiMgr?.homeHeader?.RunEffectCurrencyChange(currencyType, valueAdd);
-        });
+        tween.OnComplete(Land);
     }
 
-    protected override void OnDisable() => Transform.KillTweens();
+    private void Land()
+    {
+        flying = false;
+        SimplePool.Despawn(SceneObject);
+        GameMgr.instance?.uiMgr?.homeHeader?.RunEffectCurrencyChange(carried, carriedValue);
+    }
+
+    protected override void OnDisable()
+    {
+        Transform.KillTweens();
+        if (flying && SceneObject.ActiveSelf)
+        {
+            // Hidden with its canvas mid-flight (a level opened, say): the coin lands at once, so the
+            // header still counts it, and goes back to the pool instead of hanging in the air.
+            flying = false;
+            GameMgr.instance?.uiMgr?.homeHeader?.RunEffectCurrencyChange(carried, carriedValue);
+            EffectPark.Later(SceneObject);
+        }
+    }
 }

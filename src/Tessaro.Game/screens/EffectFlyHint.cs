@@ -13,12 +13,15 @@ public class EffectFlyHint : Component
     public Vec3 targetScale = new(0.6f);
     public float speedFly;
 
+    private bool flying;
+
     public void StartFly(Vec3[] waypoints)
     {
         if (waypoints.Length == 0)
         {
             return;
         }
+        flying = true;
         Transform.LocalScale = Vec3.One;
         Transform.TweenScale(targetScale, timeFly).SetDelay(timeDelay).SetEase(Ease.Linear);
         var move = Transform.TweenPath(waypoints, timeFly).SetDelay(timeDelay);
@@ -30,8 +33,21 @@ public class EffectFlyHint : Component
         {
             move.SetEase(Ease.InOutSine);
         }
-        move.OnComplete(() => SimplePool.Despawn(SceneObject));
+        move.OnComplete(() =>
+        {
+            flying = false;
+            SimplePool.Despawn(SceneObject);
+        });
     }
 
-    protected override void OnDisable() => Transform.KillTweens();
+    protected override void OnDisable()
+    {
+        Transform.KillTweens();
+        if (flying && SceneObject.ActiveSelf)
+        {
+            // Hidden with its canvas mid-flight: back to the pool rather than frozen in the air.
+            flying = false;
+            EffectPark.Later(SceneObject);
+        }
+    }
 }

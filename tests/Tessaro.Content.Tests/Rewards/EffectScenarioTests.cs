@@ -33,6 +33,24 @@ public sealed class EffectScenarioTests : IDisposable
     }
 
     [Fact]
+    public void Coins_hidden_with_their_canvas_mid_flight_land_at_once_and_go_back_to_the_pool()
+    {
+        int before = player.Header.ShownGold;
+        UltilEffect.InstantiateCurrencyFly(9, new Vec2(0, -1), new Vec2(-2, 4.5f), CurrencyType.Gold, 100);
+        UltilEffect.InstantiateCurrencyFly(1, new Vec2(0, 1.5f), new Vec2(1.65f, 6.55f), CurrencyType.Hint, 1);
+        player.Game.Step(5);
+        player.Root.popupMgr.DeactiveCanvasHome();
+        player.Game.Step(2);
+        Assert.Equal(before + 100, player.Header.ShownGold);
+        Assert.Empty(SimplePool.pools[player.Root.prefabMgr.goldFlyPrefab!].active);
+        Assert.Empty(SimplePool.pools[player.Root.prefabMgr.hintFlyPrefab!].active);
+        player.Root.popupMgr.ActiveCanvasHome();
+        player.Game.Step(2);
+        Assert.Equal(0, player.Flying());
+        Assert.Equal(before + 100, player.Header.ShownGold);
+    }
+
+    [Fact]
     public void A_hint_icon_flies_alone_and_carries_nothing_to_the_header()
     {
         UltilEffect.InstantiateCurrencyFly(1, new Vec2(0, 1.5f), new Vec2(1.65f, 6.55f), CurrencyType.Hint, 3);
