@@ -138,6 +138,52 @@ public sealed class EffectScenarioTests : IDisposable
         Assert.False(again.ActiveSelf);
     }
 
+    [Fact]
+    public void A_spawner_spawns_its_count_then_stops_a_looping_one_runs_until_stopped_and_particles_park_themselves()
+    {
+        var particle = Template("spark", o =>
+        {
+            o.AddComponent<ParticleEmitter>().StartLifetime = 0.3f;
+            o.AddComponent<MyParticle>();
+        });
+        var spawnerObj = new SceneObject("spawner");
+        new SceneObject("point", spawnerObj.Transform);
+        spawnerObj.AddComponent<ParticleEmitter>().ShapeRadius = 0.5f;
+        var spawner = spawnerObj.AddComponent<MySpawnParticle>();
+        spawner.particlePrefab = particle;
+        spawner.minEmision = 3;
+        spawner.maxEmision = 4;
+        player.Game.Step();
+        spawner.Play(0.1f);
+        player.Game.RunSeconds(0.25f);
+        Assert.True(spawner.isPlaying);
+        player.Game.RunSeconds(0.2f);
+        Assert.False(spawner.isPlaying);
+        var pool = SimplePool.pools[particle];
+        Assert.Equal(3, pool.active.Count + pool.inactive.Count);
+        player.Game.RunSeconds(0.5f);
+        Assert.Empty(pool.active);
+
+        spawner.isLoop = true;
+        spawner.Play(0.05f);
+        player.Game.RunSeconds(1f);
+        Assert.True(spawner.isPlaying);
+        spawner.SceneObject.SetActive(false);
+        Assert.False(spawner.isPlaying);
+    }
+
+    [Fact]
+    public void Spawn_once_instantiates_its_templates_once_per_run()
+    {
+        var thing = Template("once_thing", _ => { });
+        for (int i = 0; i < 3; i++)
+        {
+            new SceneObject("spawn_once_" + i).AddComponent<SpawnOnceGameobject>().prefabs = [thing];
+        }
+        player.Game.Step(2);
+        Assert.Single(player.Game.Host.Roots(), r => r.Name.StartsWith("once_thing", StringComparison.Ordinal));
+    }
+
     static SceneObject Template(string name, Action<SceneObject> build)
     {
         var t = SceneObject.NewTemplate(name);
