@@ -35,7 +35,7 @@ public static class Probe
     {
         using var host = new EngineHost();
         var body = new Material(Shader.Find(Shader.Diffuse));
-        var slicer = new MeshSlicer();
+        var cutter = new PartCutter();
         foreach (var shape in new[] { "sphere", "torus", "ushape" })
         {
             var mesh = RandomCut.ModelMesh(BenchMeshes.Get(shape, 100_000));
@@ -57,7 +57,7 @@ public static class Probe
             Console.WriteLine($"12-part {shape,-7} SliceablePiece {sw.Elapsed.TotalMilliseconds / reps,8:F3} ms  {(GC.GetAllocatedBytesForCurrentThread() - before) / reps / 1024.0,9:F1} KiB  parts {parts / (double)reps}");
             before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
-            for (int i = 0; i < reps; i++) RandomCut.CutCore(slicer, source, 12, new Random(i % 16));
+            for (int i = 0; i < reps; i++) RandomCut.CutCore(cutter, source, 12, new Random(i % 16));
             sw.Stop();
             Console.WriteLine($"12-part {shape,-7} core           {sw.Elapsed.TotalMilliseconds / reps,8:F3} ms  {(GC.GetAllocatedBytesForCurrentThread() - before) / reps / 1024.0,9:F1} KiB");
         }

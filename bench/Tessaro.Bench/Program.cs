@@ -3,6 +3,11 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 
 // --quick runs a short job (few iterations) so the whole table comes out in a few minutes.
+if (args.Contains("--recut"))
+{
+    Tessaro.Bench.RecutCheck.Run(args);
+    return;
+}
 if (args.Contains("--frame-alloc"))
 {
     Tessaro.Bench.FrameAllocationProbe.Run();

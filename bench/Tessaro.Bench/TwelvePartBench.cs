@@ -16,7 +16,7 @@ public class TwelvePartBench
     private EngineHost? host;
     private Mesh mesh = new();
     private SliceSource source = new();
-    private readonly MeshSlicer slicer = new();
+    private readonly PartCutter cutter = new();
     private Material body = null!, section = null!;
     private int seed;
 
@@ -47,5 +47,5 @@ public class TwelvePartBench
     }
 
     [Benchmark]
-    public int Core12() => RandomCut.CutCore(slicer, source, 12, new Random(seed++ % 16));
+    public int Core12() => RandomCut.CutCore(cutter, source, 12, new Random(seed++ % 16));
 }

@@ -124,18 +124,6 @@ internal static class MeshPieces
         for (int i = 0; i < positions.Length; i++) positions[i] = Vec3.Transform(positions[i], m);
     }
 
-    public static Aabb BoundsOf(Vec3[] positions)
-    {
-        if (positions.Length == 0) return default;
-        Vec3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var p in positions)
-        {
-            min = Vec3.Min(min, p);
-            max = Vec3.Max(max, p);
-        }
-        return Aabb.FromMinMax(min, max);
-    }
-
     public static float Volume(Aabb b) => b.Size.X * b.Size.Y * b.Size.Z;
 
     /// <summary>Options for a cut plane given in world space: cap texture coordinates from a world-space affine map.</summary>

@@ -197,7 +197,10 @@ public sealed class BladeCutterTests : IDisposable
     public void Skinned_into_skinned_binds_the_big_piece_to_the_bones_under_the_former_parent()
     {
         var (root, target, bones) = Arm();
-        var blade = Blade<CutSkeletonIntoSkinned>(new Vec3(0, 3.5f, 0));
+        // A plane x + y = 7.7 takes a corner off the raised tip: a piece of few triangle corners (small), the
+        // rest of the arm holds more than half the mesh's vertex count (big).
+        var blade = Blade<CutSkeletonIntoSkinned>(new Vec3(3.8f, 3.9f, 0.5f));
+        blade.Transform.Rotation = Quat.CreateFromAxisAngle(Vec3.Normalize(new Vec3(1, -1, 0)), MathF.PI / 2);
         var big = SceneObject.NewTemplate("big");
         big.AddComponent<SkinnedMeshRenderer>();
         blade.prefabBigPart = big;
@@ -219,13 +222,31 @@ public sealed class BladeCutterTests : IDisposable
         var baked = new Mesh();
         skin.BakeMesh(baked);
         var world = baked.Vertices.Select(v => bigPiece.Transform.TransformPoint(v)).ToList();
-        Assert.All(world, p => Assert.True(p.Y <= 3.5f + 1e-3f));
-        Assert.True(world.Max(p => p.Y) > 3.4f);
+        Assert.All(world, p => Assert.True(p.X + p.Y <= 7.7f + 1e-3f));
+        Assert.True(world.Max(p => p.X + p.Y) > 7.6f);
         bones[1].Position = new Vec3(2, 0, 0);
         skin.BakeMesh(baked);
         Assert.True(baked.Vertices.Select(v => bigPiece.Transform.TransformPoint(v)).Max(p => p.Y) < 1.01f);
         Assert.Same(small.GetComponent<MeshFilter>()!.Mesh, small.GetComponent<MeshCollider>()!.Mesh);
         Assert.Contains(logs, l => int.TryParse(l, out _)); // one loop point count per loop
+    }
+
+    [Theory]
+    // surface triangles, vertices (shared between triangles), cap vertices, big for a 1000-vertex mesh
+    [InlineData(167, 501, 0, true)]    // 501 corners
+    [InlineData(166, 498, 2, false)]   // 498 corners and 2 cap vertices: 500
+    [InlineData(150, 500, 51, true)]   // 450 corners and 51 cap vertices: 501
+    [InlineData(167, 120, 0, true)]    // shared vertices do not count fewer: 501 corners
+    [InlineData(100, 600, 0, false)]   // nor do unused ones count more: 300 corners
+    public void A_skinned_piece_is_big_by_its_triangle_corners_and_cap_vertices(int triangles, int vertices, int capVertices, bool big)
+    {
+        var piece = new Tessaro.Cutting.Core.SlicedPiece
+        {
+            Positions = new Vec3[vertices + capVertices],
+            SubMeshes = [new int[triangles * 3]],
+            CapVertexStart = vertices,
+        };
+        Assert.Equal(big, CutSkinnedIntoSkinned.IsBig(1000, piece));
     }
 
     [Fact]

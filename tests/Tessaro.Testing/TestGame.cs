@@ -1,5 +1,6 @@
 using Tessaro.Content;
 using Tessaro.Engine.Scene;
+using Tessaro.Engine.UI;
 using Tessaro.Game;
 
 namespace Tessaro.Testing;
@@ -29,14 +30,34 @@ public sealed class TestGame : TestHost
     /// <summary>The first-loading cover of the start scene.</summary>
     public SceneObject Cover => Game.firstLoading ?? throw new InvalidOperationException("the start scene has no cover");
 
-    /// <summary>Steps until start-up has ended and the cover has really gone from the screen.</summary>
+    /// <summary>
+    /// Steps until start-up has ended and the cover has really gone from the screen; an ad shown at the
+    /// end of start-up is closed as a player would, with its close button once it is there.
+    /// </summary>
     public void WaitForStartUp(float seconds = 10f)
     {
-        if (!RunUntil(() => Game.IsStartUpDone && !Cover.ActiveInHierarchy, seconds))
+        if (!RunUntil(() => CloseShownAd() || (Game.IsStartUpDone && !Cover.ActiveInHierarchy), seconds))
         {
             throw new TimeoutException($"start-up did not end within {seconds} s of game time (done: {Game.IsStartUpDone}, cover shown: {Cover.ActiveInHierarchy})");
         }
     }
+
+    /// <summary>Name of the close button of a full-screen ad.</summary>
+    public const string AdCloseButton = "bt_close_ad";
+
+    /// <summary>Taps the close button of a shown full-screen ad when it is there; always false, so it can sit in a wait condition.</summary>
+    public bool CloseShownAd()
+    {
+        // One tap, then frames for it to land: a second tap queued meanwhile would hit whatever comes next.
+        if (Host.Clock.FrameCount - lastAdTapFrame > 3 && Game.adsMgr?.IsShowingFullScreen == true
+            && Find(AdCloseButton, includeInactive: false) is { } close && UIQuery.Click(close))
+        {
+            lastAdTapFrame = Host.Clock.FrameCount;
+        }
+        return false;
+    }
+
+    private int lastAdTapFrame = -100;
 
     /// <summary>Steps until the root's start-up has ended (the cover leaves half a second later); returns the root.</summary>
     public GameMgr StartUp(float seconds = 5f)

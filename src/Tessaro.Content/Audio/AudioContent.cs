@@ -69,7 +69,6 @@ public static class AudioContent
     /// </summary>
     public static void RegisterAll()
     {
-        ForgetRendered();
         Resources.Register(MixerPath, CreateMixer);
         foreach (var entry in All)
         {
@@ -102,13 +101,9 @@ public static class AudioContent
             if (!Rendered.TryGetValue(e.TemplatePath, out lazy!))
             {
                 // Held as 16-bit samples: half the memory of floats and what the device plays anyway.
+                // Rendering is the same on every run, so the clips are shared by all runs of the process.
                 lazy = new Lazy<Task<AudioClip>>(() => Task.Run(() =>
                 {
-                    // A file written by the content build stands in for rendering.
-                    if (Resources.ContentFolder.Load(e.ClipPath, typeof(AudioClip)) is AudioClip file)
-                    {
-                        return file;
-                    }
                     var f = e.Generate();
                     return AudioClip.CreatePcm16(f.Name, f.GetPcm16(), f.Channels, f.SampleRate);
                 }));
@@ -122,6 +117,11 @@ public static class AudioContent
     {
         try
         {
+            // A file in this run's content folder (as the content build writes them) stands in for rendering.
+            if (Resources.ContentFolder.Load(e.ClipPath, typeof(AudioClip)) is AudioClip file)
+            {
+                return file;
+            }
             return Render(e).GetAwaiter().GetResult();
         }
         catch (Exception ex)

@@ -17,6 +17,9 @@ internal static class GameplayScreenTemplate
     /// <summary>Height of the tray frame; the slots are 560 high inside it.</summary>
     public const float TrayHeight = 600;
 
+    /// <summary>The tray frame's height above the bottom with no banner under it.</summary>
+    public const float TrayRestY = 330;
+
     public static SceneObject Build()
     {
         var root = ScreenRoot("UIGamePlay");
@@ -56,23 +59,24 @@ internal static class GameplayScreenTemplate
         var ads = NewButton(buttons, "bt_ads", new Rgba(0.61f, 0.48f, 1f), ScreenArt.Play.Value, 30);
         Place((RectTransform)ads.Transform, new Vec2(1, 1), new Vec2(1, 1), new Vec2(-40, -215), new Vec2(120, 120));
 
-        // Assist column on the right, above the tray.
-        var undo = NewButton(buttons, "bt_undo", Sky, ScreenArt.Undo.Value, 28);
+        // Assist column on the right, above the tray (it rises with the tray over a banner).
+        var assists = Stretch(Node(buttons, "go_assists"));
+        var undo = NewButton(assists, "bt_undo", Sky, ScreenArt.Undo.Value, 28);
         Place((RectTransform)undo.Transform, new Vec2(1, 0), new Vec2(1, 0), new Vec2(-40, 1020), new Vec2(130, 130));
-        var view = NewButton(buttons, "bt_view", new Rgba(0.42f, 0.74f, 0.95f));
+        var view = NewButton(assists, "bt_view", new Rgba(0.42f, 0.74f, 0.95f));
         Place((RectTransform)view.Transform, new Vec2(1, 0), new Vec2(1, 0), new Vec2(-40, 870), new Vec2(130, 130));
         AssistBadges(view, ScreenArt.EyeOn.Value, ScreenArt.EyeOff.Value);
-        var easy = NewButton(buttons, "bt_easymode", new Rgba(0.45f, 0.8f, 0.55f));
+        var easy = NewButton(assists, "bt_easymode", new Rgba(0.45f, 0.8f, 0.55f));
         Place((RectTransform)easy.Transform, new Vec2(1, 0), new Vec2(1, 0), new Vec2(-40, 720), new Vec2(130, 130));
         AssistBadges(easy, ScreenArt.EasyOn.Value, ScreenArt.EasyOff.Value);
         var back = NewButton(buttons, "bt_back", Muted, ScreenArt.Close.Value, 30);
         Place((RectTransform)back.Transform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(40, -220), new Vec2(120, 120));
-        var rotateIcon = NewImage(buttons, "icon_rotate", ScreenArt.Swipe.Value, new Rgba(0.55f, 0.47f, 0.68f, 0.6f));
+        var rotateIcon = NewImage(assists, "icon_rotate", ScreenArt.Swipe.Value, new Rgba(0.55f, 0.47f, 0.68f, 0.6f));
         Place(rotateIcon.RectTransform, new Vec2(0, 0), new Vec2(0, 0), new Vec2(50, 720), new Vec2(110, 110));
 
         // The tray.
         var frame = NewImage(root, "containScrollview", Rounded, Soft, sliced: true);
-        var frameRt = Place(frame.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0.5f), new Vec2(0, 330), new Vec2(1040, TrayHeight));
+        var frameRt = Place(frame.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0.5f), new Vec2(0, TrayRestY), new Vec2(1040, TrayHeight));
         var view3 = NewImage(frameRt, "ScrollViewPart", null, new Rgba(1, 1, 1, 0), raycast: true);
         Stretch(view3.RectTransform, 16);
         view3.SceneObject.AddComponent<RectMask>();
@@ -112,7 +116,7 @@ internal static class GameplayScreenTemplate
         coverAnimator.DefaultState = "hide";
 
         var animator = screen.AddComponent<StateAnimator>();
-        animator.AddState("default", a => SlideTray(a, a.SceneObject.GetComponent<UIGameplay>()?.TrayY ?? 330, true), 0.3f);
+        animator.AddState("default", a => SlideTray(a, a.SceneObject.GetComponent<UIGameplay>()?.TrayY ?? TrayRestY, true), 0.3f);
         animator.AddState("HideScrollPart", a => SlideTray(a, -400, false), 0.4f);
 
         screen.AddComponent<UIGameplay>();
@@ -137,5 +141,10 @@ internal static class GameplayScreenTemplate
         var frame = TransformUltil.FindTransformRecursive(a.Transform, "containScrollview") as RectTransform;
         frame?.KillTweens();
         frame?.TweenAnchorPosY(y, 0.3f).SetEase(Ease.OutQuad);
+        if (buttonsShown && TransformUltil.FindTransformRecursive(a.Transform, "go_assists") is RectTransform assists)
+        {
+            assists.KillTweens();
+            assists.TweenAnchorPosY(y - TrayRestY, 0.3f).SetEase(Ease.OutQuad);
+        }
     }
 }

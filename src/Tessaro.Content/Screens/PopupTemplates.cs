@@ -59,7 +59,8 @@ internal static class PopupTemplates
         return root.SceneObject;
     }
 
-    public static SceneObject PopupTurnOn<T>(string name) where T : PopupTurnOnAssist, new()
+    /// <summary>A gold offer in place of a video: the assist popups and the no-video model unlock share it.</summary>
+    public static SceneObject PopupTurnOn<T>(string name) where T : BaseUI, new()
     {
         var root = ScreenRoot(name);
         var card = DimmedCard(root, new Vec2(820, 820));
@@ -78,19 +79,19 @@ internal static class PopupTemplates
         return root.SceneObject;
     }
 
-    private static void Title(RectTransform card, string name, string text)
+    internal static void Title(RectTransform card, string name, string text)
     {
         var title = Label(card, name, text, 72, Ink, TextAnchor.MiddleCenter, bold: true);
         Place(title.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -60), new Vec2(600, 110));
     }
 
-    private static void Close(RectTransform card)
+    internal static void Close(RectTransform card)
     {
         var close = NewButton(card, "bt_close", Muted, ScreenArt.Close.Value, 26);
         Place((RectTransform)close.Transform, new Vec2(1, 1), new Vec2(0.5f, 0.5f), new Vec2(-30, -30), new Vec2(110, 110));
     }
 
-    private static void Row(RectTransform card, string labelName, string text, float y, string sliderName)
+    internal static void Row(RectTransform card, string labelName, string text, float y, string sliderName)
     {
         var label = Label(card, labelName, text, 48, Ink, TextAnchor.MiddleLeft);
         Place(label.RectTransform, new Vec2(0, 1), new Vec2(0, 0.5f), new Vec2(70, y), new Vec2(260, 90));
@@ -102,7 +103,8 @@ internal static class PopupTemplates
         fill.RectTransform.AnchorMax = new Vec2(1, 1);
         fill.RectTransform.SizeDelta = Vec2.Zero;
         var handleArea = Stretch(Node(track.RectTransform, "Handle Slide Area"));
-        var handle = NewImage(handleArea, "Handle", Dot, Accent);
+        // The disc takes the pointer too, so a press on its overhang past the track's ends still grabs it.
+        var handle = NewImage(handleArea, "Handle", Dot, Accent, raycast: true);
         handle.PreserveAspect = false;
         handle.RectTransform.AnchorMin = new Vec2(0, 0.5f);
         handle.RectTransform.AnchorMax = new Vec2(0, 0.5f);

@@ -18,6 +18,7 @@ public static class ScreenContent
         Register(PopupName.PopupWatchvideoHint, PopupTemplates.PopupWatchVideoHint);
         Register(PopupName.PopupTurnOnEasyMode, () => PopupTemplates.PopupTurnOn<PopupTurnOnEasyMode>("PopupTurnOnEasyMode"));
         Register(PopupName.PopupTurnOnPreview, () => PopupTemplates.PopupTurnOn<PopupTurnOnPreview>("PopupTurnOnPreview"));
+        SmallPopupTemplates.RegisterAll();
         RewardTemplates.RegisterAll();
 
         Resources.Register(PrefabsMgr.PATH_MAIN_GAME, GameplayRootTemplate.Build);

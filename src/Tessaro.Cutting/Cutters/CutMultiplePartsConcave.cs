@@ -15,7 +15,6 @@ public sealed class CutMultiplePartsConcave : Component
     public Vec3 planePoint;
     public Vec4 planeTangent;
     public Renderer? targetRenderer;
-    public ListPooler? listPooler;
 
     /// <summary>Random source of the plane directions (replaceable for repeatable cuts).</summary>
     public Random random = new();
@@ -26,8 +25,6 @@ public sealed class CutMultiplePartsConcave : Component
     private readonly SliceOptions options = new() { SplitConnectedPieces = true };
     private readonly SliceResult result = new();
 
-    protected override void Awake() => listPooler = new ListPooler();
-
     /// <summary>
     /// One cut: returns the new containers (positive side first, each side in piece order), or an empty list
     /// when the plane misses, leaves a side empty, gives more than <paramref name="maxPart"/> + 1 pieces, or a
@@ -36,7 +33,6 @@ public sealed class CutMultiplePartsConcave : Component
     public List<SceneObject> CutMesh(SceneObject target, Transform trPlane, Material matCut, float minSize, float maxSize, int maxPart, bool isRandomDirection)
     {
         var made = new List<SceneObject>();
-        listPooler = new ListPooler();
         planeNormal = isRandomDirection ? CutterSupport.RandomDirection(random) : CutterSupport.Normalized(trPlane.Forward);
         planePoint = trPlane.Position;
         planeTangent = new Vec4(trPlane.Right, 1f);

@@ -16,9 +16,6 @@ public sealed class CutMultiplePartsConcaveAndConcavePolygon : BladeCutter
     public Vec3 planePoint;
     public Vec4 planeTangent;
     public Renderer? targetRenderer;
-    public ListPooler? listPooler;
-
-    protected override void Awake() => listPooler = new ListPooler();
 
     public override void CutMesh()
     {

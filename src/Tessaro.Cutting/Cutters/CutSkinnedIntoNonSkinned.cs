@@ -13,9 +13,6 @@ public sealed class CutSkinnedIntoNonSkinned : BladeCutter
     public Vec3 planePoint;
     public Vec4 planeTangent;
     public Renderer? targetRenderer;
-    public ListPooler? listPooler;
-
-    protected override void Awake() => listPooler = new ListPooler();
 
     public override void CutMesh()
     {

@@ -5,9 +5,10 @@ using Tessaro.Engine.Scene;
 namespace Tessaro.Cutting;
 
 /// <summary>
-/// Cuts a skinned mesh where it is posed now. Each piece holding more than half the mesh's vertices becomes a
-/// skinned piece bound to the target's bones (with its bone influences, so it follows later animation); the
-/// others become static pieces with collision meshes. All pieces go under the target's parent.
+/// Cuts a skinned mesh where it is posed now. Each piece holding more than half the mesh's vertices (triangle
+/// corners plus cap vertices) becomes a skinned piece bound to the target's bones (with its bone influences, so
+/// it follows later animation); the others become static pieces with collision meshes. All pieces go under the
+/// target's parent.
 /// </summary>
 public class CutSkinnedIntoSkinned : BladeCutter
 {
@@ -24,9 +25,6 @@ public class CutSkinnedIntoSkinned : BladeCutter
     public int nVerts;
     public Transform? parentTarget;
     public Transform? targetRootBone;
-    public ListPooler? listPooler;
-
-    protected override void Awake() => listPooler = new ListPooler();
 
     public override void CutMesh()
     {
@@ -67,12 +65,18 @@ public class CutSkinnedIntoSkinned : BladeCutter
         foreach (var side in new[] { result.Positive, result.Negative })
             foreach (var piece in side)
             {
-                // Pieces are indexed like the mesh, so their vertex counts compare like for like.
-                if (nVerts / 2 < piece.Positions.Length) Big(piece, mesh, t.Transform, material);
+                if (IsBig(nVerts, piece)) Big(piece, mesh, t.Transform, material);
                 else PieceInstances.Static(prefabSmallPart, parentTarget, piece, mesh, Mat4.Identity, t.Transform, material, true);
             }
         SceneObject.Destroy(t);
     }
+
+    /// <summary>
+    /// A piece is big when its vertex count, counted as a piece built of unshared triangles would have it
+    /// (three corners per surface triangle, plus its cap vertices), exceeds half the cut mesh's vertex count.
+    /// </summary>
+    internal static bool IsBig(int meshVertexCount, SlicedPiece piece) =>
+        meshVertexCount / 2 < piece.SurfaceTriangleCount * 3 + (piece.Positions.Length - piece.CapVertexStart);
 
     private void Big(SlicedPiece piece, Mesh from, Transform target, Material? material)
     {

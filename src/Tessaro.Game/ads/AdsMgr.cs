@@ -33,10 +33,13 @@ public sealed class AdsMgr
     }
 
     /// <summary>
-    /// What puts ads on the screen. Until the ad screens exist it is a presenter that draws nothing
-    /// and closes each ad as soon as it may; the screens set their own here.
+    /// What puts ads on the screen: the game sets its <see cref="ScreenAdPresenter"/>; without one, a
+    /// presenter that draws nothing and closes each ad as soon as it may.
     /// </summary>
     public IAdPresenter Presenter { get; set; } = new HeadlessAdPresenter();
+
+    /// <summary>True while a full-screen ad covers the game (keys then belong to the ad).</summary>
+    public bool IsShowingFullScreen => Presenter is ScreenAdPresenter { IsShowingFullScreen: true };
 
     public void InitAds(AdsNetwork adsNetwork)
     {

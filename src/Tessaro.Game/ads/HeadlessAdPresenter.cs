@@ -4,7 +4,7 @@ using Tessaro.Engine.Core;
 namespace Tessaro.Game;
 
 /// <summary>
-/// Stands in until the ad screens exist: it draws nothing, writes what it would show to the log and
+/// Draws nothing (runs without the ad templates, and tests of the ad service alone): writes what it would show to the log and
 /// closes each full-screen ad as soon as its rules allow (an interstitial after its close delay, a
 /// rewarded video once watched to the end), so every caller's callback runs as with a real player.
 /// </summary>

@@ -68,6 +68,9 @@ public sealed class LocalizeMgr
         }
     }
 
+    /// <summary>Whether the table has a text for <paramref name="key"/>.</summary>
+    public static bool HasKey(string key) => dataLocalize.ContainsKey(key);
+
     /// <summary>The text of <paramref name="key"/> in the current language; a key missing from the table shows as itself.</summary>
     public static string GetLocalizeString(string key) => GetLocalizeString(key, CurrentLanguage);
 

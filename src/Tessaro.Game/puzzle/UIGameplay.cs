@@ -180,6 +180,7 @@ public class UIGameplay : BaseUI
         {
             contentLayoutGroup.Spacing = spacing_part;
         }
+        PlaceTray();
         m_animator?.Play(stateAnimator_default);
         bt_autoassemble?.SceneObject.SetActive(false);
         if (Game.sliceController is { } controller)
@@ -189,7 +190,6 @@ public class UIGameplay : BaseUI
         UpdateUIDarkmode();
         UpdateUIHint();
         UpdateModelName();
-        PlaceTray();
         if (!Shared.unlock_easymode)
         {
             SetAdsBadge(bt_easymode, true);
@@ -222,38 +222,18 @@ public class UIGameplay : BaseUI
         {
             OnClickPreview();
         }
-        else if (Input.GetKeyDown(KeyCode.Escape))
+        else if (Input.GetKeyDown(KeyCode.Escape) && !Game.adsMgr.IsShowingFullScreen)
         {
-            if (TopPopup() is { } top)
+            // Escape closes the popup on top the way its own close button does.
+            if (Game.popupMgr.TopPopup(CanvasType.CanvasPopupGameplay) is { } top)
             {
-                // Escape closes the popup on top the way its own close button does.
-                var close = TransformUltil.FindTransformRecursive(top.Transform, top is PopupPause ? "bt_resume" : "bt_close");
-                close?.SceneObject.GetComponent<Button>()?.Press();
+                top.OnBackKey();
             }
             else if (!Game.popupMgr.CheckPopupActive(PopupName.UISumary))
             {
                 OnClickPause();
             }
         }
-    }
-
-    /// <summary>The popup drawn on top of the gameplay, if any (the tutorial's instructions and toasts are not popups).</summary>
-    private BaseUI? TopPopup()
-    {
-        var popups = Game.popupMgr.trCanvasPopupGameplay;
-        if (popups == null)
-        {
-            return null;
-        }
-        for (int i = popups.ChildCount - 1; i >= 0; i--)
-        {
-            var child = popups.GetChild(i).SceneObject;
-            if (child.ActiveSelf && child.GetComponent<BaseUI>() is { } ui && ui is not UITutorial && ui is not PopupText)
-            {
-                return ui;
-            }
-        }
-        return null;
     }
 
     /// <summary>Puts a part into slot <paramref name="indexpart"/>, creating the slot when the tray has none yet.</summary>
@@ -564,13 +544,13 @@ public class UIGameplay : BaseUI
     public void OnRestartGame()
     {
         ResetStateUI();
+        PlaceTray();
         m_animator?.Play(stateAnimator_default);
         if (animator_load != null)
         {
             animator_load.SceneObject.SetActive(true);
             animator_load.Play(stateLoad_hide);
         }
-        PlaceTray();
     }
 
     public void OnEndgame(bool isvictory)

@@ -65,6 +65,24 @@ public abstract class BaseUI : Component
 
     public virtual void SetlocalizeText() { }
 
+    /// <summary>
+    /// The back key (Escape) on this popup while it is on top: it does what its close button does.
+    /// False when the popup has no way out by key (it then stays).
+    /// </summary>
+    public virtual bool OnBackKey() => PressButton("bt_close");
+
+    /// <summary>Presses the named button under this screen as a click would; false when there is none to press.</summary>
+    protected bool PressButton(string name)
+    {
+        var button = TransformUltil.FindTransformRecursive(Transform, name)?.SceneObject.GetComponent<Button>();
+        if (button == null || !button.IsInteractable())
+        {
+            return false;
+        }
+        button.Press();
+        return true;
+    }
+
     /// <summary>The named widget's component under this screen, or none (logged).</summary>
     protected T? Widget<T>(string name) where T : class => TransformUltil.Find<T>(Transform, name);
 
@@ -77,6 +95,15 @@ public abstract class BaseUI : Component
             Log.Warning($"{SceneObject.Name}: no widget named '{name}'");
         }
         return t?.SceneObject;
+    }
+
+    /// <summary>Writes the localised text of <paramref name="key"/> into a label, if the template has it.</summary>
+    protected static void SetLocalizedText(Text? label, string key)
+    {
+        if (label != null)
+        {
+            label.Value = LocalizeMgr.GetLocalizeString(key);
+        }
     }
 
     /// <summary>Binds a click handler to a button, if the template has it.</summary>

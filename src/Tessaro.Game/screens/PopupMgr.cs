@@ -185,6 +185,35 @@ public class PopupMgr
         return prefab == null ? null : SimplePool.GetLastActiveobj(prefab)?.GetComponent<T>();
     }
 
+    /// <summary>
+    /// The popup drawn on top of a popup canvas, if any: the last shown screen hung there, passing over
+    /// toasts and the screens that stand beneath popups (the home screen, the tutorial's instructions).
+    /// </summary>
+    public BaseUI? TopPopup(CanvasType canvas)
+    {
+        var parent = CanvasOf(canvas);
+        if (parent == null || !parent.SceneObject.ActiveSelf)
+        {
+            return null;
+        }
+        for (int i = parent.ChildCount - 1; i >= 0; i--)
+        {
+            var child = parent.GetChild(i).SceneObject;
+            if (child.ActiveSelf && child.GetComponent<BaseUI>() is { } ui && ui is not PopupText && !StandsBeneathPopups(child))
+            {
+                return ui;
+            }
+        }
+        return null;
+    }
+
+    private bool StandsBeneathPopups(SceneObject shown)
+    {
+        var template = shown.GetComponent<PoolMember>()?.myPool?.prefab;
+        return template != null
+            && (ReferenceEquals(template, uiPrefabs[PopupName.UIMainHome].uiPrefab) || ReferenceEquals(template, uiPrefabs[PopupName.UITutorial].uiPrefab));
+    }
+
     public void HidePopUp(PopupName name)
     {
         var prefab = uiPrefabs[name].uiPrefab;

@@ -37,14 +37,7 @@ public class PopupPause : BaseUI
         txt_title = Widget<Text>("txt_title");
         txt_resume = Widget<Text>("txt_resume");
         txt_exit = Widget<Text>("txt_exit");
-        foreach (var slider in new[] { music_slider, sound_slider })
-        {
-            if (slider != null)
-            {
-                slider.MinValue = -50f;
-                slider.MaxValue = 0f;
-            }
-        }
+        SoundAndLookControls.SetRange(music_slider, sound_slider);
     }
 
     public override void SetUIEvents()
@@ -103,55 +96,18 @@ public class PopupPause : BaseUI
 
     protected override void OnEnable()
     {
-        if (music_slider != null)
-        {
-            music_slider.Value = Game.prefsMgr.MusicVolume;
-        }
-        if (sound_slider != null)
-        {
-            sound_slider.Value = Game.prefsMgr.SoundVolume;
-        }
+        SoundAndLookControls.ShowStored(Game, music_slider, sound_slider);
         UpdateUIDarkMode();
     }
 
-    protected override void OnDisable()
-    {
-        if (music_slider != null)
-        {
-            Game.prefsMgr.MusicVolume = music_slider.Value;
-        }
-        if (sound_slider != null)
-        {
-            Game.prefsMgr.SoundVolume = sound_slider.Value;
-        }
-    }
+    // Heard while dragged, kept only once the popup closes.
+    protected override void OnDisable() => SoundAndLookControls.Store(Game, music_slider, sound_slider);
 
-    public void MusicSliderChange(float value)
-    {
-        if (Game.audioMgr != null)
-        {
-            Game.audioMgr.MusicVolume = value;
-        }
-    }
+    public void MusicSliderChange(float value) => SoundAndLookControls.ApplyMusic(Game, value);
 
-    public void SoundSliderChange(float value)
-    {
-        if (Game.audioMgr != null)
-        {
-            Game.audioMgr.SoundVolume = value;
-        }
-    }
+    public void SoundSliderChange(float value) => SoundAndLookControls.ApplySound(Game, value);
 
-    public void UpdateUIDarkMode()
-    {
-        if (bt_darkmode == null)
-        {
-            return;
-        }
-        bool on = Game.prefsMgr.DrakModeOn;
-        TransformUltil.FindTransformRecursive(bt_darkmode.Transform, state_on)?.SceneObject.SetActive(on);
-        TransformUltil.FindTransformRecursive(bt_darkmode.Transform, state_off)?.SceneObject.SetActive(!on);
-    }
+    public void UpdateUIDarkMode() => SoundAndLookControls.ShowDarkMode(Game, bt_darkmode, state_on, state_off);
 
     private void Resume()
     {

@@ -60,7 +60,7 @@ public abstract class PopupTurnOnAssist : BaseUI
         var prefs = Game.prefsMgr;
         if (prefs.Gold < priceGoldUnlock)
         {
-            Game.popupMgr.ShowPopupText("Not enough gold!", CanvasType.CanvasPopupGameplay);
+            Game.popupMgr.ShowPopupText(LocalizeMgr.GetLocalizeString("not_enough_gold"), CanvasType.CanvasPopupGameplay);
             return;
         }
         prefs.Gold = prefs.Gold - priceGoldUnlock;

@@ -42,6 +42,11 @@ public class PopupWatchVideoHint : BaseUI
         ads.ShowAds(AdsNetwork.Primary, AdsType.RewardVideo, () =>
         {
             Game.prefsMgr.Hint = Game.prefsMgr.Hint + 1;
+            if (Game.uiMgr.uIGameplay?.bt_hint is { } hint)
+            {
+                var to = hint.Transform.Position;
+                UltilEffect.InstantiateCurrencyFly(1, new Vec2(0f, 1.2f), new Vec2(to.X, to.Y), CurrencyType.Hint, 1);
+            }
             Game.gameEvents.onResumeGame?.Invoke();
             Game.popupMgr.HidePopUp(PopupName.PopupWatchvideoHint);
         });

@@ -101,7 +101,7 @@ public class GameMgr : Component
         sceneMgr = new SceneMgr(this);
         gameEvents = new GameEvents(this);
         xmlMgr = new XMLMgr(this);
-        adsMgr = new AdsMgr(this);
+        adsMgr = new AdsMgr(this) { Presenter = new ScreenAdPresenter() };
         tutorialMgr = new TutorialMgr(this);
         serverMgr = new ServerMgr(this);
         AnalyticsLogMgr.Start(prefsMgr, () => ServerConfig.ServerUrl + ServerConfig.EventsPath);

@@ -35,8 +35,8 @@ public class GeneralVariables
 
     public LanguageId currentLanguage;
 
-    /// <summary>Toast text for a missing rewarded video; looked up once at start-up, before the stored language applies.</summary>
-    public string TEXT_VIDEO_NOT_AVAILABLE = "";
+    /// <summary>Toast text for a missing rewarded video, in the player's language (also after a switch).</summary>
+    public string TEXT_VIDEO_NOT_AVAILABLE => LocalizeMgr.GetLocalizeString("video_ads_error");
 
     public GeneralVariables(GameMgr gameMgr)
     {
@@ -49,7 +49,6 @@ public class GeneralVariables
     /// <summary>Values that need the localisation table; runs after it exists.</summary>
     public void InitVariable()
     {
-        // Read before the stored language is applied, so it stays in English for the run.
-        TEXT_VIDEO_NOT_AVAILABLE = LocalizeMgr.GetLocalizeString("video_ads_error", LanguageId.English);
+        // The no-video toast is read when shown, so it follows the language the player picked.
     }
 }

@@ -13,13 +13,6 @@ namespace Tessaro.Game;
 /// </summary>
 public class SceneMgr
 {
-    private static readonly PopupName[] BackKeyCloses =
-    [
-        PopupName.PopupBuyModel, PopupName.PopupNotEnoughGem, PopupName.PopupNotEnoughGold,
-        PopupName.PopupUnlockPreCategory, PopupName.PopupQuit, PopupName.PopupNotEnoughMoney,
-        PopupName.UISetting, PopupName.UIDailyReward,
-    ];
-
     private static readonly PopupName[] BackKeyWaits =
     [
         PopupName.PopupDownloadModel, PopupName.PopupLuckySpin, PopupName.PopupRewardFree,
@@ -129,27 +122,48 @@ public class SceneMgr
 
     public IEnumerator ieCheckInputHome()
     {
-        var popups = gameMgr.popupMgr;
         while (true)
         {
-            if (Input.GetKeyDown(KeyCode.Escape))
+            if (Input.GetKeyDown(KeyCode.Escape) && !gameMgr.adsMgr.IsShowingFullScreen)
             {
-                bool closed = false;
-                foreach (var name in BackKeyCloses)
-                {
-                    if (popups.CheckPopupActive(name))
-                    {
-                        popups.HidePopUp(name);
-                        closed = true;
-                        break;
-                    }
-                }
-                if (!closed && !BackKeyWaits.Any(popups.CheckPopupActive) && IsBuilt(PopupName.PopupQuit))
-                {
-                    popups.ShowPopup(PopupName.PopupQuit, CanvasType.CanvasPopupHome);
-                }
+                OnBackKeyHome();
             }
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// The back key at home closes the popup on top as its own close button would; a popup that is
+    /// busy (a download, the lucky spin, the free reward, a category announcement) keeps it; with no
+    /// popup open it asks whether to quit.
+    /// </summary>
+    public void OnBackKeyHome()
+    {
+        var popups = gameMgr.popupMgr;
+        if (popups.TopPopup(CanvasType.CanvasPopupHome) is { } top)
+        {
+            if (!BackKeyWaits.Any(name => popups.GetShown<BaseUI>(name) == top) && !top.OnBackKey() && NameOf(top) is { } shown)
+            {
+                popups.HidePopUp(shown);
+            }
+            return;
+        }
+        if (!BackKeyWaits.Any(popups.CheckPopupActive) && Resources.IsRegistered(popups.uiPrefabs[PopupName.PopupQuit].uiResoucePath))
+        {
+            popups.ShowPopup(PopupName.PopupQuit, CanvasType.CanvasPopupHome);
+        }
+    }
+
+    private PopupName? NameOf(BaseUI shown)
+    {
+        var template = shown.GetComponent<PoolMember>()?.myPool?.prefab;
+        foreach (var (name, info) in gameMgr.popupMgr.uiPrefabs)
+        {
+            if (ReferenceEquals(info.uiPrefab, template))
+            {
+                return name;
+            }
+        }
+        return null;
     }
 }

@@ -15,7 +15,7 @@ public class UIMgr
 
     /// <summary>The home screen's header, which flying coins count into; the home screen sets it.</summary>
     public IHomeHeader? homeHeader;
-    // popupVideoNotAvailable registers here as it lands.
+    public PopupVideoNotAvailable? popupVideoNotAvailable;
     public PopupTurnOnEasyMode? popupTurnOnEasyMode;
     public PopupTurnOnPreview? popupTurnOnPreview;
     // popupNewCategoryUnlocked registers here as it lands.

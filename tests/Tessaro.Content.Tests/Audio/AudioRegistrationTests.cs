@@ -24,7 +24,6 @@ public sealed class AudioRegistrationTests : IDisposable
         Resources.Reset();
         host.Dispose();
         if (Directory.Exists(content)) Directory.Delete(content, true);
-        AudioContent.ForgetRendered(); // the clip read from this test's folder must not outlive it
     }
 
     [Fact]

@@ -34,6 +34,7 @@ public class LocalizationTableTests
 
         string[] fixedKeys =
         [
+            "ad_banner_line", "ad_full_line", "ad_label", "ad_reward_earned", "ad_reward_in",
             "auto_assemble", "cancel", "category_condition_unlock", "categoty_current_progress", "claim", "collect", "collected", "come_back",
             "confirm", "daily_reward", "dark_mode", "day", "downloading", "exit", "finished", "free_spin", "gallery", "get_art", "go_shop",
             "music", "my_work", "next", "no_internet", "no_item", "not_enough_gem", "not_enough_gold", "not_enough_money", "ok", "pause",
@@ -43,7 +44,7 @@ public class LocalizationTableTests
             "unlocked", "video_ads_error", "watch",
             "lucky_spin",
         ];
-        Assert.Equal(62, fixedKeys.Length);
+        Assert.Equal(67, fixedKeys.Length);
         var expected = fixedKeys.Concat(ModelLibrary.CategoryNames).Concat(ModelLibrary.AllModels.Select(m => m.Key)).ToList();
         Assert.Equal(expected.Order(), table.Keys.Order());
         foreach (string key in expected)

@@ -1,5 +1,6 @@
 using Tessaro.Content.Models;
 using Tessaro.ContentServer;
+using Tessaro.Engine.UI;
 using Tessaro.Game;
 using Tessaro.Testing;
 
@@ -158,6 +159,8 @@ public sealed class HouseAdGameTests : IClassFixture<HouseAdGameTests.Packs>
         server.Ads.Mode = HouseAdMode.Fail;
         int closed = 0;
         Ads(game).ShowAds(AdsNetwork.Primary, AdsType.Interstitial, () => closed++);
+        game.RunSeconds(AdPlayback.INTERSTITIAL_CLOSE_AFTER + 0.1f);
+        game.Tap(TestGame.AdCloseButton);
         Assert.True(game.RunUntilReal(() => network.PendingInterstitialRetry == 1f));
         Assert.Equal(1, closed);
     }
@@ -176,7 +179,13 @@ public sealed class HouseAdGameTests : IClassFixture<HouseAdGameTests.Packs>
         Assert.True(game.Game.IsStartUpDone);
         Assert.True(game.Logged("HandleInterstitialOpened"));
         Assert.True(game.Cover.ActiveInHierarchy);
+        // The ad is drawn over the cover: its picture is what a tap in the middle reaches, and its close button comes after 2 s.
+        var middle = UIQuery.ScreenCenter(game.Get("img_ad"));
+        Assert.NotNull(UIQuery.ElementAt(middle)?.SceneObject.GetComponentInParent<UIAdFullScreen>());
+        Assert.False(game.IsShown(TestGame.AdCloseButton));
         game.RunSeconds(AdPlayback.INTERSTITIAL_CLOSE_AFTER + 0.1f);
+        Assert.True(game.Cover.ActiveInHierarchy);
+        game.Tap(TestGame.AdCloseButton);
         Assert.False(game.Cover.ActiveInHierarchy);
         Assert.True(game.Game.IsFirstLoadingHidden);
     }

@@ -125,6 +125,9 @@ public sealed class ShowcaseScreenTests : IDisposable
         Assert.False(preview.IsOpen);
         Assert.True(model.IsDestroyed);
         Assert.Null(SceneObject.Find("ShowcaseModel"));
+        // The same key at home also asks whether to quit; the player stays.
+        Assert.True(UIQuery.Click("bt_cancel"));
+        Frames();
 
         // Back works the same.
         screen.Preview.Open(screen.Cards[1]);

@@ -89,8 +89,8 @@ public sealed class AdsMgrTests : IDisposable
             Thread.Sleep(20);
             host.Step();
             Assert.Equal(before, Attempts());
-            // ...and one request goes right after.
-            host.RunSeconds(0.2f);
+            // ...and one request goes right after. Frame by frame, so the next wait is timed from the
+            // frame its failure arrived in, however quickly the refusal comes back.
             Assert.True(host.RunUntilReal(() => Attempts() == before + 1));
         }
         Assert.False(ads.IsInterstitialLoaded());

@@ -93,7 +93,6 @@ public class GameMgrStartUpTests
             "GameMgr: no registry template at 'Registry/SpriteMgr'", // then the three registries
             "GameMgr: no registry template at 'Registry/MaterialMgr'",
             "GameMgr: no registry template at 'Registry/LayermaskMgr'",
-            "LocalizeMgr: no text for key 'video_ads_error'", // the shared variables' texts
             "DataCategory: category document 'DataCategory/Fruits'", // the catalogue
             "-- first frame ends",
             "PrefabsMgr: no template at",                    // the templates, in the background

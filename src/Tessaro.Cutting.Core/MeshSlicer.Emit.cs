@@ -1,0 +1,290 @@
+using System.Runtime.CompilerServices;
+
+namespace Tessaro.Cutting.Core;
+
+// Building the output pieces: vertex order, attributes of cut and cap vertices, the weld kept for the next
+// cut.
+public sealed partial class MeshSlicer
+{
+    private int[] stamp = [];
+    private int stampGen;
+    private SlicedPiece EmitWhole(Side side, int sign, SliceSource source, SliceOptions options, int subCount)
+    {
+        var piece = NewPiece(sign, side.Kind.Count, source, options);
+        // Cap vertices were appended after every surface vertex.
+        piece.CapVertexStart = side.CapLocalStart >= 0 ? side.CapLocalStart : side.Kind.Count;
+        FillVertices(side, piece, source, options, null, side.Kind.Count);
+        piece.SubMeshes = new int[subCount][];
+        for (int s = 0; s < subCount; s++)
+        {
+            int a = side.SubStart.Items[s];
+            int b = s + 1 < subCount ? side.SubStart.Items[s + 1] : side.SurfaceTriEnd;
+            piece.SubMeshes[s] = Copy(side.Tris.Items.AsSpan(a, b - a));
+        }
+        piece.Cap = Copy(side.Tris.Items.AsSpan(side.SurfaceTriEnd, side.Tris.Count - side.SurfaceTriEnd));
+        return piece;
+    }
+
+    private void EmitPieces(Side side, int sign, SliceSource source, SliceOptions options, int subCount, List<SlicedPiece> output, int nodeCount)
+    {
+        int locals = side.Kind.Count;
+        if (stamp.Length < locals) stamp = new int[Math.Max(locals, stamp.Length * 2)];
+        var remapList = new GrowBuffer<int>(256);
+        var counts = new int[subCount];
+        var tris = side.Tris.Items;
+        var tp = side.TriPiece.Items;
+        for (int piece = 0; piece < side.PieceCount; piece++)
+        {
+            if (++stampGen == int.MaxValue)
+            {
+                Array.Clear(stamp);
+                stampGen = 1;
+            }
+            int gen = stampGen;
+            remapList.Clear();
+            Array.Clear(counts);
+            // Vertex order: first use by the piece's surface triangles, then its cap vertices.
+            int sub = 0;
+            for (int t = 0, k = 0; t < side.SurfaceTriEnd; t += 3, k++)
+            {
+                if (tp[k] != piece) continue;
+                while (sub + 1 < subCount && t >= side.SubStart.Items[sub + 1]) sub++;
+                counts[sub]++;
+                for (int j = 0; j < 3; j++) Touch(tris[t + j], gen, remapList);
+            }
+            int capVertexStart = remapList.Count;
+            int capCount = 0;
+            for (int t = side.SurfaceTriEnd, k = 0; t < side.Tris.Count; t += 3, k++)
+            {
+                if (side.CapTriPiece.Items[k] != piece) continue;
+                capCount++;
+                for (int j = 0; j < 3; j++) Touch(tris[t + j], gen, remapList);
+            }
+            var result = NewPiece(sign, remapList.Count, source, options);
+            result.CapVertexStart = capVertexStart;
+            FillVertices(side, result, source, options, remapList, remapList.Count);
+            result.SubMeshes = new int[subCount][];
+            var fill = new int[subCount];
+            for (int s = 0; s < subCount; s++) result.SubMeshes[s] = new int[counts[s] * 3];
+            sub = 0;
+            for (int t = 0, k = 0; t < side.SurfaceTriEnd; t += 3, k++)
+            {
+                if (tp[k] != piece) continue;
+                while (sub + 1 < subCount && t >= side.SubStart.Items[sub + 1]) sub++;
+                var arr = result.SubMeshes[sub];
+                int o = fill[sub];
+                arr[o] = stamp2[tris[t]];
+                arr[o + 1] = stamp2[tris[t + 1]];
+                arr[o + 2] = stamp2[tris[t + 2]];
+                fill[sub] = o + 3;
+            }
+            result.Cap = new int[capCount * 3];
+            int co = 0;
+            for (int t = side.SurfaceTriEnd, k = 0; t < side.Tris.Count; t += 3, k++)
+            {
+                if (side.CapTriPiece.Items[k] != piece) continue;
+                result.Cap[co++] = stamp2[tris[t]];
+                result.Cap[co++] = stamp2[tris[t + 1]];
+                result.Cap[co++] = stamp2[tris[t + 2]];
+            }
+            output.Add(result);
+        }
+        _ = nodeCount;
+    }
+
+    private int[] stamp2 = [];
+
+    private void Touch(int local, int gen, GrowBuffer<int> list)
+    {
+        if (stamp2.Length < stamp.Length) stamp2 = new int[stamp.Length];
+        if (stamp[local] == gen) return;
+        stamp[local] = gen;
+        stamp2[local] = list.Count;
+        list.Add(local);
+    }
+
+    private static SlicedPiece NewPiece(int sign, int count, SliceSource source, SliceOptions options)
+    {
+        // Every slot is written by FillVertices, so skip zeroing the (often large) arrays.
+        var p = new SlicedPiece { Side = sign, Positions = GC.AllocateUninitializedArray<Vec3>(count) };
+        if (source.Normals != null) p.Normals = GC.AllocateUninitializedArray<Vec3>(count);
+        if (source.Uvs != null) p.Uvs = GC.AllocateUninitializedArray<Vec2>(count);
+        if (source.Tangents != null) p.Tangents = GC.AllocateUninitializedArray<Vec4>(count);
+        if (options.KeepSources) p.Sources = new VertexSource[count];
+        return p;
+    }
+
+    private static int[] Copy(ReadOnlySpan<int> span)
+    {
+        if (span.Length == 0) return [];
+        var a = GC.AllocateUninitializedArray<int>(span.Length);
+        span.CopyTo(a);
+        return a;
+    }
+
+    /// <summary>Writes positions and attributes of output vertices; <paramref name="order"/> maps output index to local id (null = identity).</summary>
+    private void FillVertices(Side side, SlicedPiece piece, SliceSource source, SliceOptions options, GrowBuffer<int>? order, int count)
+    {
+        var kind = side.Kind.Items;
+        var src = side.Src.Items;
+        var P = positions;
+        var N = source.Normals;
+        var U = source.Uvs;
+        var T = source.Tangents;
+        var outP = piece.Positions;
+        var outN = piece.Normals;
+        var outU = piece.Uvs;
+        var outT = piece.Tangents;
+        var outS = piece.Sources;
+        bool normalize = options.NormalizeNormals;
+        Vec3 capNormal = plane.Normal * (piece.Side > 0 ? -options.CapNormalLength : options.CapNormalLength);
+        Vec4 capTangent = options.CapTangent ?? new Vec4(basisU, piece.Side > 0 ? -1f : 1f);
+        Vec4 uvU = options.CapUvU ?? new Vec4(basisU, 0f);
+        Vec4 uvV = options.CapUvV ?? new Vec4(basisV, 0f);
+        Vec3 min = new(float.MaxValue), max = new(float.MinValue);
+        var ca = cutA.Items;
+        var cb = cutB.Items;
+        var ct = cutT.Items;
+        var cp = cutPos.Items;
+        int start = 0;
+        if (order == null)
+        {
+            // The side's own vertices, in input order: a straight gather.
+            int pre = Math.Min(side.PrefixCount, count);
+            for (int j = 0; j < pre; j++)
+            {
+                int s = src[j];
+                Vec3 p = P[s];
+                outP[j] = p;
+                min = Vec3.Min(min, p);
+                max = Vec3.Max(max, p);
+            }
+            if (outN != null) for (int j = 0; j < pre; j++) outN[j] = N![src[j]];
+            if (outU != null) for (int j = 0; j < pre; j++) outU[j] = U![src[j]];
+            if (outT != null) for (int j = 0; j < pre; j++) outT[j] = T![src[j]];
+            if (outS != null) for (int j = 0; j < pre; j++) outS[j] = new VertexSource(src[j], src[j], 0f, false);
+            start = pre;
+        }
+        for (int j = start; j < count; j++)
+        {
+            int l = order == null ? j : order.Items[j];
+            int s = src[l];
+            byte k = kind[l];
+            Vec3 p;
+            if (k == KindOriginal)
+            {
+                p = P[s];
+                if (outN != null) outN[j] = N![s];
+                if (outU != null) outU[j] = U![s];
+                if (outT != null) outT[j] = T![s];
+                if (outS != null) outS[j] = new VertexSource(s, s, 0f, false);
+            }
+            else if (k == KindCut)
+            {
+                int a = ca[s], b = cb[s];
+                float t = ct[s];
+                p = cp[s];
+                if (outN != null)
+                {
+                    Vec3 nn = Vec3.Lerp(N![a], N[b], t);
+                    if (normalize)
+                    {
+                        float len = nn.Length();
+                        if (len > 1e-12f) nn /= len;
+                    }
+                    outN[j] = nn;
+                }
+                if (outU != null) outU[j] = Vec2.Lerp(U![a], U[b], t);
+                if (outT != null) outT[j] = Vec4.Lerp(T![a], T[b], t);
+                if (outS != null) outS[j] = new VertexSource(a, b, t, false);
+            }
+            else
+            {
+                p = SrcPosition(s);
+                if (outN != null) outN[j] = capNormal;
+                if (outU != null) outU[j] = new Vec2(Vec3.Dot(new Vec3(uvU.X, uvU.Y, uvU.Z), p) + uvU.W, Vec3.Dot(new Vec3(uvV.X, uvV.Y, uvV.Z), p) + uvV.W);
+                if (outT != null) outT[j] = capTangent;
+                if (outS != null)
+                {
+                    outS[j] = s >= 0 ? new VertexSource(s, s, 0f, true) : new VertexSource(ca[~s], cb[~s], ct[~s], true);
+                }
+            }
+            outP[j] = p;
+            min = Vec3.Min(min, p);
+            max = Vec3.Max(max, p);
+        }
+        if (count == 0)
+        {
+            min = max = Vec3.Zero;
+        }
+        piece.BoundsMin = min;
+        piece.BoundsMax = max;
+        if (fullWeld) RecordWeld(side, piece.Positions, order, count);
+    }
+
+    /// <summary>
+    /// The output's own weld (first output vertex of each topology node), kept for the positions array so
+    /// that cutting the piece again skips the position hash.
+    /// </summary>
+    private void RecordWeld(Side side, Vec3[] outPositions, GrowBuffer<int>? order, int count)
+    {
+        int nodes = vertexCount + edgeFirstCut.Count;
+        if (nodeFirst.Length < nodes)
+        {
+            nodeFirst = new int[Math.Max(nodes, nodeFirst.Length * 2)];
+            nodeStamp = new int[nodeFirst.Length];
+            nodeGen = 0;
+        }
+        if (++nodeGen == int.MaxValue)
+        {
+            Array.Clear(nodeStamp);
+            nodeGen = 1;
+        }
+        var w = GC.AllocateUninitializedArray<int>(count);
+        var node = side.Node.Items;
+        int gen = nodeGen;
+        for (int j = 0; j < count; j++)
+        {
+            int nd = node[order == null ? j : order.Items[j]];
+            if (nodeStamp[nd] != gen)
+            {
+                nodeStamp[nd] = gen;
+                nodeFirst[nd] = j;
+                w[j] = j;
+            }
+            else
+            {
+                w[j] = nodeFirst[nd];
+            }
+        }
+        WeldCache.Store(outPositions, w);
+    }
+
+    private int[] nodeFirst = [];
+    private int[] nodeStamp = [];
+    private int nodeGen;
+
+    /// <summary>Bounds volume of a side's vertices (its caps sit on its cut points, so they add nothing).</summary>
+    private float SideVolume(Side side)
+    {
+        Vec3 min = new(float.MaxValue), max = new(float.MinValue);
+        var kind = side.Kind.Items;
+        var src = side.Src.Items;
+        var P = positions;
+        int pre = side.PrefixCount;
+        for (int l = 0; l < pre; l++)
+        {
+            Vec3 p = P[src[l]];
+            min = Vec3.Min(min, p);
+            max = Vec3.Max(max, p);
+        }
+        for (int l = pre; l < side.Kind.Count; l++)
+        {
+            Vec3 p = kind[l] == KindOriginal ? P[src[l]] : cutPos.Items[src[l]];
+            min = Vec3.Min(min, p);
+            max = Vec3.Max(max, p);
+        }
+        Vec3 s = Vec3.Max(max - min, Vec3.Zero);
+        return s.X * s.Y * s.Z;
+    }
+}

@@ -1,0 +1,186 @@
+using System.Runtime.CompilerServices;
+
+namespace Tessaro.Cutting.Core;
+
+// Chaining the cut segments into the closed loops of the section.
+public sealed partial class MeshSlicer
+{
+    // Loops: points as (node, src), loop k spans loopStart[k] .. loopStart[k+1]-1.
+    private readonly GrowBuffer<int> loopStart = new(16);
+    private readonly GrowBuffer<int> loopNode = new(256);
+    private readonly GrowBuffer<int> loopSrc = new(256);
+    private readonly PairMap segByFrom = new();
+    private readonly PairMap segByTo = new();
+    private readonly GrowBuffer<int> segNextFrom = new(256);
+    private readonly GrowBuffer<int> segNextTo = new(256);
+    private readonly GrowBuffer<bool> segUsed = new(256);
+    private readonly GrowBuffer<int> chainNode = new(256);
+    private readonly GrowBuffer<int> chainSrc = new(256);
+
+    private void ChainLoops(SliceResult result)
+    {
+        int m = segFromNode.Count;
+        loopStart.Clear();
+        loopNode.Clear();
+        loopSrc.Clear();
+        segByFrom.Reset(m);
+        segByTo.Reset(m);
+        segNextFrom.Resize(m);
+        segNextTo.Resize(m);
+        segUsed.Resize(m);
+        var from = segFromNode.Items;
+        var to = segToNode.Items;
+        for (int i = m - 1; i >= 0; i--)
+        {
+            segUsed.Items[i] = false;
+            int head = segByFrom.GetOrAdd(from[i], i, out bool added);
+            segNextFrom.Items[i] = added ? -1 : head;
+            if (!added) Overwrite(segByFrom, from[i], i);
+            head = segByTo.GetOrAdd(to[i], i, out added);
+            segNextTo.Items[i] = added ? -1 : head;
+            if (!added) Overwrite(segByTo, to[i], i);
+        }
+
+        for (int s0 = 0; s0 < m; s0++)
+        {
+            if (segUsed.Items[s0]) continue;
+            segUsed.Items[s0] = true;
+            chainNode.Clear();
+            chainSrc.Clear();
+            int startNode = from[s0];
+            chainNode.Add(startNode);
+            chainSrc.Add(segFromSrc.Items[s0]);
+            int cur = to[s0];
+            int curSrc = segToSrc.Items[s0];
+            bool closed = false;
+            while (true)
+            {
+                if (cur == startNode)
+                {
+                    closed = true;
+                    break;
+                }
+                chainNode.Add(cur);
+                chainSrc.Add(curSrc);
+                int next = NextFrom(cur, out int nextNode, out int nextSrc);
+                if (next < 0) break;
+                segUsed.Items[next] = true;
+                cur = nextNode;
+                curSrc = nextSrc;
+            }
+            if (!closed)
+            {
+                // The cut line is open (holes or borders in the mesh): walk back from the start as well,
+                // then close the chain straight across if it can bound an area, else drop it.
+                int back = startNode;
+                while (true)
+                {
+                    int prev = PrevTo(back, out int prevNode, out int prevSrc);
+                    if (prev < 0) break;
+                    segUsed.Items[prev] = true;
+                    if (prevNode == chainNode.Items[chainNode.Count - 1])
+                    {
+                        closed = true;
+                        break;
+                    }
+                    Prepend(prevNode, prevSrc);
+                    back = prevNode;
+                }
+                if (!closed)
+                {
+                    if (chainNode.Count >= 3) result.OpenChainsClosed++;
+                    else
+                    {
+                        result.OpenChainsDropped++;
+                        continue;
+                    }
+                }
+            }
+            if (chainNode.Count < 3) continue;
+            loopStart.Add(loopNode.Count);
+            for (int k = 0; k < chainNode.Count; k++)
+            {
+                loopNode.Add(chainNode.Items[k]);
+                loopSrc.Add(chainSrc.Items[k]);
+            }
+            result.LoopPointCounts.Add(chainNode.Count);
+        }
+    }
+
+    private static void Overwrite(PairMap map, long key, int value)
+    {
+        // GetOrAdd keeps the old head; the list is rebuilt by pushing in front, so store the new head.
+        map.Set(key, value);
+    }
+
+    private int NextFrom(int node, out int nextNode, out int nextSrc)
+    {
+        if (segByFrom.TryGet(node, out int s))
+        {
+            for (; s >= 0; s = segNextFrom.Items[s])
+            {
+                if (segUsed.Items[s]) continue;
+                nextNode = segToNode.Items[s];
+                nextSrc = segToSrc.Items[s];
+                return s;
+            }
+        }
+        // Inconsistent winding in the input: follow a segment backwards.
+        if (segByTo.TryGet(node, out s))
+        {
+            for (; s >= 0; s = segNextTo.Items[s])
+            {
+                if (segUsed.Items[s]) continue;
+                nextNode = segFromNode.Items[s];
+                nextSrc = segFromSrc.Items[s];
+                return s;
+            }
+        }
+        nextNode = -1;
+        nextSrc = 0;
+        return -1;
+    }
+
+    private int PrevTo(int node, out int prevNode, out int prevSrc)
+    {
+        if (segByTo.TryGet(node, out int s))
+        {
+            for (; s >= 0; s = segNextTo.Items[s])
+            {
+                if (segUsed.Items[s]) continue;
+                prevNode = segFromNode.Items[s];
+                prevSrc = segFromSrc.Items[s];
+                return s;
+            }
+        }
+        if (segByFrom.TryGet(node, out s))
+        {
+            for (; s >= 0; s = segNextFrom.Items[s])
+            {
+                if (segUsed.Items[s]) continue;
+                prevNode = segToNode.Items[s];
+                prevSrc = segToSrc.Items[s];
+                return s;
+            }
+        }
+        prevNode = -1;
+        prevSrc = 0;
+        return -1;
+    }
+
+    private void Prepend(int node, int src)
+    {
+        chainNode.Add(0);
+        chainSrc.Add(0);
+        for (int k = chainNode.Count - 1; k > 0; k--)
+        {
+            chainNode.Items[k] = chainNode.Items[k - 1];
+            chainSrc.Items[k] = chainSrc.Items[k - 1];
+        }
+        chainNode.Items[0] = node;
+        chainSrc.Items[0] = src;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vec3 SrcPosition(int src) => src >= 0 ? positions[src] : cutPos.Items[~src];
+}

@@ -1,0 +1,296 @@
+using System.Runtime.CompilerServices;
+
+namespace Tessaro.Cutting.Core;
+
+// Splitting the triangles: sides of the vertices, cut points on the crossed edges (shared by both neighbours,
+// each at a position of its own), the two polygons of every crossed triangle and the cut segments between
+// them.
+public sealed partial class MeshSlicer
+{
+    // Cut vertices (one per crossed edge and attribute pair).
+    private readonly GrowBuffer<int> cutA = new(256);
+    private readonly GrowBuffer<int> cutB = new(256);
+    private readonly GrowBuffer<float> cutT = new(256);
+    private readonly GrowBuffer<Vec3> cutPos = new(256);
+    private readonly GrowBuffer<int> cutNode = new(256);
+    private readonly GrowBuffer<int> cutNextSame = new(256);
+    private readonly GrowBuffer<int> edgeFirstCut = new(256);
+    // Per crossed edge: its cut point and its node (vertexCount + edge).
+    private readonly GrowBuffer<float> edgeT = new(256);
+    private readonly GrowBuffer<Vec3> edgePos = new(256);
+    private readonly GrowBuffer<int> edgeNode = new(256);
+    // Positions taken by points of the cut (vertices on the plane, cut points): a cut point never shares one.
+    private readonly PointSet taken = new();
+
+    // Cut segments: directed along the positive polygon's plane edge.
+    private readonly GrowBuffer<int> segFromNode = new(256);
+    private readonly GrowBuffer<int> segToNode = new(256);
+    private readonly GrowBuffer<int> segFromSrc = new(256);
+    private readonly GrowBuffer<int> segToSrc = new(256);
+
+    /// <summary>
+    /// Gives every vertex its index on its own side up front (input order), so uncut triangles are a plain
+    /// lookup; vertices on the plane are also reached lazily from the negative side.
+    /// </summary>
+    private void AssignSides()
+    {
+        int n = vertexCount;
+        var s = sideOf;
+        var rp = pos.Remap;
+        var rn = neg.Remap;
+        int np = 0, nn = 0;
+        bool strictPos = false;
+        var d = dist;
+        for (int v = 0; v < n; v++)
+        {
+            if (s[v] != 0)
+            {
+                rp[v] = np++;
+                rn[v] = -1;
+                strictPos |= d[v] != 0f;
+            }
+            else
+            {
+                rn[v] = nn++;
+                rp[v] = -1;
+            }
+        }
+        Prefix(pos, np, 1);
+        Prefix(neg, nn, 0);
+        pos.HasStrict = strictPos && np > 0;
+        neg.HasStrict = nn > 0;
+        pos.HasStrict &= true;
+    }
+
+    private void Prefix(Side side, int count, byte which)
+    {
+        side.Kind.Resize(count);
+        side.Src.Resize(count);
+        side.Node.Resize(count);
+        side.Kind.Items.AsSpan(0, count).Clear();
+        var src = side.Src.Items;
+        var node = side.Node.Items;
+        var s = sideOf;
+        var w = weld;
+        int k = 0;
+        if (fullWeld)
+        {
+            for (int v = 0; v < vertexCount; v++)
+            {
+                if (s[v] != which) continue;
+                src[k] = v;
+                node[k] = w[v];
+                k++;
+            }
+        }
+        else
+        {
+            // Nodes of these vertices are not needed without grouping; they are filled lazily where used.
+            for (int v = 0; v < vertexCount; v++)
+            {
+                if (s[v] != which) continue;
+                src[k++] = v;
+            }
+        }
+        side.PrefixCount = count;
+    }
+
+    /// <summary>Returns the number of crossed triangles, -1 on a bad index, or <see cref="Unsnap"/> when the cut is to be classified again without snapping.</summary>
+    private int ProcessTriangles(int[] tris)
+    {
+        int crossed = 0;
+        int len = tris.Length - tris.Length % 3;
+        uint n = (uint)vertexCount;
+        var s = sideOf;
+        for (int t = 0; t < len; t += 3)
+        {
+            int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
+            if ((uint)i0 >= n || (uint)i1 >= n || (uint)i2 >= n) return -1;
+            int m = s[i0] | (s[i1] << 1) | (s[i2] << 2);
+            // A triangle with two corners at one point has no area; its other two edges cancel each other,
+            // so dropping it keeps a closed mesh closed.
+            if (i0 == i1 || i1 == i2 || i0 == i2 || Collapsed(i0, i1, i2)) continue;
+            if (m == 7)
+            {
+                var tb = pos.Tris;
+                tb.EnsureCapacity(tb.Count + 3);
+                int[] items = tb.Items;
+                int c = tb.Count;
+                var r = pos.Remap;
+                items[c] = r[i0];
+                items[c + 1] = r[i1];
+                items[c + 2] = r[i2];
+                tb.Count = c + 3;
+                if (anyOnPlane && dist[i0] == 0f && dist[i1] == 0f && dist[i2] == 0f)
+                {
+                    if (snapToPlane && (RawDistance(i0) != 0f || RawDistance(i1) != 0f || RawDistance(i2) != 0f)) return Unsnap;
+                    pos.Flat.Add(c / 3);
+                }
+            }
+            else if (m == 0)
+            {
+                var tb = neg.Tris;
+                tb.EnsureCapacity(tb.Count + 3);
+                int[] items = tb.Items;
+                int c = tb.Count;
+                var r = neg.Remap;
+                items[c] = r[i0];
+                items[c + 1] = r[i1];
+                items[c + 2] = r[i2];
+                tb.Count = c + 3;
+            }
+            else
+            {
+                SplitTriangle(m, i0, i1, i2);
+                crossed++;
+            }
+        }
+        return crossed;
+    }
+
+    private float RawDistance(int v) => Vec3.Dot(plane.Normal, positions[v]) - plane.Offset;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Collapsed(int i0, int i1, int i2)
+    {
+        Vec3 a = positions[i0], b = positions[i1], c = positions[i2];
+        return a == b || b == c || a == c;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int LocalOriginal(Side side, int v)
+    {
+        int r = side.Remap[v];
+        if (r >= 0) return r;
+        r = side.Kind.Count;
+        side.Remap[v] = r;
+        side.Kind.Add(KindOriginal);
+        side.Src.Add(v);
+        side.Node.Add(WeldOf(v));
+        return r;
+    }
+
+    private int LocalCut(Side side, int c)
+    {
+        var cl = side.CutLocal;
+        while (cl.Count <= c) cl.Add(-1);
+        int r = cl.Items[c];
+        if (r >= 0) return r;
+        r = side.Kind.Count;
+        cl.Items[c] = r;
+        side.Kind.Add(KindCut);
+        side.Src.Add(c);
+        side.Node.Add(cutNode.Items[c]);
+        return r;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int LocalOf(Side side, int src) => src >= 0 ? LocalOriginal(side, src) : LocalCut(side, ~src);
+
+    /// <summary>The cut point of edge (a, b): encoded source (vertex index, or ~cut id) and its topology node.</summary>
+    private int CutEdge(int a, int b, out int node)
+    {
+        int p = sideOf[a] == 1 ? a : b;
+        if (dist[p] == 0f)
+        {
+            node = WeldOf(p);
+            return p;
+        }
+        int wa = WeldOf(a), wb = WeldOf(b);
+        int lo = wa < wb ? wa : wb, hi = wa < wb ? wb : wa;
+        int e = edgeMap.GetOrAdd(PairMap.Key(lo, hi), edgeFirstCut.Count, out bool added);
+        if (added)
+        {
+            // Computed from the welded end points in a fixed order, so every triangle sharing the edge
+            // gets the bit-identical point, whichever attribute copies it uses.
+            float dl = dist[lo], dh = dist[hi];
+            float t = dl / (dl - dh);
+            Vec3 pl = positions[lo], ph = positions[hi];
+            Vec3 at = pl + (ph - pl) * t;
+            edgeFirstCut.Add(-1);
+            edgeT.Add(t);
+            edgePos.Add(at);
+            // Every point of the cut keeps a position of its own, also one that rounds onto an end point of
+            // its edge (which lies off the plane; vertices on it were met above): the next cut's weld by
+            // position then sees exactly this cut's topology, and the loops pass through cut points only.
+            if (at == pl || at == ph) taken.Add(at);
+            edgePos.Items[e] = taken.AddApart(at, at == ph ? pl : ph);
+            edgeNode.Add(vertexCount + e);
+        }
+        int en = edgeNode.Items[e];
+        int A = wa == lo ? a : b, B = wa == lo ? b : a;
+        int c = edgeFirstCut.Items[e];
+        while (c >= 0 && !(cutA.Items[c] == A && cutB.Items[c] == B)) c = cutNextSame.Items[c];
+        if (c < 0)
+        {
+            c = cutA.Count;
+            cutA.Add(A);
+            cutB.Add(B);
+            cutT.Add(edgeT.Items[e]);
+            cutPos.Add(edgePos.Items[e]);
+            cutNode.Add(en);
+            cutNextSame.Add(edgeFirstCut.Items[e]);
+            edgeFirstCut.Items[e] = c;
+        }
+        node = en;
+        return ~c;
+    }
+
+    private void SplitTriangle(int m, int i0, int i1, int i2)
+    {
+        Span<int> corner = [i0, i1, i2];
+        Span<int> cutSrc = stackalloc int[3];
+        Span<int> cutNd = stackalloc int[3];
+        Span<int> cornerNode = [WeldOf(i0), WeldOf(i1), WeldOf(i2)];
+        int s0 = m & 1, s1 = (m >> 1) & 1, s2 = (m >> 2) & 1;
+        if (s0 != s1) cutSrc[0] = CutEdge(i0, i1, out cutNd[0]);
+        if (s1 != s2) cutSrc[1] = CutEdge(i1, i2, out cutNd[1]);
+        if (s2 != s0) cutSrc[2] = CutEdge(i2, i0, out cutNd[2]);
+
+        // Negative polygon first, then positive, as the pieces are filled in that order.
+        EmitPolygon(neg, NegItems, m, NegCount[m], corner, cornerNode, cutSrc, cutNd);
+        EmitPolygon(pos, PosItems, m, PosCount[m], corner, cornerNode, cutSrc, cutNd);
+
+        int f = SegFrom[m], t = SegTo[m];
+        if (cutNd[f] != cutNd[t])
+        {
+            segFromNode.Add(cutNd[f]);
+            segToNode.Add(cutNd[t]);
+            segFromSrc.Add(cutSrc[f]);
+            segToSrc.Add(cutSrc[t]);
+        }
+    }
+
+    private void EmitPolygon(Side side, sbyte[] table, int m, int count, Span<int> corner, Span<int> cornerNode, Span<int> cutSrc, Span<int> cutNd)
+    {
+        Span<int> local = stackalloc int[4];
+        Span<int> node = stackalloc int[4];
+        for (int k = 0; k < count; k++)
+        {
+            int item = table[m * 4 + k];
+            if (item < 3)
+            {
+                local[k] = LocalOriginal(side, corner[item]);
+                node[k] = cornerNode[item];
+            }
+            else
+            {
+                int src = cutSrc[item - 3];
+                local[k] = LocalOf(side, src);
+                node[k] = cutNd[item - 3];
+            }
+        }
+        AddTri(side, local, node, 0, 1, 2);
+        if (count > 3) AddTri(side, local, node, 0, 2, 3);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void AddTri(Side side, Span<int> local, Span<int> node, int a, int b, int c)
+    {
+        // Triangles collapsed by cut points that fall on a vertex carry no area and would break closedness.
+        if (node[a] == node[b] || node[b] == node[c] || node[a] == node[c]) return;
+        side.Tris.Add(local[a]);
+        side.Tris.Add(local[b]);
+        side.Tris.Add(local[c]);
+    }
+}

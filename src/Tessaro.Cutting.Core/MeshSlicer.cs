@@ -1,0 +1,404 @@
+using System.Runtime.CompilerServices;
+
+namespace Tessaro.Cutting.Core;
+
+/// <summary>
+/// Splits a triangle mesh by a plane into closed pieces. One instance keeps its scratch buffers between
+/// cuts, so repeated cuts allocate only their output. Not thread-safe: use one instance per thread.
+/// </summary>
+/// <remarks>
+/// Vertices are classified once each. Positions are welded exactly (seams do not split topology), each
+/// crossed edge is cut once and shared by both neighbouring triangles, so the pieces stay closed; the
+/// cut segments are chained into loops by cut-point ids, and the loops are triangulated in the plane's
+/// own 2D basis with holes bridged into their outlines.
+/// </remarks>
+public sealed partial class MeshSlicer
+{
+    private const byte KindOriginal = 0, KindCut = 1, KindCap = 2;
+
+    // Polygon tables per side mask (bit i set = corner i on the positive side). Items: 0..2 corner, 3..5 cut on edge e.
+    private static readonly sbyte[] PosItems = new sbyte[8 * 4];
+    private static readonly sbyte[] NegItems = new sbyte[8 * 4];
+    private static readonly byte[] PosCount = new byte[8];
+    private static readonly byte[] NegCount = new byte[8];
+    private static readonly byte[] SegFrom = new byte[8];
+    private static readonly byte[] SegTo = new byte[8];
+
+    static MeshSlicer()
+    {
+        Span<int> pos = stackalloc int[4];
+        Span<int> neg = stackalloc int[4];
+        for (int m = 1; m < 7; m++)
+        {
+            int pc = 0, nc = 0;
+            for (int e = 0; e < 3; e++)
+            {
+                int a = e, b = (e + 1) % 3;
+                bool sa = ((m >> a) & 1) != 0, sb = ((m >> b) & 1) != 0;
+                if (sa == sb) continue;
+                int cut = 3 + e;
+                if (sa)
+                {
+                    if (pos[..pc].IndexOf(a) < 0) pos[pc++] = a;
+                    pos[pc++] = cut;
+                    neg[nc++] = cut;
+                    if (neg[..nc].IndexOf(b) < 0) neg[nc++] = b;
+                }
+                else
+                {
+                    pos[pc++] = cut;
+                    if (pos[..pc].IndexOf(b) < 0) pos[pc++] = b;
+                    if (neg[..nc].IndexOf(a) < 0) neg[nc++] = a;
+                    neg[nc++] = cut;
+                }
+            }
+            PosCount[m] = (byte)pc;
+            NegCount[m] = (byte)nc;
+            for (int k = 0; k < 4; k++)
+            {
+                PosItems[m * 4 + k] = (sbyte)(k < pc ? pos[k] : -1);
+                NegItems[m * 4 + k] = (sbyte)(k < nc ? neg[k] : -1);
+            }
+            // The plane edge of the positive polygon, in its winding: the two cut items are cyclically adjacent.
+            int i0 = -1, i1 = -1;
+            for (int k = 0; k < pc; k++)
+            {
+                if (pos[k] < 3) continue;
+                if (i0 < 0) i0 = k; else i1 = k;
+            }
+            if (i1 == i0 + 1)
+            {
+                SegFrom[m] = (byte)(pos[i0] - 3);
+                SegTo[m] = (byte)(pos[i1] - 3);
+            }
+            else
+            {
+                SegFrom[m] = (byte)(pos[i1] - 3);
+                SegTo[m] = (byte)(pos[i0] - 3);
+            }
+        }
+    }
+
+    private sealed class Side
+    {
+        public int[] Remap = [];
+        public readonly GrowBuffer<byte> Kind = new(1024);
+        public readonly GrowBuffer<int> Src = new(1024);
+        public readonly GrowBuffer<int> Node = new(1024);
+        public readonly GrowBuffer<int> Tris = new(4096);
+        public readonly GrowBuffer<int> SubStart = new(4);
+        public int SurfaceTriEnd;
+        public int PrefixCount;   // locals [0, PrefixCount) are this side's own vertices, in input order
+        public int CapLocalStart = -1;
+        public readonly GrowBuffer<int> CutLocal = new(256);
+        public bool HasStrict;
+        // Piece grouping
+        public int[] Parent = [];
+        public int[] PieceOf = [];
+        public readonly GrowBuffer<int> PieceRoot = new(16);
+        public readonly GrowBuffer<int> TriPiece = new(1024);
+        public readonly GrowBuffer<int> CapTriPiece = new(256);
+        // Surface triangles with every corner on the plane (by index): a cap may cover them exactly.
+        public readonly GrowBuffer<int> Flat = new(16);
+        public int PieceCount;
+
+        public void Reset(int vertexCount)
+        {
+            if (Remap.Length < vertexCount) Remap = new int[Math.Max(vertexCount, Remap.Length * 2)];
+            Kind.Clear();
+            Src.Clear();
+            Node.Clear();
+            Tris.Clear();
+            SubStart.Clear();
+            CutLocal.Clear();
+            PieceRoot.Clear();
+            TriPiece.Clear();
+            CapTriPiece.Clear();
+            Flat.Clear();
+            HasStrict = false;
+            PieceCount = 0;
+            SurfaceTriEnd = 0;
+            PrefixCount = 0;
+            CapLocalStart = -1;
+        }
+    }
+
+    private readonly PositionWelder welder = new();
+    private readonly PairMap edgeMap = new();
+    private readonly CapTriangulator triangulator = new();
+    private readonly Side neg = new();
+    private readonly Side pos = new();
+    private int[] weld = [];
+    private float[] dist = [];
+    private byte[] sideOf = [];
+    private bool anyOnPlane;
+    private bool snapToPlane;
+    private const int Unsnap = -2;
+
+
+    private Vec3[] positions = [];
+    private int vertexCount;
+    private bool fullWeld;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int WeldOf(int v) => fullWeld ? weld[v] : welder.Lazy(v);
+    private SlicePlane plane;
+    private Vec3 basisU, basisV;
+
+    /// <summary>Splits <paramref name="source"/> by <paramref name="slicePlane"/> (given in the mesh's own space) into one capped piece per side.</summary>
+    /// <param name="source">The mesh; its arrays are read, not changed.</param>
+    /// <param name="slicePlane">The cutting plane.</param>
+    /// <returns>A new result; check <see cref="SliceResult.Status"/>.</returns>
+    public SliceResult Slice(SliceSource source, SlicePlane slicePlane) => Slice(source, slicePlane, new SliceOptions());
+
+    /// <summary>Splits <paramref name="source"/> by <paramref name="slicePlane"/> (given in the mesh's own space) as <paramref name="options"/> say.</summary>
+    /// <param name="source">The mesh; its arrays are read, not changed.</param>
+    /// <param name="slicePlane">The cutting plane.</param>
+    /// <param name="options">How to cut and what the pieces carry.</param>
+    /// <returns>A new result; check <see cref="SliceResult.Status"/>.</returns>
+    public SliceResult Slice(SliceSource source, SlicePlane slicePlane, SliceOptions options)
+    {
+        var result = new SliceResult();
+        Slice(source, slicePlane, options, result);
+        return result;
+    }
+
+    /// <summary>
+    /// Splits <paramref name="source"/> by <paramref name="slicePlane"/> into <paramref name="result"/>, which is
+    /// cleared first: a caller cutting again and again can keep one result (the pieces are new arrays each time).
+    /// </summary>
+    /// <param name="source">The mesh; its arrays are read, not changed.</param>
+    /// <param name="slicePlane">The cutting plane, in the mesh's own space.</param>
+    /// <param name="options">How to cut and what the pieces carry.</param>
+    /// <param name="result">Receives the status and the pieces.</param>
+    public void Slice(SliceSource source, SlicePlane slicePlane, SliceOptions options, SliceResult result)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(result);
+        result.Clear();
+        positions = source.Positions;
+        vertexCount = positions.Length;
+        plane = slicePlane;
+        string? error = Validate(source, slicePlane);
+        if (error != null)
+        {
+            result.Status = SliceStatus.BadInput;
+            result.Error = error;
+            return;
+        }
+        PlaneBasis(plane.Normal, out basisU, out basisV);
+
+        int n = vertexCount;
+        if (weld.Length < n)
+        {
+            int size = Math.Max(n, weld.Length * 2);
+            weld = new int[size];
+            dist = new float[size];
+            sideOf = new byte[size];
+        }
+        snapToPlane = true;
+    classify:
+        if (!Classify())
+        {
+            result.Status = SliceStatus.BadInput;
+            result.Error = "mesh has non-finite positions";
+            return;
+        }
+        // Grouping pieces needs the topology of every vertex; a two-piece split needs it only where the
+        // plane crosses, so there the weld is done lazily for the crossed triangles' corners.
+        fullWeld = options.SplitConnectedPieces;
+        if (fullWeld)
+        {
+            if (!WeldCache.TryGet(positions, weld))
+                welder.Weld(positions, weld.AsSpan(0, n));
+        }
+        else
+        {
+            welder.BeginLazy(positions);
+        }
+
+        neg.Reset(n);
+        pos.Reset(n);
+        AssignSides();
+        cutA.Clear(); cutB.Clear(); cutT.Clear(); cutPos.Clear(); cutNode.Clear(); cutNextSame.Clear();
+        edgeFirstCut.Clear();
+        edgeT.Clear(); edgePos.Clear(); edgeNode.Clear();
+        segFromNode.Clear(); segToNode.Clear(); segFromSrc.Clear(); segToSrc.Clear();
+        edgeMap.Reset(256);
+
+        int crossed = 0;
+        var subs = source.SubMeshes;
+        for (int s = 0; s < subs.Count; s++)
+        {
+            neg.SubStart.Add(neg.Tris.Count);
+            pos.SubStart.Add(pos.Tris.Count);
+            int[] tris = subs[s] ?? [];
+            int c = ProcessTriangles(tris);
+            if (c == Unsnap)
+            {
+                // A triangle would lie flat in the plane only because its corners were moved onto it:
+                // classified as they are, its neighbours keep the section simple.
+                snapToPlane = false;
+                goto classify;
+            }
+            if (c < 0)
+            {
+                result.Status = SliceStatus.BadInput;
+                result.Error = "triangle index out of range in sub-mesh " + s;
+                return;
+            }
+            crossed += c;
+        }
+        neg.SurfaceTriEnd = neg.Tris.Count;
+        pos.SurfaceTriEnd = pos.Tris.Count;
+        result.CrossedTriangles = crossed;
+
+        if (crossed == 0 || segFromNode.Count == 0)
+        {
+            result.Status = SliceStatus.NoCrossing;
+            return;
+        }
+        if (!pos.HasStrict || !neg.HasStrict || pos.SurfaceTriEnd == 0 || neg.SurfaceTriEnd == 0)
+        {
+            result.Status = SliceStatus.OneSideEmpty;
+            return;
+        }
+
+        int nodeCount = n + edgeFirstCut.Count;
+        if (options.SplitConnectedPieces)
+        {
+            GroupPieces(pos, nodeCount);
+            GroupPieces(neg, nodeCount);
+        }
+        else
+        {
+            pos.PieceCount = 1;
+            neg.PieceCount = 1;
+            if (options.MaxPieces < 2)
+            {
+                result.Status = SliceStatus.TooManyPieces;
+                return;
+            }
+            result.PositiveBoundsVolume = SideVolume(pos);
+            result.NegativeBoundsVolume = SideVolume(neg);
+            if (result.PositiveBoundsVolume < options.MinSideBoundsVolume || result.NegativeBoundsVolume < options.MinSideBoundsVolume)
+            {
+                result.Status = SliceStatus.TooSmall;
+                return;
+            }
+        }
+
+        ChainLoops(result);
+        if (options.SplitConnectedPieces)
+        {
+            // Caps are built even when not asked for: a piece is only known to be a cavity (an inner shell,
+            // facing inwards) once it is closed, and a cavity belongs to the piece around it.
+            BuildCapsPerPiece(pos, true, nodeCount);
+            BuildCapsPerPiece(neg, false, nodeCount);
+            if (MergeCavities(pos)) RebuildCaps(pos, true, nodeCount);
+            if (MergeCavities(neg)) RebuildCaps(neg, false, nodeCount);
+            SplitPinched(pos);
+            SplitPinched(neg);
+            if (!options.Caps)
+            {
+                DropCaps(pos);
+                DropCaps(neg);
+            }
+            if ((long)pos.PieceCount + neg.PieceCount > options.MaxPieces)
+            {
+                result.Status = SliceStatus.TooManyPieces;
+                return;
+            }
+        }
+        else if (options.Caps)
+        {
+            BuildCapsWhole();
+        }
+
+        if (pos.Flat.Count > 0) DropFlatPillows(pos);
+
+        var sub = source.SubMeshes.Count;
+        if (options.SplitConnectedPieces)
+        {
+            EmitPieces(pos, +1, source, options, sub, result.Positive, nodeCount);
+            EmitPieces(neg, -1, source, options, sub, result.Negative, nodeCount);
+        }
+        else
+        {
+            result.Positive.Add(EmitWhole(pos, +1, source, options, sub));
+            result.Negative.Add(EmitWhole(neg, -1, source, options, sub));
+        }
+        result.Status = SliceStatus.Cut;
+    }
+
+    private static string? Validate(SliceSource source, SlicePlane p)
+    {
+        if (source.Positions == null) return "mesh has no positions";
+        if (!float.IsFinite(p.Offset) || !float.IsFinite(p.Normal.X) || !float.IsFinite(p.Normal.Y) || !float.IsFinite(p.Normal.Z))
+            return "cutting plane is not finite";
+        if (p.Normal.LengthSquared() < 0.25f) return "cutting plane has no direction";
+        int n = source.Positions.Length;
+        if (source.Normals != null && source.Normals.Length < n) return "normals shorter than positions";
+        if (source.Uvs != null && source.Uvs.Length < n) return "texture coordinates shorter than positions";
+        if (source.Tangents != null && source.Tangents.Length < n) return "tangents shorter than positions";
+        if (source.SubMeshes == null) return "mesh has no sub-meshes";
+        return null;
+    }
+
+    internal static void PlaneBasis(Vec3 n, out Vec3 u, out Vec3 v)
+    {
+        // Any unit vector perpendicular to n; pick the world axis least aligned with n for stability.
+        Vec3 a = MathF.Abs(n.X) < 0.57f ? Vec3.UnitX : (MathF.Abs(n.Y) < 0.57f ? Vec3.UnitY : Vec3.UnitZ);
+        u = Vec3.Normalize(Vec3.Cross(a, n));
+        v = Vec3.Cross(n, u);
+    }
+
+    private bool Classify()
+    {
+        int n = vertexCount;
+        var p = positions;
+        Vec3 nrm = plane.Normal;
+        float off = plane.Offset;
+        float min = float.MaxValue, max = float.MinValue;
+        var d = dist;
+        float poison = 0f;
+        for (int v = 0; v < n; v++)
+        {
+            float x = Vec3.Dot(nrm, p[v]) - off;
+            d[v] = x;
+            poison += x * 0f; // stays 0 unless some distance is NaN or infinite
+            if (x < min) min = x;
+            if (x > max) max = x;
+        }
+        if (poison != 0f) return false;
+        // Points within a hair of the plane are snapped onto it (they count as the positive side), so
+        // near-coplanar vertices give no slivers and both neighbours agree on the cut point.
+        float eps = (max - min) * 1e-6f;
+        var s = sideOf;
+        taken.Clear();
+        anyOnPlane = false;
+        for (int v = 0; v < n; v++)
+        {
+            float x = d[v];
+            if (x >= -eps && x <= eps)
+            {
+                // Cut points are kept off the positions of every vertex this near the plane.
+                taken.Add(p[v]);
+                if (snapToPlane || x == 0f)
+                {
+                    d[v] = 0f;
+                    s[v] = 1;
+                    anyOnPlane = true;
+                    continue;
+                }
+                s[v] = x > 0 ? (byte)1 : (byte)0;
+            }
+            else
+            {
+                s[v] = x > 0 ? (byte)1 : (byte)0;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,118 @@
+using Tessaro.Cutting.Tests.Fixtures;
+
+namespace Tessaro.Cutting.Core.Tests;
+
+/// <summary>Small meshes on which a cut once left a piece that was not closed.</summary>
+public class RepeatedCutFaultTests
+{
+    internal static SliceSource Fixture(string name) => ObjFormat.Read(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Meshes", name));
+
+    private static void AssertSound(SliceSource mesh, SliceResult result) => MeshChecks.AssertSound(mesh, result);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_piece_of_earlier_cuts_with_runs_of_collinear_points_is_cut_into_closed_pieces(bool split)
+    {
+        // Earlier cuts left zero-area triangles along a face; this plane crosses several overlapping edges
+        // at one point, whose cut points used to round onto each other and be merged.
+        var mesh = Fixture("recut_cube8_324tris.obj");
+        Assert.Null(MeshCheck.ClosedFault(mesh.Positions, mesh.SubMeshes));
+        var plane = new SlicePlane(new Vec3(-0.37820977f, -0.9234829f, -0.0643172f), -0.59584683f);
+        AssertSound(mesh, new MeshSlicer().Slice(mesh, plane, new SliceOptions { SplitConnectedPieces = split }));
+    }
+
+    /// <summary>
+    /// A unit cube whose bottom diagonal carries an extra point M at its middle, held by a zero-area triangle
+    /// (14 triangles); the plane x + y = 1 crosses that diagonal exactly at M.
+    /// </summary>
+    internal static SliceSource CubeWithPointOnDiagonal()
+    {
+        Vec3[] p =
+        [
+            new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0),
+            new(0, 0, 1), new(1, 0, 1), new(1, 1, 1), new(0, 1, 1),
+            new(0.5f, 0.5f, 0),
+        ];
+        int[] t =
+        [
+            // bottom (z = 0, facing -z): diagonal 0-2 split at 8, the zero-area triangle (0, 2, 8) between
+            0, 2, 1,   0, 8, 2,   0, 3, 8,   8, 3, 2,
+            4, 5, 6,   4, 6, 7,   // top
+            0, 1, 5,   0, 5, 4,   // y = 0
+            1, 2, 6,   1, 6, 5,   // x = 1
+            2, 3, 7,   2, 7, 6,   // y = 1
+            3, 0, 4,   3, 4, 7,   // x = 0
+        ];
+        return new SliceSource(p, [t]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cut_point_that_falls_on_the_apex_of_a_zero_area_triangle_leaves_no_collapsed_triangle(bool split)
+    {
+        var mesh = CubeWithPointOnDiagonal();
+        Assert.Null(MeshCheck.ClosedFault(mesh.Positions, mesh.SubMeshes));
+        Assert.Equal(1.0, MeshCheck.Volume(mesh.Positions, mesh.SubMeshes), 6);
+        var result = new MeshSlicer().Slice(mesh, SlicePlane.FromPointNormal(new Vec3(0.5f, 0.5f, 0), new Vec3(1, 1, 0)), new SliceOptions { SplitConnectedPieces = split });
+        AssertSound(mesh, result);
+        Assert.All(result.Positive.Concat(result.Negative), piece => Assert.Equal(0.5, MeshCheck.Volume(piece), 5));
+    }
+
+    [Fact]
+    public void Triangles_on_a_repeated_vertex_are_dropped()
+    {
+        var box = Shapes.Box();
+        var tris = box.SubMeshes[0].Concat([0, 0, 5, 3, 7, 3]).ToArray();
+        var mesh = new SliceSource(box.Positions, [tris]);
+        foreach (var normal in new[] { Vec3.UnitY, new Vec3(3, 1, 2) })
+        {
+            var result = new MeshSlicer().Slice(mesh, SlicePlane.FromPointNormal(new Vec3(0.1f, 0.05f, 0), normal));
+            AssertSound(new SliceSource(box.Positions, box.SubMeshes), result);
+            foreach (var piece in result.Positive.Concat(result.Negative))
+                for (int i = 0; i < piece.SubMeshes[0].Length; i += 3)
+                {
+                    var s = piece.SubMeshes[0];
+                    Assert.True(s[i] != s[i + 1] && s[i + 1] != s[i + 2] && s[i] != s[i + 2]);
+                }
+        }
+    }
+
+    [Fact]
+    public void A_hollow_ball_cut_through_its_cavity_gives_one_bowl_per_side()
+    {
+        var mesh = Fixture("hollow_ball.obj");
+        var result = new MeshSlicer().Slice(mesh, SlicePlane.FromPointNormal(new Vec3(0, 0, 0.1f), Vec3.UnitZ), new SliceOptions { SplitConnectedPieces = true });
+        AssertSound(mesh, result);
+        var up = Assert.Single(result.Positive);
+        var down = Assert.Single(result.Negative);
+        Assert.Equal(1.5904, MeshCheck.Volume(up), 3);
+        Assert.Equal(2.0601, MeshCheck.Volume(down), 3);
+        // Each cap is a ring: the outer section less the cavity's.
+        Assert.True(MeshChecks.Area(up.Positions, up.Cap) < Math.PI * 0.99);
+    }
+
+    [Fact]
+    public void A_closed_cavity_on_one_side_stays_with_the_piece_around_it()
+    {
+        var mesh = Fixture("hollow_ball.obj");
+        var result = new MeshSlicer().Slice(mesh, SlicePlane.FromPointNormal(new Vec3(0, 0, 0.85f), Vec3.UnitZ), new SliceOptions { SplitConnectedPieces = true });
+        AssertSound(mesh, result);
+        Assert.Single(result.Positive);
+        Assert.Single(result.Negative);
+    }
+
+    [Fact]
+    public void A_plane_along_a_reflex_edge_keeps_the_arms_that_touch_there_apart()
+    {
+        // The seven-pointed star's inner corner at (0, -0.3): the plane runs along the prism edge there, and
+        // the two arms below touch along that edge only.
+        var mesh = Shapes.StarPrism(7, 0.3f).Source();
+        var result = new MeshSlicer().Slice(mesh, SlicePlane.FromPointNormal(new Vec3(0, -0.3f, 0), Vec3.UnitY), new SliceOptions { SplitConnectedPieces = true });
+        AssertSound(mesh, result);
+        Assert.Single(result.Positive);
+        Assert.Equal(2, result.Negative.Count);
+        Assert.Equal(MeshCheck.Volume(result.Negative[0]), MeshCheck.Volume(result.Negative[1]), 5);
+    }
+}
