@@ -183,13 +183,7 @@ public class UISumary : BaseUI
     private void WatchVideo(string analyticsName, Action reward)
     {
         AnalyticsLogMgr.LogCustomEvent(analyticsName);
-        var ads = Game.adsMgr;
-        if (ads == null || !ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo))
-        {
-            Game.popupMgr.ShowPopupText(Game.generalVariables.TEXT_VIDEO_NOT_AVAILABLE, CanvasType.CanvasPopupGameplay);
-            return;
-        }
-        ads.ShowAds(AdsNetwork.Primary, AdsType.RewardVideo, reward);
+        RewardVideo.Show(Game, CanvasType.CanvasPopupGameplay, reward);
     }
 
     private void OnClickX2() => WatchVideo("WatchVideox2Gold", () =>

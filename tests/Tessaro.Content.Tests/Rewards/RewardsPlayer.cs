@@ -1,6 +1,5 @@
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Math;
-using Tessaro.Engine.Resources;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 using Tessaro.Game;
@@ -26,8 +25,6 @@ public sealed class RewardsPlayer : IDisposable
         Header = CountingHeader.Install(Game.Game);
         Video = new VideoNetwork();
         Game.Game.adsMgr = new AdsMgr(Game.Game, Game.Game.prefsMgr, Video);
-        StandInFor(PopupName.PopupNotEnoughGold);
-        StandInFor(PopupName.PopupNotEnoughGem);
     }
 
     public TestGame Game { get; }
@@ -77,16 +74,6 @@ public sealed class RewardsPlayer : IDisposable
     public int Flying() => Game.Host.Roots().Sum(r => r.GetComponentsInChildren<EffectFlyCurrency>(false).Length + r.GetComponentsInChildren<EffectFlyHint>(false).Length);
 
     public void Dispose() => Game.Dispose();
-
-    // The not-enough popups are another screen's work; where the game has none yet, a bare one shows that the shop asked for it.
-    private static void StandInFor(PopupName name)
-    {
-        var path = PopupMgr.ResourcePaths.First(p => p.Name == name).Path;
-        if (!Resources.IsRegistered(path))
-        {
-            Resources.Register(path, () => SceneObject.NewTemplate(name.ToString(), rect: true));
-        }
-    }
 }
 
 /// <summary>The home header as the effects see it: amounts that count up as coins land, and the two badges.</summary>

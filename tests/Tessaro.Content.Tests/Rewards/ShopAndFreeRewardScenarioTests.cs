@@ -58,6 +58,7 @@ public sealed class ShopAndFreeRewardScenarioTests : IDisposable
         Assert.Equal(599, player.Prefs.Gold);
         Assert.Equal(0, player.Prefs.Gem);
         Assert.True(player.Root.popupMgr.CheckPopupActive(PopupName.PopupNotEnoughGold));
+        player.Root.popupMgr.HidePopUp(PopupName.PopupNotEnoughGold);
 
         player.Game.Tap(Engine.UI.UIQuery.ScreenCenter(shop.itemShops.Single(r => r.packname == "gold_small").bt_buy!.SceneObject));
         Assert.True(player.Root.popupMgr.CheckPopupActive(PopupName.PopupNotEnoughGem));
