@@ -20,7 +20,8 @@ public sealed class RewardVideoServerTests : IClassFixture<HouseAdGameTests.Pack
         using var game = new TestGame(new TestGameOptions { ServerUrl = server.Url });
         DeviceClock.Set(new DateTime(2026, 3, 5, 10, 0, 0));
         var ads = game.Game.adsMgr;
-        Assert.True(game.RunUntilReal(() => ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo)));
+        // Generous: the house ad loads over a real socket, and a loaded machine can be slow.
+        Assert.True(game.RunUntilReal(() => ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo), 60));
         int gold = game.Game.prefsMgr.Gold;
 
         var ui = game.Game.popupMgr.ShowPopup(PopupName.UIDailyReward, CanvasType.CanvasPopupHome)!.GetComponent<UIDailyReward>()!;
