@@ -31,8 +31,8 @@ internal static class RewardTemplates
     {
         var root = ScreenRoot("UIDailyReward");
         var card = DimmedCard(root, new Vec2(980, 1240));
-        Title(card, "txt_title", "Daily Reward");
-        Close(card);
+        PopupTemplates.Title(card, "txt_title", "Daily Reward");
+        PopupTemplates.Close(card);
         var cells = Place(Node(card, "rewards"), new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -210), new Vec2(900, 700));
         // Four days on the first row, three on the second; the seventh is the big one.
         for (int i = 0; i < 7; i++)
@@ -94,8 +94,8 @@ internal static class RewardTemplates
     {
         var root = ScreenRoot("PopupLuckyspin");
         var card = DimmedCard(root, new Vec2(980, 1560));
-        Title(card, "txt_title", "Lucky Spin");
-        Close(card);
+        PopupTemplates.Title(card, "txt_title", "Lucky Spin");
+        PopupTemplates.Close(card);
         var stage = Place(Node(card, "stage"), new Vec2(0.5f, 1), new Vec2(0.5f, 0.5f), new Vec2(0, -625), new Vec2(860, 860));
         var rim = NewImage(stage, "rim", RewardArt.Disc.Value, new Rgba(0.36f, 0.25f, 0.55f));
         Stretch(rim.RectTransform, 10);
@@ -270,17 +270,5 @@ internal static class RewardTemplates
         var label = Label(button.Transform, labelName, text, 48, Rgba.White, TextAnchor.MiddleCenter, bold: true);
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         Place(label.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(45, 0), new Vec2(260, 110));
-    }
-
-    private static void Title(RectTransform card, string name, string text)
-    {
-        var title = Label(card, name, text, 72, Ink, TextAnchor.MiddleCenter, bold: true);
-        Place(title.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -60), new Vec2(700, 110));
-    }
-
-    private static void Close(RectTransform card)
-    {
-        var close = NewButton(card, "bt_close", Muted, ScreenArt.Close.Value, 26);
-        Place((RectTransform)close.Transform, new Vec2(1, 1), new Vec2(0.5f, 0.5f), new Vec2(-30, -30), new Vec2(110, 110));
     }
 }
