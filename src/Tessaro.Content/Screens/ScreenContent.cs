@@ -19,6 +19,7 @@ public static class ScreenContent
         Register(PopupName.PopupTurnOnEasyMode, () => PopupTemplates.PopupTurnOn<PopupTurnOnEasyMode>("PopupTurnOnEasyMode"));
         Register(PopupName.PopupTurnOnPreview, () => PopupTemplates.PopupTurnOn<PopupTurnOnPreview>("PopupTurnOnPreview"));
         SmallPopupTemplates.RegisterAll();
+        RewardTemplates.RegisterAll();
 
         Resources.Register(PrefabsMgr.PATH_MAIN_GAME, GameplayRootTemplate.Build);
         Resources.Register(PrefabsMgr.PATH_EFFECT_PART_CORRECT, EffectTemplates.PartCorrect);

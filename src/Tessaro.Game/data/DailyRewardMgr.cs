@@ -19,7 +19,7 @@ public sealed class DailyRewardMgr
     }
 
     /// <summary>The device's local clock; tests put their own here.</summary>
-    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    public Func<DateTime> Now { get; set; } = () => DeviceClock.Now;
 
     private PrefsMgr Prefs => gameMgr?.prefsMgr ?? throw new InvalidOperationException("DailyRewardMgr needs the preference store");
 

@@ -183,13 +183,7 @@ public class UISumary : BaseUI
     private void WatchVideo(string analyticsName, Action reward)
     {
         AnalyticsLogMgr.LogCustomEvent(analyticsName);
-        var ads = Game.adsMgr;
-        if (ads == null || !ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo))
-        {
-            Game.popupMgr.ShowPopupText(Game.generalVariables.TEXT_VIDEO_NOT_AVAILABLE, CanvasType.CanvasPopupGameplay);
-            return;
-        }
-        ads.ShowAds(AdsNetwork.Primary, AdsType.RewardVideo, reward);
+        RewardVideo.Show(Game, CanvasType.CanvasPopupGameplay, reward);
     }
 
     private void OnClickX2() => WatchVideo("WatchVideox2Gold", () =>
@@ -200,6 +194,7 @@ public class UISumary : BaseUI
         Game.prefsMgr.Gold = Game.prefsMgr.Gold + rewardGoldValue * (bonusXreward - 1);
         SetText(txt_gold, "+" + total);
         bt_x2Gold?.SceneObject.SetActive(false);
+        Game.ultilEffect.EffectIncreaseText(txt_gold, rewardGoldValue, total, 1f);
     });
 
     private void OnClickFreeGold() => WatchVideo("WatchVideoFreeGoldReplay", () =>
@@ -209,12 +204,25 @@ public class UISumary : BaseUI
         Game.prefsMgr.Gold = Game.prefsMgr.Gold + rewardGoldValue;
         SetText(txt_gold, "+" + rewardGoldValue);
         bt_watchfreeGold?.SceneObject.SetActive(false);
+        Game.ultilEffect.EffectIncreaseText(txt_gold, totalRewardGold, rewardGoldValue, 1f);
         isClaimReward = true;
         totalRewardGold = rewardGoldValue;
     });
 
+    /// <summary>The won gold bursts out over the model and flies to the home header's gold bar (paid already; this only shows it).</summary>
+    private void FlyRewardHome(Vec3 offset)
+    {
+        if (!isClaimReward || totalRewardGold <= 0 || Game.uiMgr.homeHeader is not { } header)
+        {
+            return;
+        }
+        var to = header.GoldIconPosition + offset;
+        UltilEffect.InstantiateCurrencyType2(9, new Vec2(0f, 1f), new Vec2(to.X, to.Y), CurrencyType.Gold, totalRewardGold);
+    }
+
     private void OnClickNext()
     {
+        FlyRewardHome(Vec3.Zero);
         Game.gameEvents.onLeaveGameplay?.Invoke();
         Game.sceneMgr.LoadSceneHome();
         Game.adsMgr?.ShowAds(AdsNetwork.Primary, AdsType.Interstitial, null);
@@ -226,6 +234,7 @@ public class UISumary : BaseUI
         {
             ads.ShowAds(AdsNetwork.Primary, AdsType.Banner, null);
         }
+        FlyRewardHome(new Vec3(0f, 2f, 0f));
         Game.gameEvents.onRestart?.Invoke();
         Game.popupMgr.HidePopUp(PopupName.UISumary);
     }

@@ -32,16 +32,15 @@ public class PopupWatchVideoHint : BaseUI
     private void Watch()
     {
         AnalyticsLogMgr.LogCustomEvent("WatchVideoHint");
-        var ads = Game.adsMgr;
-        if (ads == null || !ads.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo))
-        {
-            // The popup stays: the player may try again once a video is in.
-            Game.popupMgr.ShowPopupText(Game.generalVariables.TEXT_VIDEO_NOT_AVAILABLE, CanvasType.CanvasPopupGameplay);
-            return;
-        }
-        ads.ShowAds(AdsNetwork.Primary, AdsType.RewardVideo, () =>
+        // Without a video the popup stays: the player may try again once one is in.
+        RewardVideo.Show(Game, CanvasType.CanvasPopupGameplay, () =>
         {
             Game.prefsMgr.Hint = Game.prefsMgr.Hint + 1;
+            if (Game.uiMgr.uIGameplay?.bt_hint is { } hint)
+            {
+                var to = hint.Transform.Position;
+                UltilEffect.InstantiateCurrencyFly(1, new Vec2(0f, 1.2f), new Vec2(to.X, to.Y), CurrencyType.Hint, 1);
+            }
             Game.gameEvents.onResumeGame?.Invoke();
             Game.popupMgr.HidePopUp(PopupName.PopupWatchvideoHint);
         });

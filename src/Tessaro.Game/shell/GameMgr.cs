@@ -37,7 +37,7 @@ public class GameMgr : Component
     public ServerMgr serverMgr = null!;
     public GameDataMgr gameDataMgr = null!;
     public UIMgr uiMgr = null!;
-    // ultilEffect (UltilEffect) joins here with the effects.
+    public UltilEffect ultilEffect = null!;
     public PrefabsMgr prefabMgr = null!;
     public LocalizeMgr localizeMgr = null!;
     public SpriteMgr spriteMgr = null!;
@@ -110,7 +110,7 @@ public class GameMgr : Component
         AnalyticsLogMgr.Start(prefsMgr, () => ServerConfig.ServerUrl + ServerConfig.EventsPath);
         gameDataMgr = new GameDataMgr(this);
         uiMgr = new UIMgr(this);
-        // ultilEffect = new UltilEffect(this).
+        ultilEffect = new UltilEffect(this);
 
         spriteMgr = InstantiateRegistry<SpriteMgr>(SpriteMgrPrefab, PATH_SPRITE_MGR);
         materialMgr = InstantiateRegistry<MaterialMgr>(MaterialMgrPrefab, PATH_MATERIAL_MGR);

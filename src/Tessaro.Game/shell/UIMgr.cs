@@ -12,10 +12,13 @@ public class UIMgr
     public UIMainHome? uIMainHome;
     public UITabHome? uITabHome;
     public UIMyWork? uIMyWork;
-    // uIShop registers here as it lands.
     public PopupBuyModel? popupBuyModel;
     public PopupUnlockPreCategory? popupUnlockPreCategory;
     public UISumary? uISumary;
+    public UIShop? uIShop;
+
+    /// <summary>The home screen's header, which flying coins count into; the home screen sets it.</summary>
+    public IHomeHeader? homeHeader;
     public PopupVideoNotAvailable? popupVideoNotAvailable;
     public PopupTurnOnEasyMode? popupTurnOnEasyMode;
     public PopupTurnOnPreview? popupTurnOnPreview;

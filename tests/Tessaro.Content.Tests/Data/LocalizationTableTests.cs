@@ -42,8 +42,9 @@ public class LocalizationTableTests
             "quit", "rate_us", "remind_later", "remove_ads", "resume", "reward", "save_image_done", "save_image_failed", "save_unavailable", "settings", "shop", "sound", "spin",
             "tut_step_1", "tut_step_2", "tut_step_3", "tut_step_4", "tut_step_5", "tut_step_6", "tut_step_7", "tut_step_8", "unlock_now",
             "unlocked", "video_ads_error", "watch",
+            "lucky_spin",
         ];
-        Assert.Equal(68, fixedKeys.Length);
+        Assert.Equal(69, fixedKeys.Length);
         var expected = fixedKeys.Concat(ModelLibrary.CategoryNames).Concat(ModelLibrary.AllModels.Select(m => m.Key)).ToList();
         Assert.Equal(expected.Order(), table.Keys.Order());
         foreach (string key in expected)

@@ -61,6 +61,8 @@ public sealed class AdsScenarioTests : IDisposable
         Assert.Equal(before + reward, game.Game.prefsMgr.Gold);
         player.TapShown("bt_x2Gold");
         Assert.Equal(before + reward * summary.bonusXreward, game.Game.prefsMgr.Gold);
+        // The label counts up to the multiplied reward in a second.
+        game.RunSeconds(1.1f);
         Assert.Equal("+" + reward * summary.bonusXreward, summary.txt_gold!.Value);
         Assert.False(summary.bt_x2Gold!.SceneObject.ActiveSelf);
         Assert.Equal(3, ads.Rewarded);

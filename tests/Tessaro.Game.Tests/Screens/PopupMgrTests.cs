@@ -53,6 +53,8 @@ public sealed class PopupMgrTests : IDisposable
     [Fact]
     public void AMissingTemplateShowsNothingAndSaysSoOnce()
     {
+        // A path whose content yields nothing, as a template missing from the build would.
+        Tessaro.Engine.Resources.Resources.Register("UI/UIShop", () => null);
         Assert.Null(Popups.ShowPopup(PopupName.UIShop, CanvasType.CanvasMainHome));
         Assert.Null(Popups.ShowPopup(PopupName.UIShop, CanvasType.CanvasMainHome));
         Assert.Single(game.LogLines, l => l.Message.Contains("no template for UIShop"));

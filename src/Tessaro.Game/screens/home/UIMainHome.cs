@@ -11,7 +11,7 @@ namespace Tessaro.Game;
 /// The frame of the home screen: the gold and gem bars, settings, the daily reward, lucky spin and
 /// free reward buttons, and the tab bar whose tabs slide their screens in and out.
 /// </summary>
-public class UIMainHome : BaseUI
+public class UIMainHome : BaseUI, IHomeHeader
 {
     public const string StateBounce = "bounce";
 
@@ -47,7 +47,7 @@ public class UIMainHome : BaseUI
     public bool isSpeedBase;
 
     /// <summary>Today as the lucky spin counts days; a test may set it.</summary>
-    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    public Func<DateTime> Now { get; set; } = () => DeviceClock.Now;
 
     private Button? bt_dailyreward;
     private float slideWidth = -1;
@@ -56,6 +56,7 @@ public class UIMainHome : BaseUI
     protected override void Awake()
     {
         Game.uiMgr.uIMainHome = this;
+        Game.uiMgr.homeHeader = this;
         base.Awake();
         UpdateSlidePositions();
         // Offered only once the game has the daily reward's screen.
@@ -346,18 +347,15 @@ public class UIMainHome : BaseUI
     /// Refills the day's spins when today's local calendar date is later than the last refill's, so a
     /// new month refills too and a clock set back does not; tells whether a spin is left.
     /// </summary>
-    public bool CheckLuckySpinAvailable()
-    {
-        var prefs = Game.prefsMgr;
-        var now = Now();
-        if (now.Date > prefs.LastDaySpin.Date)
-        {
-            prefs.CountFreeSpin = GameConfig.MAX_FREE_SPIN;
-            prefs.CountAdsSpin = GameConfig.MAX_ADS_SPIN;
-            prefs.LastDaySpin = now;
-        }
-        return prefs.CountFreeSpin > 0 || prefs.CountAdsSpin > 0;
-    }
+    public bool CheckLuckySpinAvailable() => LuckySpinAllowance.CheckLuckySpinAvailable(Game.prefsMgr, Now());
+
+    public Vec3 GoldIconPosition => trGoldIconBar?.Position ?? posGoldIconBar;
+
+    public Vec3 GemIconPosition => trGemIconBar?.Position ?? posGemIconBar;
+
+    public void HideDailyRewardBadge() => effectRewardDaily?.SetActive(false);
+
+    public void HideLuckySpinBadge() => effectLuckySpin?.SetActive(false);
 
     public void RefreshDailyBadge()
     {

@@ -1,6 +1,6 @@
 namespace Tessaro.Game;
 
-/// <summary>The currencies a flying effect can carry to the home screen's bars.</summary>
+/// <summary>What a flying icon carries and which header bar it feeds.</summary>
 public enum CurrencyType
 {
     Gold = 0,
