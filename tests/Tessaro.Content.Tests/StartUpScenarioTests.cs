@@ -26,6 +26,13 @@ public sealed class StartUpScenarioTests : IDisposable
         Assert.Equal(9, keys.Length);
         Assert.All(keys, k => Assert.True(game.IsShown("category_" + k), $"category {k} is not shown"));
 
+        // On a day it is due, the daily reward opens by itself half a second later; the player closes it.
+        Assert.True(game.RunUntil(() => game.Game.popupMgr.CheckPopupActive(Tessaro.Game.PopupName.UIDailyReward), 1f));
+        var daily = game.Game.popupMgr.GetShown<Tessaro.Game.BaseUI>(Tessaro.Game.PopupName.UIDailyReward)!;
+        var close = Tessaro.Game.TransformUltil.FindTransformRecursive(daily.Transform, "bt_close")!;
+        game.Tap(Tessaro.Engine.UI.UIQuery.ScreenCenter(close.SceneObject));
+        Assert.False(game.Game.popupMgr.CheckPopupActive(Tessaro.Game.PopupName.UIDailyReward));
+
         // A tap on a card by its name opens that model's level, its parts in the tray.
         game.Tap("cell_" + FirstModelKey());
         Assert.True(game.RunUntil(() => game.Game.sliceController is { IsLevelReady: true }, 3f));

@@ -89,7 +89,24 @@ public sealed class TestGame : TestHost
         if (GameOptions.WaitForStartUp)
         {
             WaitForStartUp();
+            if (GameOptions.DismissDailyReward && GameOptions.BuiltInContent)
+            {
+                DismissDailyReward();
+            }
         }
         return game;
+    }
+
+    /// <summary>Waits for the daily reward the home screen opens on a day it is due, then puts it away unclaimed.</summary>
+    public void DismissDailyReward()
+    {
+        var popups = Game.popupMgr;
+        if (!Game.gameDataMgr.dataDailyReward.CheckDailyRewardAvailable())
+        {
+            return;
+        }
+        RunUntil(() => popups.CheckPopupActive(PopupName.UIDailyReward), 2f);
+        popups.HidePopUp(PopupName.UIDailyReward);
+        Step();
     }
 }

@@ -11,4 +11,10 @@ public sealed class TestGameOptions : TestHostOptions
 
     /// <summary>Whether <see cref="TestGame"/> steps until start-up has ended and the cover is gone.</summary>
     public bool WaitForStartUp { get; init; } = true;
+
+    /// <summary>
+    /// Whether the daily reward, which the home screen opens by itself on a day it is due, is put away
+    /// after start-up, so a test begins on the bare home screen. It stays due (its badge shows).
+    /// </summary>
+    public bool DismissDailyReward { get; init; } = true;
 }

@@ -360,13 +360,13 @@ public sealed class HomeScenarioTests : IDisposable
         Assert.False(File.Exists(pack));
         Assert.True(game.IsShown("PopupDownloadModel (1)"));
         var popup = game.Get("PopupDownloadModel (1)").GetComponent<PopupDownloadModel>()!;
-        Assert.Equal(LocalizeMgr.GetLocalizeString(remote.key_model), Shown("txt_title"));
-        Assert.StartsWith("Downloading ", Shown("txt_progess"));
+        Assert.Equal(LocalizeMgr.GetLocalizeString(remote.key_model), popup.txt_title!.Value);
+        Assert.StartsWith("Downloading ", popup.txt_progress!.Value);
         var transfer = popup.coroudownload!;
         Assert.False(transfer.IsDone);
         Assert.True(game.RunUntilReal(() => { lock (held) return held.Count == 1; }, 10), "the pack was not asked for");
 
-        game.Tap("bt_close");
+        game.Tap(UIQuery.ScreenCenter(TransformUltil.FindTransformRecursive(popup.Transform, "bt_close")!.SceneObject));
         Assert.False(game.IsShown("PopupDownloadModel (1)"));
         Assert.True(transfer.WasStopped);
         // The transfer itself is dropped: the server sees its connection closed.

@@ -13,7 +13,10 @@ public class HomeScreenshotTests
     {
         var dir = DesktopProcess.NewDataDir();
         var shot = Path.Combine(dir, "home.png");
-        var run = DesktopProcess.Run(TimeSpan.FromSeconds(120), "--frames", "150", "--fixed-step", "--screenshot", shot, "--data-dir", dir);
+        // A fresh player is offered the daily reward first; Escape puts it away.
+        var script = Path.Combine(dir, "home.txt");
+        File.WriteAllText(script, $"f120 key Escape\nf150 screenshot {shot}\nf152 quit\n");
+        var run = DesktopProcess.Run(TimeSpan.FromSeconds(120), "--frames", "200", "--fixed-step", "--input", script, "--data-dir", dir);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("home screen interactive", run.Output);
         var img = DesktopProcess.LoadPng(shot);
