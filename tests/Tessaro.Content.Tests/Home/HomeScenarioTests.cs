@@ -491,4 +491,26 @@ public sealed class HomeScenarioTests : IDisposable
         Assert.False(game.IsShown("PopupRewardFree (1)"));
         Assert.Equal(1000, game.Game.prefsMgr.Gold);
     }
+
+    [Fact]
+    public void The_currency_bars_open_the_shop_without_sliding_and_the_catalogue_slides_back_from_the_left()
+    {
+        Start();
+        var tabs = Home.mainTabs;
+        game.Tap(UIQuery.ScreenCenter(Home.bt_goldBar!.SceneObject));
+        Assert.Equal(2, Home.indexActiveTab);
+        Assert.True(game.IsShown("UIShop (1)"));
+        Assert.Equal(0f, X(tabs[2]), 0.01f);
+        // Already the shop: the gem bar changes nothing.
+        game.Tap(UIQuery.ScreenCenter(Home.bt_gemBar!.SceneObject));
+        Assert.Equal(2, Home.indexActiveTab);
+        Assert.False(Tessaro.Engine.Tweens.Tween.IsTweening(tabs[2].rectTargetObjectTab!));
+
+        game.Tap("tab_catalogue");
+        Assert.InRange(X(tabs[0]), Home.posXSlideLeft, -0.01f);
+        Assert.InRange(X(tabs[2]), 0.01f, Home.posXSlideRight);
+        game.RunSeconds(0.4f);
+        Assert.Equal(0f, X(tabs[0]), 0.5f);
+        Assert.Equal(Home.posXSlideRight, X(tabs[2]), 0.5f);
+    }
 }
