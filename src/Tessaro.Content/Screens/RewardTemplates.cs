@@ -211,10 +211,10 @@ internal static class RewardTemplates
     {
         var root = ScreenRoot("UIShop");
         // The home screen's header stands above the tab and its tab bar below: the shop keeps to the middle.
-        var wallet = Place(Node(root, "wallet"), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 605), new Vec2(1000, 110));
+        var wallet = Place(Node(root, "wallet"), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 570), new Vec2(1000, 110));
         WalletBar(wallet, "currency_gold", "txt_gold", ScreenArt.Gold.Value, -250);
         WalletBar(wallet, "currency_gem", "txt_gem", RewardArt.Gem.Value, 250);
-        var rows = Place(Node(root, "ContentItems"), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, -60), new Vec2(1000, 1160));
+        var rows = Place(Node(root, "ContentItems"), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, -80), new Vec2(1000, 1160));
         var packs = CatalogueData.Shop().items ?? [];
         for (int i = 0; i < packs.Length; i++)
         {
