@@ -223,6 +223,17 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         Assert.NotNull(slicer.PartUp);
         Assert.NotNull(slicer.PartDown);
 
+        // Opened through the scene flow, its level deals the fixed cut's parts into the tray (the first-run
+        // lesson is another test's; this player has had it).
+        SceneObject.Destroy(instance);
+        root.prefsMgr.IsTutorialDone = true;
+        root.generalVariables.index_category = 3;
+        root.generalVariables.index_model = 7;
+        root.sceneMgr.LoadSceneGameplay();
+        Assert.True(game.RunUntil(() => root.sliceController is { IsLevelReady: true, SceneObject.ActiveInHierarchy: true }, 5f), "the artist's level did not open");
+        Assert.Equal(2, root.sliceController!.maxPartSlice);
+        Assert.Equal(2, root.uiMgr.uIGameplay!.rect_content!.ChildCount);
+
         // The artist's picture travels in the pack and is served beside it.
         Assert.Equal(64, ModelPackAssets.Picture(ModelPackStore.OpenPack(Folder, ArtistKey)!, ArtistKey)!.Width);
         HttpGet? served = null;
