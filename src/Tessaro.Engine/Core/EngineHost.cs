@@ -16,7 +16,11 @@ public sealed class EngineHost : IDisposable
     static readonly AsyncLocal<EngineHost?> _current = new();
 
     readonly List<IEngineService> _services = new();
-    readonly Dictionary<Type, object> _state = new();
+    // Per-run state by slot: each state type gets a process-wide index once, so the frequent reads are an
+    // array lookup; only a first use takes the lock.
+    static int _nextStateSlot;
+    readonly object _stateGate = new();
+    object?[] _state = new object?[32];
     readonly List<IHostedComponent> _updatables = new();
     readonly List<IHostedComponent> _lateUpdatables = new();
     readonly List<IHostedComponent> _pendingStart = new();
@@ -87,16 +91,35 @@ public sealed class EngineHost : IDisposable
     /// </summary>
     public T State<T>() where T : class, new()
     {
-        // Background reads reach registries too, so the lookup is locked.
-        lock (_state)
+        int slot = StateSlot<T>.Index;
+        var states = Volatile.Read(ref _state);
+        if (slot < states.Length && states[slot] is T known)
         {
-            if (!_state.TryGetValue(typeof(T), out var s))
-            {
-                s = new T();
-                _state[typeof(T)] = s;
-            }
-            return (T)s;
+            return known;
         }
+        // Background reads reach registries too, so making a state is locked.
+        lock (_stateGate)
+        {
+            states = _state;
+            if (slot >= states.Length)
+            {
+                var grown = new object?[System.Math.Max(slot + 1, states.Length * 2)];
+                states.CopyTo(grown, 0);
+                states = grown;
+            }
+            if (states[slot] is not T made)
+            {
+                made = new T();
+                states[slot] = made;
+            }
+            Volatile.Write(ref _state, states);
+            return made;
+        }
+    }
+
+    static class StateSlot<T>
+    {
+        internal static readonly int Index = Interlocked.Increment(ref _nextStateSlot) - 1;
     }
 
     public void AddService(IEngineService service)
