@@ -1,3 +1,4 @@
+using Tessaro.Testing;
 using Tessaro.Engine.Audio;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Scene;
@@ -11,18 +12,20 @@ using Resources = Tessaro.Engine.Resources.Resources;
 public sealed class AudioRegistrationTests : IDisposable
 {
     readonly string content = Path.Combine(Path.GetTempPath(), "tessaro-audio-" + Guid.NewGuid().ToString("N"));
-    readonly EngineHost host;
+    readonly TestHost run;
+
+    EngineHost host => run.Host;
 
     public AudioRegistrationTests()
     {
-        host = new EngineHost(new EngineOptions { RethrowExceptions = true, ContentPath = content });
+        run = new TestHost(new TestHostOptions { ContentPath = content });
         AudioContent.RegisterAll();
     }
 
     public void Dispose()
     {
         Resources.Reset();
-        host.Dispose();
+        run.Dispose();
         if (Directory.Exists(content)) Directory.Delete(content, true);
     }
 

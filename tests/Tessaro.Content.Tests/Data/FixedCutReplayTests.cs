@@ -1,3 +1,4 @@
+using Tessaro.Testing;
 using Tessaro.Content.Data;
 using Tessaro.Content.Models;
 using Tessaro.Cutting;
@@ -12,9 +13,11 @@ namespace Tessaro.Content.Tests.Data;
 /// <summary>Every shipped fixed cut, replayed the way a level applies it, cuts its model into the promised parts.</summary>
 public sealed class FixedCutReplayTests : IDisposable
 {
-    private readonly EngineHost host = new(new EngineOptions { RethrowExceptions = true });
+    private readonly TestHost run = new(new TestHostOptions { ContentPath = Path.Combine(AppContext.BaseDirectory, "content") });
 
-    public void Dispose() => host.Dispose();
+    private EngineHost host => run.Host;
+
+    public void Dispose() => run.Dispose();
 
     public static TheoryData<string> ModelsWithFixedCuts()
     {

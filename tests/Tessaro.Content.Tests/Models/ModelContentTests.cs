@@ -1,3 +1,4 @@
+using Tessaro.Testing;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Rendering;
@@ -12,14 +13,16 @@ using Resources = Tessaro.Engine.Resources.Resources;
 
 public sealed class ModelContentTests : IDisposable
 {
-    private readonly EngineHost host = new(new EngineOptions { RethrowExceptions = true });
+    private readonly TestHost run = new(new TestHostOptions { ContentPath = Path.Combine(AppContext.BaseDirectory, "content") });
+
+    private EngineHost host => run.Host;
 
     public ModelContentTests() => ModelContent.RegisterAll();
 
     public void Dispose()
     {
         Resources.Reset();
-        host.Dispose();
+        run.Dispose();
     }
 
     public static TheoryData<string> BuiltInKeys()

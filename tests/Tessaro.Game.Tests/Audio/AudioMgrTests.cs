@@ -1,3 +1,4 @@
+using Tessaro.Testing;
 using Tessaro.Engine.Audio;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Scene;
@@ -9,7 +10,9 @@ using Resources = Tessaro.Engine.Resources.Resources;
 public sealed class AudioMgrTests : IDisposable
 {
     const float Dt = 1f / 60f;
-    readonly EngineHost host = new(new EngineOptions { RethrowExceptions = true });
+    readonly TestHost run = new(new TestHostOptions { ContentPath = Path.Combine(AppContext.BaseDirectory, "content") });
+
+    EngineHost host => run.Host;
     readonly AudioMixer mixer = new("MainMixer");
     readonly List<string> errors = [];
     readonly AudioMgr audio;
@@ -35,7 +38,7 @@ public sealed class AudioMgrTests : IDisposable
     {
         Log.Sink -= Capture;
         Resources.Reset();
-        host.Dispose();
+        run.Dispose();
     }
 
     void Capture(LogLevel level, string line)
