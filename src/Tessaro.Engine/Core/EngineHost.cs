@@ -72,6 +72,15 @@ public sealed class EngineHost : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Moves on whenever the shape of the live scene changes: an object made, moved, reordered, shown,
+    /// hidden or destroyed, a component added, removed, enabled or disabled, a canvas re-sorted. What is
+    /// derived from the tree alone (the UI draw list) is rebuilt only when this has moved.
+    /// </summary>
+    public int SceneVersion { get; private set; }
+
+    internal void SceneChanged() => SceneVersion++;
+
     /// <summary>Raised when the game asks for another resolution; the desktop backend resizes its window.</summary>
     public event Action<int, int, bool>? ResolutionRequested;
 

@@ -53,6 +53,8 @@ public abstract class Component : IHostedComponent, ITaskOwner, IDeferredDestroy
 
     internal void Attach(SceneObject obj) => _sceneObject = obj;
 
+    internal SceneObject? SceneObjectOrNull => _sceneObject;
+
     internal void ResetLifecycle()
     {
         Awoken = false;

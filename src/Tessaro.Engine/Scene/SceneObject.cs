@@ -26,6 +26,7 @@ public sealed class SceneObject : IDeferredDestroy
             IsTemplate = parent.SceneObject.IsTemplate;
             _host = parent.SceneObject._host;
             Transform.SetParentRaw(parent);
+            _host?.SceneChanged();
         }
         else if (template)
         {
@@ -35,6 +36,7 @@ public sealed class SceneObject : IDeferredDestroy
         {
             _host = host ?? EngineHost.Current;
             _host.Roots().Add(this);
+            _host.SceneChanged();
         }
     }
 
@@ -363,6 +365,7 @@ public sealed class SceneObject : IDeferredDestroy
         c.IsDestroyed = true;
         _components.Remove(c);
         _host?.Unregister(c);
+        _host?.SceneChanged();
     }
 
     public static void DestroyImmediate(SceneObject? obj)
@@ -374,6 +377,7 @@ public sealed class SceneObject : IDeferredDestroy
         obj.DestroyTree();
         obj.Transform.DetachRaw();
         obj._host?.Roots().Remove(obj);
+        obj._host?.SceneChanged();
     }
 
     void DestroyTree()
@@ -425,6 +429,7 @@ public sealed class SceneObject : IDeferredDestroy
         {
             return;
         }
+        _host.SceneChanged();
         var active = ActiveInHierarchy;
         if (active && !c.Awoken)
         {
@@ -461,6 +466,7 @@ public sealed class SceneObject : IDeferredDestroy
         {
             return;
         }
+        _host.SceneChanged();
         if (!ActiveInHierarchy)
         {
             _host.Tasks.StopAllOfGroup(this);

@@ -375,6 +375,7 @@ public class Transform : Component
             roots.Insert(Math.Clamp(index, 0, roots.Count), SceneObject);
         }
         Version++;
+        SceneObject.HostOrNull?.SceneChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

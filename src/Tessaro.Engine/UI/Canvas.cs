@@ -30,9 +30,36 @@ public sealed class Canvas : Component
 
     public float PlaneDistance { get; set; } = 100f;
 
-    public int SortingOrder { get; set; }
+    /// <summary>Canvases draw and take the pointer by this order; changing it re-sorts the draw list.</summary>
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            Resorted();
+        }
+    }
 
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get => overrideSorting;
+        set
+        {
+            if (overrideSorting == value) return;
+            overrideSorting = value;
+            Resorted();
+        }
+    }
+
+    private int sortingOrder;
+    private bool overrideSorting;
+
+    private void Resorted()
+    {
+        SceneObjectOrNull?.HostOrNull?.SceneChanged();
+    }
 
     /// <summary>Screen pixels per canvas unit (set by a <see cref="CanvasScaler"/> when there is one).</summary>
     public float ScaleFactor { get; set; } = 1f;

@@ -37,6 +37,12 @@ public abstract class Graphic : Component
     /// <summary>Screen-space clip (pixels, origin bottom-left) from the masks above; null when unclipped.</summary>
     public Rect? ClipRect { get; internal set; }
 
+    // Where the draw list found this graphic: the nearest object above (or its own) with canvas groups
+    // or a mask, so that alpha, clip and ray-cast blocking are brought up to date each pass without a walk.
+    internal int ScopeIndex = -1;
+    internal bool ScopeIsOwn;
+    internal bool RaycastBlocked;
+
     /// <summary>Size the graphic would like for itself (layout groups and fitters ask).</summary>
     public virtual Vec2 PreferredSize => Vec2.Zero;
 
