@@ -51,6 +51,7 @@ public static class AllocationProbe
         {
             using var desktop = new DesktopHost(options)
             {
+                Prepare = _ => TessaroGame.Prepare(),
                 BuildScene = _ => game = TessaroGame.Start(),
                 GlyphTexts = TessaroGame.Texts,
                 FrameDrawn = (_, frame) =>

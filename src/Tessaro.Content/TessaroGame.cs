@@ -6,6 +6,29 @@ namespace Tessaro.Content;
 /// <summary>The game as it ships: the built-in content registered, then the start scene built.</summary>
 public static class TessaroGame
 {
+    /// <summary>
+    /// Begins, on workers, what start-up can make before the main loop needs it: the shared content
+    /// (documents, pictures), the built-in content's registration on the current host and the opening
+    /// of the player store. The window calls it before it opens; <see cref="Start"/> then finds it done.
+    /// </summary>
+    public static void Prepare()
+    {
+        StartUpWarmUp.Begin();
+        Tessaro.Engine.Storage.KeyValueStore.OpenSharedInBackground();
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                BuiltInResources.RegisterAll();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Start registers again on the main loop, and reports it there if it still fails.
+                Tessaro.Engine.Core.Log.Warning($"start-up: the built-in content could not be registered ahead: {e.Message}");
+            }
+        });
+    }
+
     /// <summary>Registers the built-in content on the current host and builds the start scene; returns the root.</summary>
     public static GameMgr Start()
     {

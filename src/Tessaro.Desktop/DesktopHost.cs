@@ -61,6 +61,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Seconds since the process started.</summary>
     public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
+    /// <summary>
+    /// Called on the main thread once the engine exists, before the window opens: starts the work that
+    /// can run on workers beside the window's creation (it must not wait for it).
+    /// </summary>
+    public Action<DesktopHost>? Prepare { get; set; }
+
     /// <summary>Called once the engine exists, before the first frame; builds the scene.</summary>
     public Action<DesktopHost>? BuildScene { get; set; }
 
@@ -78,11 +84,36 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("no display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run");
 
         // What does not need the main thread is made while the window opens: the characters of the
-        // texts (for the font atlases) and the window icon's pixels.
+        // texts and the font atlases they make (the cover's text needs them first), the window icon's pixels.
         var contentPath = _options.ContentDir != null ? Path.GetFullPath(_options.ContentDir) : Path.Combine(AppContext.BaseDirectory, "content");
+        var dataDir = _options.DataDir != null ? Path.GetFullPath(_options.DataDir) : EngineOptions.DefaultDataPath();
+        Directory.CreateDirectory(dataDir);
         var glyphTexts = GlyphTexts;
-        var glyphsReady = Task.Run(() => CollectGlyphs(contentPath, glyphTexts));
+        var fontOption = _options.FontPath;
+        var fontsReady = Task.Run(() =>
+        {
+            var fontPath = FontLocator.Find(fontOption, Path.Combine(dataDir, "settings.json"));
+            var fonts = new FontAtlasSet(fontPath, CollectGlyphs(contentPath, glyphTexts));
+            fonts.PrepareInBackground();
+            return fonts;
+        });
         _icon = Task.Run(WindowIcon.Rasterize);
+
+        // The engine exists before the window, so that work needing it (but not the main loop) can run
+        // beside the window's creation; the window's real size is reported once it is open.
+        _host = new EngineHost(new EngineOptions
+        {
+            RealClock = !_options.FixedStep,
+            DataPath = dataDir,
+            ContentPath = contentPath,
+            ScreenWidth = _options.Width,
+            ScreenHeight = _options.Height,
+        });
+        Log.ToConsole = true;
+        _host.TargetFrameRate = 60;
+        _host.ResolutionRequested += OnResolutionRequested;
+        _host.OpenUrlRequested += url => Log.Info($"open url: {url}");
+        Prepare?.Invoke(this);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisample hint: the renderer smooths edges in its own multisampled buffer.
@@ -98,21 +129,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(_options.Uncapped ? 0 : 60);
         _windowWidth = Raylib.GetScreenWidth();
         _windowHeight = Raylib.GetScreenHeight();
-
-        var dataDir = _options.DataDir != null ? Path.GetFullPath(_options.DataDir) : EngineOptions.DefaultDataPath();
-        Directory.CreateDirectory(dataDir);
-        _host = new EngineHost(new EngineOptions
-        {
-            RealClock = !_options.FixedStep,
-            DataPath = dataDir,
-            ContentPath = contentPath,
-            ScreenWidth = Raylib.GetRenderWidth(),
-            ScreenHeight = Raylib.GetRenderHeight(),
-        });
-        Log.ToConsole = true;
-        _host.TargetFrameRate = 60;
-        _host.ResolutionRequested += OnResolutionRequested;
-        _host.OpenUrlRequested += url => Log.Info($"open url: {url}");
+        _host.ReportScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
         _textures = new GpuTextureCache();
         _renderer = new SceneRenderer(_textures);
@@ -120,11 +137,8 @@ public sealed class DesktopHost : IDisposable
         _host.AddService(_renderer);
         RenderCapture.Backend = _renderer.Capture;
 
-        var fontPath = FontLocator.Find(_options.FontPath, Path.Combine(dataDir, "settings.json"));
-        var glyphs = glyphsReady.GetAwaiter().GetResult();
-        _fonts = new FontAtlasSet(fontPath, glyphs);
-        _fonts.PrepareInBackground();
-        if (fontPath != null) Log.Info($"font: {fontPath} ({glyphs.Count} characters)");
+        _fonts = fontsReady.GetAwaiter().GetResult();
+        if (_fonts.FontPath != null) Log.Info($"font: {_fonts.FontPath} ({_fonts.Glyphs.Count} characters)");
         _previousMeasurer = EngineText.Measurer;
         EngineText.Measurer = new FontTextMeasurer(_fonts);
         _ui = new UiPainter(_fonts, _textures);

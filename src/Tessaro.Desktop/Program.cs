@@ -19,6 +19,7 @@ public static class Program
         }
         using var desktop = new DesktopHost(options)
         {
+            Prepare = _ => TessaroGame.Prepare(),
             BuildScene = _ => TessaroGame.Start(),
             GlyphTexts = TessaroGame.Texts,
         };

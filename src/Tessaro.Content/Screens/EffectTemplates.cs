@@ -10,6 +10,11 @@ namespace Tessaro.Content.Screens;
 /// <summary>The effect templates that the template registry loads at start-up.</summary>
 internal static class EffectTemplates
 {
+    // The flying currency icons, drawn once per run (start-up draws them ahead with the other pictures).
+    public static readonly Lazy<Sprite> FlyingGold = new(Registry.RegistryPictures.Gold);
+    public static readonly Lazy<Sprite> FlyingGem = new(Registry.RegistryPictures.Gem);
+    public static readonly Lazy<Sprite> FlyingHint = new(Registry.RegistryPictures.Hint);
+
     /// <summary>A short burst of sparks where a part snapped home.</summary>
     public static SceneObject PartCorrect()
     {

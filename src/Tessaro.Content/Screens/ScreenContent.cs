@@ -23,9 +23,9 @@ public static class ScreenContent
 
         Resources.Register(PrefabsMgr.PATH_MAIN_GAME, GameplayRootTemplate.Build);
         Resources.Register(PrefabsMgr.PATH_EFFECT_PART_CORRECT, EffectTemplates.PartCorrect);
-        Resources.Register(PrefabsMgr.PATH_GOLD_FLY, () => EffectTemplates.FlyingIcon("goldFlyPrefab", RegistryPictures.Gold));
-        Resources.Register(PrefabsMgr.PATH_GEM_FLY, () => EffectTemplates.FlyingIcon("gemFlyPrefab", RegistryPictures.Gem));
-        Resources.Register(PrefabsMgr.PATH_HINT_FLY, () => EffectTemplates.FlyingIcon("hintFlyEffect", RegistryPictures.Hint));
+        Resources.Register(PrefabsMgr.PATH_GOLD_FLY, () => EffectTemplates.FlyingIcon("goldFlyPrefab", () => EffectTemplates.FlyingGold.Value));
+        Resources.Register(PrefabsMgr.PATH_GEM_FLY, () => EffectTemplates.FlyingIcon("gemFlyPrefab", () => EffectTemplates.FlyingGem.Value));
+        Resources.Register(PrefabsMgr.PATH_HINT_FLY, () => EffectTemplates.FlyingIcon("hintFlyEffect", () => EffectTemplates.FlyingHint.Value));
         Resources.Register(PrefabsMgr.PATH_GOLD_EFFECT_2, () => EffectTemplates.CounterSparkle("goldEffect2", new Rgba(1f, 0.85f, 0.3f, 1f)));
         Resources.Register(PrefabsMgr.PATH_GEM_EFFECT_2, () => EffectTemplates.CounterSparkle("gemEffect2", new Rgba(0.45f, 0.8f, 1f, 1f)));
         HomeTemplates.Register();

@@ -14,7 +14,7 @@ public sealed class Texture2D
         }
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
     }
 
     public Texture2D(int width, int height, byte[] rgba)
@@ -25,8 +25,32 @@ public sealed class Texture2D
         }
         Width = width;
         Height = height;
-        Pixels = rgba;
+        pixels = rgba;
     }
+
+    /// <summary>
+    /// A picture of a known size whose pixels are drawn on first use: by whoever reads them first, a
+    /// worker drawing it ahead (<see cref="DrawAhead"/>) or the renderer when it is first shown (then
+    /// it waits for a drawing already under way). <paramref name="draw"/> must return width × height × 4 bytes.
+    /// </summary>
+    public Texture2D(int width, int height, Func<byte[]> draw)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        }
+        ArgumentNullException.ThrowIfNull(draw);
+        Width = width;
+        Height = height;
+        drawn = new Lazy<byte[]>(() =>
+        {
+            var rgba = draw();
+            return rgba.Length == width * height * 4 ? rgba : throw new InvalidOperationException("drawn pixels do not match the size");
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    private byte[]? pixels;
+    private readonly Lazy<byte[]>? drawn;
 
     public string Name { get; set; } = "Texture";
 
@@ -35,7 +59,13 @@ public sealed class Texture2D
     public int Height { get; }
 
     /// <summary>RGBA32, row-major from the top row.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => pixels ??= drawn!.Value;
+
+    /// <summary>Whether the pixels exist yet (a picture drawn on first use has none until then).</summary>
+    public bool IsDrawn => pixels != null || drawn is not { IsValueCreated: false };
+
+    /// <summary>Draws the pixels of a picture drawn on first use now, on the calling thread; nothing for other pictures.</summary>
+    public void DrawAhead() => _ = drawn?.Value;
 
     /// <summary>Smooth (bilinear) sampling; false gives nearest-pixel sampling.</summary>
     public bool Smooth { get; set; } = true;

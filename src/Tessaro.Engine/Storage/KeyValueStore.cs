@@ -53,6 +53,12 @@ public sealed partial class KeyValueStore : IKeyValueStore, IDisposable
                     open.Dispose();
                     slot.Store = null;
                 }
+                if (slot.Store == null && slot.TakeOpened(path) is { } opened)
+                {
+                    slot.Store = opened;
+                    slot.Owned = true;
+                    EngineHost.Current.AddService(new SharedStoreCloser(slot, opened));
+                }
                 if (slot.Store == null)
                 {
                     var store = new KeyValueStore(path);
@@ -62,6 +68,25 @@ public sealed partial class KeyValueStore : IKeyValueStore, IDisposable
                 }
                 return slot.Store;
             }
+        }
+    }
+
+    /// <summary>
+    /// Starts opening the current host's player store on a worker: the checks, the repair and the last
+    /// good copy are file work that need not hold up the main loop. The first use of <see cref="Shared"/>
+    /// takes the opened store, waiting for it if it is still opening.
+    /// </summary>
+    public static void OpenSharedInBackground()
+    {
+        var slot = RunState.Get<SharedSlot>();
+        var path = Path.GetFullPath(Path.Combine(Application.DataPath, DefaultFileName));
+        lock (slot)
+        {
+            if (slot.Store != null || slot.Opening != null)
+            {
+                return;
+            }
+            slot.Opening = Task.Run(() => new KeyValueStore(path));
         }
     }
 
@@ -174,9 +199,39 @@ public sealed partial class KeyValueStore : IKeyValueStore, IDisposable
     {
         public IKeyValueStore? Store;
         public bool Owned;
+        // A store being opened on a worker, not yet taken by a first use.
+        public Task<KeyValueStore>? Opening;
+
+        /// <summary>The store opened on a worker, when there is one for this path; null when there is none or it failed.</summary>
+        public KeyValueStore? TakeOpened(string path)
+        {
+            var opening = Opening;
+            Opening = null;
+            if (opening == null)
+            {
+                return null;
+            }
+            KeyValueStore store;
+            try
+            {
+                store = opening.GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Warning($"KeyValueStore: opening the store ahead failed ({e.Message}); opening it now");
+                return null;
+            }
+            if (store.FilePath == path)
+            {
+                return store;
+            }
+            store.Dispose();
+            return null;
+        }
 
         public void Close()
         {
+            TakeOpened("")?.Dispose();
             if (Owned && Store is KeyValueStore open)
             {
                 open.Dispose();

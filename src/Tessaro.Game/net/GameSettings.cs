@@ -12,14 +12,6 @@ public sealed class GameSettings
 {
     public const string FileName = "settings.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = 8,
-    };
-
     /// <summary>Base URL of the content server; model packs are under "/tessaro/".</summary>
     [JsonPropertyName("contentServerUrl")]
     public string ContentServerUrl { get; set; } = ServerConfig.DefaultServerUrl;
@@ -52,7 +44,7 @@ public sealed class GameSettings
         }
         try
         {
-            var settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
+            var settings = JsonSerializer.Deserialize(File.ReadAllText(path), GameSettingsJson.Default.GameSettings) ?? new GameSettings();
             // "ads": null in the file means the defaults, as a missing entry does.
             settings.Ads ??= new AdsConfig();
             return settings;
@@ -77,7 +69,7 @@ public sealed class GameSettings
     {
         try
         {
-            FileUltil.WriteFile(path, JsonSerializer.SerializeToUtf8Bytes(this, Json), true);
+            FileUltil.WriteFile(path, JsonSerializer.SerializeToUtf8Bytes(this, GameSettingsJson.Default.GameSettings), true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
