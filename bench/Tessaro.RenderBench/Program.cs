@@ -19,10 +19,12 @@ public static class Program
           --probe home|drag   print the bytes the game allocates per frame, idle on the start screen
                               or dragging across a cut model
           --probe startup     print when the cover, the first frame and the interactive start screen appeared
+          --mipmaps           check the renderer's mipmaps against the GL driver's (exit code 1 when they differ)
         """;
 
     public static int Main(string[] args)
     {
+        if (args.Contains("--mipmaps")) return MipmapCheck.Run();
         int probeAt = Array.IndexOf(args, "--probe");
         string? probe = probeAt >= 0 && probeAt + 1 < args.Length ? args[probeAt + 1] : null;
         if (probeAt >= 0) args = args.Where((_, i) => i != probeAt && i != probeAt + 1).ToArray();

@@ -28,6 +28,9 @@ public static class DesktopProcess
     /// <summary>Runs the render bench's demo scene in the same window code.</summary>
     public static Result RunDemo(TimeSpan timeout, params string[] args) => RunProgram("Tessaro.RenderBench.dll", timeout, ["--demo", .. args]);
 
+    /// <summary>Runs the render bench with these arguments.</summary>
+    public static Result RunBench(TimeSpan timeout, params string[] args) => RunProgram("Tessaro.RenderBench.dll", timeout, args);
+
     static Result RunProgram(string program, TimeSpan timeout, string[] args)
     {
         Skip.If(Unavailable != null, Unavailable);

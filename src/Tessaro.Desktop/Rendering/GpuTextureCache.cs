@@ -4,7 +4,10 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Tessaro.Desktop.Rendering;
 
-/// <summary>Engine textures uploaded to the GPU, following <c>Texture2D.Version</c>; smooth ones get mipmaps.</summary>
+/// <summary>
+/// Engine textures uploaded to the GPU, following <c>Texture2D.Version</c>; smooth ones get mipmaps,
+/// made on the CPU and uploaded with the picture (see <see cref="MipChain"/>).
+/// </summary>
 public sealed unsafe class GpuTextureCache : IDisposable
 {
     const int EvictAfterFrames = 300;
@@ -25,9 +28,19 @@ public sealed unsafe class GpuTextureCache : IDisposable
         if (!_entries.TryGetValue(tex, out var e))
         {
             e = new Entry { Version = int.MinValue };
-            fixed (byte* p = tex.Pixels)
+            var pixels = tex.Pixels;
+            int levels = 1;
+            if (tex.Smooth && tex.Width > 1 && tex.Height > 1)
             {
-                var image = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                levels = MipChain.LevelCount(tex.Width, tex.Height);
+                var chain = new byte[MipChain.ByteCount(tex.Width, tex.Height, 4)];
+                pixels.CopyTo(chain, 0);
+                MipChain.Build(chain, tex.Width, tex.Height, 4);
+                pixels = chain;
+            }
+            fixed (byte* p = pixels)
+            {
+                var image = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
                 e.Texture = Raylib.LoadTextureFromImage(image);
             }
             _entries[tex] = e;

@@ -16,8 +16,9 @@ public sealed unsafe class FontAtlas : IDisposable
         for (int i = 0; i < font.GlyphCount; i++) _index[font.Glyphs[i].Value] = i;
         if (owned)
         {
-            // Mipmaps keep small text smooth when a large atlas is drawn a little smaller.
-            Raylib.GenTextureMipmaps(ref font.Texture);
+            // Mipmaps keep small text smooth when a large atlas is drawn a little smaller; atlases made in
+            // the background bring theirs along.
+            if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             Font = font;
         }

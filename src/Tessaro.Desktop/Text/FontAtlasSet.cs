@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tessaro.Desktop.Rendering;
 
 namespace Tessaro.Desktop.Text;
 
@@ -150,7 +151,22 @@ public sealed unsafe class FontAtlasSet : IDisposable
         if (glyphs == null) return null;
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        AddMipmaps(ref atlas);
         return new Raster((nint)glyphs, (nint)recs, atlas, codepoints.Length);
+    }
+
+    /// <summary>The atlas's mipmaps, made here on the worker; the main thread then only uploads them.</summary>
+    static void AddMipmaps(ref Image atlas)
+    {
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || atlas.Width <= 1 || atlas.Height <= 1) return;
+        int bytes = MipChain.ByteCount(atlas.Width, atlas.Height, 2);
+        var chain = (byte*)Raylib.MemAlloc((uint)bytes);
+        if (chain == null) return;
+        Buffer.MemoryCopy(atlas.Data, chain, bytes, atlas.Width * atlas.Height * 2);
+        MipChain.Build(new Span<byte>(chain, bytes), atlas.Width, atlas.Height, 2);
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = chain;
+        atlas.Mipmaps = MipChain.LevelCount(atlas.Width, atlas.Height);
     }
 
     static Dictionary<int, float>? MeasureAll(byte[] data, int size, int[] codepoints)

@@ -20,6 +20,9 @@ public static class GameStartScene
 
     public const string CoverName = "firstLoading";
 
+    /// <summary>The cover's line under the title, in both languages: the first text the window draws.</summary>
+    public const string LoadingText = "Loading…  読み込み中";
+
     /// <summary>Builds the scene and returns the root; <see cref="GameMgr.firstLoading"/> holds the cover.</summary>
     public static GameMgr Build()
     {
@@ -96,7 +99,7 @@ public static class GameStartScene
         trt.SizeDelta = new Vec2(1000, 240);
 
         var label = SceneObject.NewUI("txt_loading", rt).AddComponent<EngineText>();
-        label.Value = "Loading…  読み込み中";
+        label.Value = LoadingText;
         label.FontSize = 48;
         label.Color = new Rgba(0.24f, 0.2f, 0.3f);
         label.Alignment = TextAnchor.MiddleCenter;
