@@ -76,6 +76,18 @@ public static class AllocationProbe
                 Console.WriteLine($"probe startup: cover drawn {desktop.CoverSeconds:F2} s, first frame {desktop.FirstFrameSeconds:F2} s, " +
                     (interactiveFrame >= 0 ? $"start screen interactive {interactive:F2} s (frame {interactiveFrame})" : "start screen not interactive within the frames run") +
                     " after the process started");
+                // How smoothly the cover moved: the longest wait between two pictures while it was up.
+                double end = interactiveFrame >= 0 ? interactive : double.MaxValue, longest = 0, at = 0;
+                var shown = desktop.PresentTimes;
+                for (int i = 1; i < shown.Count && shown[i - 1] < end; i++)
+                {
+                    if (shown[i] - shown[i - 1] > longest)
+                    {
+                        longest = shown[i] - shown[i - 1];
+                        at = shown[i - 1];
+                    }
+                }
+                Console.WriteLine($"probe startup: while the cover was up the longest wait between two pictures was {longest * 1000:F0} ms (from {at:F2} s); {desktop.BusyFrames} pictures were drawn between steps of start-up");
                 return 0;
             }
             FrameBench.PrintAllocations($"probe {scene}", desktop.FrameAllocations.Skip(start).Take(MeasuredFrames));

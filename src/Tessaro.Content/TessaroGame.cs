@@ -45,17 +45,15 @@ public static class TessaroGame
     }
 
     /// <summary>
-    /// The built-in text tables (the localisation table, the shop, the daily rewards), for the window's
-    /// font to hold their characters, and the loading cover's line, whose kanji no table has; the
-    /// screens' own words (the title, "NEW") are in Latin letters the tables hold already. Only the
-    /// tables: the other documents hold no texts a player reads, and the fixed cuts need every model's
-    /// geometry to be built. A character missing here makes every atlas be drawn again on the main thread.
+    /// The texts whose characters the window's font must hold from the start: the loading cover's
+    /// line (its kanji are in no table) and the localisation table, which holds every wide character
+    /// any document has (the shop's and the daily rewards' tables add none, and making them costs the
+    /// start-up an XML writer); the screens' own words (the title, "NEW") are in Latin letters the table
+    /// holds already. A character missing here makes every atlas be drawn again on the main thread.
     /// </summary>
     public static IEnumerable<string> Texts()
     {
         yield return GameStartScene.LoadingText;
         yield return Data.DataDocuments.Get(Data.DataDocuments.LocalizationPath);
-        yield return Data.DataDocuments.Get(Data.DataDocuments.ShopPath);
-        yield return Data.DataDocuments.Get(Data.DataDocuments.DailyRewardPath);
     }
 }

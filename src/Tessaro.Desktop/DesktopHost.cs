@@ -59,7 +59,9 @@ public sealed class DesktopHost : IDisposable
     public Action<DesktopHost, int>? FrameDrawn { get; set; }
 
     /// <summary>Seconds since the process started.</summary>
-    public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    public static double SinceProcessStart() => (DateTime.Now - ProcessStart).TotalSeconds;
+
+    static readonly DateTime ProcessStart = Process.GetCurrentProcess().StartTime;
 
     /// <summary>
     /// Called on the main thread once the engine exists, before the window opens: starts the work that
@@ -113,6 +115,7 @@ public sealed class DesktopHost : IDisposable
         _host.TargetFrameRate = 60;
         _host.ResolutionRequested += OnResolutionRequested;
         _host.OpenUrlRequested += url => Log.Info($"open url: {url}");
+        _host.BusyFrame = ShowBusyFrame;
         Prepare?.Invoke(this);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -211,12 +214,42 @@ public sealed class DesktopHost : IDisposable
         Engine.DrawOnly();
         Rlgl.DrawRenderBatchActive();
         Raylib.EndDrawing();
+        Presented();
         CoverSeconds = SinceProcessStart();
         Log.Info($"start-up: cover drawn {CoverSeconds:F2} s after the process started");
     }
 
     /// <summary>Seconds from the start of the process to the cover frame drawn before the first real frame (0 when none was).</summary>
     public double CoverSeconds { get; private set; }
+
+    /// <summary>When each picture reached the window, in seconds since the process started: frames and busy frames alike.</summary>
+    public List<double> PresentTimes { get; } = [];
+
+    /// <summary>Frames shown while long work held the main loop (see <see cref="ShowBusyFrame"/>).</summary>
+    public int BusyFrames { get; private set; }
+
+    long _lastPresent;
+
+    void Presented()
+    {
+        _lastPresent = Stopwatch.GetTimestamp();
+        PresentTimes.Add(SinceProcessStart());
+    }
+
+    /// <summary>
+    /// A frame of the scene as it stands, shown while start-up work holds the main loop, so that the
+    /// loading cover keeps moving; only drawing, no game code, and only when the last picture is a frame old.
+    /// </summary>
+    void ShowBusyFrame()
+    {
+        if (!_windowOpen || _lastPresent == 0 || Stopwatch.GetElapsedTime(_lastPresent).TotalSeconds < 1.0 / 60.0 || Raylib.WindowShouldClose()) return;
+        Raylib.BeginDrawing();
+        Engine.DrawOnly();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndDrawing();
+        Presented();
+        BusyFrames++;
+    }
 
     int _frame;
     Stopwatch? _clock;
@@ -279,6 +312,7 @@ public sealed class DesktopHost : IDisposable
             }
             Rlgl.DrawRenderBatchActive();
             Raylib.EndDrawing();
+            Presented();
             // Includes the buffer swap, so GPU work of the frame is counted too.
             double frameMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;

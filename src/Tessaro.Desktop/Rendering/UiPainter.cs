@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Tessaro.Desktop.Text;
 using EngineRect = Tessaro.Engine.Math.Rect;
@@ -249,6 +250,7 @@ public sealed unsafe class UiPainter : IRenderLayerSource
             case Image img: DrawImage(img, color); break;
             case RawImage raw: DrawRaw(raw, color); break;
             case EngineText text: DrawText(text, color); break;
+            case BusyIndicator busy: DrawBusy(busy, color); break;
         }
         GraphicsDrawn++;
     }
@@ -517,6 +519,30 @@ public sealed unsafe class UiPainter : IRenderLayerSource
         var u = raw.UvRect;
         // UvRect counts v from the bottom of the picture.
         Quad(raw.RectTransform.LocalToWorldMatrix, r.X, r.Y, r.XMax, r.YMax, u.X, 1f - u.Y, u.X + u.Width, 1f - (u.Y + u.Height), tex, color);
+    }
+
+    /// <summary>The ring of dots as it looks now, by the wall clock (so it turns in busy frames too).</summary>
+    void DrawBusy(BusyIndicator busy, Rgba color)
+    {
+        var rt = busy.RectTransform;
+        var m = rt.LocalToWorldMatrix;
+        var r = rt.Rect;
+        int n = Math.Max(1, busy.DotCount);
+        float side = Math.Min(r.Width, r.Height);
+        float dot = side * busy.DotSize, ring = (side - dot) * 0.5f;
+        var sprite = busy.Dot;
+        uint tex = sprite != null ? _textures.Get(sprite.Texture).Id : Rlgl.GetTextureIdDefault();
+        var uv = SpriteUv(sprite);
+        double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        var centre = r.Center;
+        for (int i = 0; i < n; i++)
+        {
+            float angle = MathF.PI * 0.5f - i * 2f * MathF.PI / n;
+            var c = centre + new Vec2(MathF.Cos(angle), MathF.Sin(angle)) * ring;
+            var tint = color;
+            tint.A *= busy.DotAlpha(i, now);
+            Quad(m, c.X - dot * 0.5f, c.Y - dot * 0.5f, c.X + dot * 0.5f, c.Y + dot * 0.5f, uv.X, uv.Y, uv.Z, uv.W, tex, tint);
+        }
     }
 
     // ---- text ----

@@ -26,5 +26,12 @@ public static class Application
 
     public static void OpenUrl(string url) => EngineHost.Current.OpenUrl(url);
 
+    /// <summary>
+    /// Long work on the main loop calls this between its steps: a window may then show a frame of the
+    /// scene as it stands (only drawing: no time passes and no game code runs), so that a loading screen
+    /// keeps moving. Headless, and when a frame was shown a moment ago, it does nothing.
+    /// </summary>
+    public static void Breathe() => EngineHost.Current.Breathe();
+
     public static void Quit() => EngineHost.Current.Quit();
 }

@@ -84,6 +84,36 @@ public sealed class EngineHost : IDisposable
     /// <summary>Raised when the game asks for another resolution; the desktop backend resizes its window.</summary>
     public event Action<int, int, bool>? ResolutionRequested;
 
+    /// <summary>
+    /// Shows a frame of the scene as it stands while long work holds the main loop (the window sets it;
+    /// headless there is none). See <see cref="Application.Breathe"/>.
+    /// </summary>
+    public Action? BusyFrame { get; set; }
+
+    bool _breathing;
+
+    /// <summary>Lets the platform show a frame between steps of long main-loop work; never re-entered.</summary>
+    public void Breathe()
+    {
+        if (BusyFrame == null || _breathing || _disposed)
+        {
+            return;
+        }
+        _breathing = true;
+        try
+        {
+            BusyFrame();
+        }
+        catch (Exception e) when (!Options.RethrowExceptions)
+        {
+            Log.Exception(e, "busy frame failed");
+        }
+        finally
+        {
+            _breathing = false;
+        }
+    }
+
     /// <summary>Raised when the game asks to open a web address; headless it is only logged.</summary>
     public event Action<string>? OpenUrlRequested;
 

@@ -245,7 +245,7 @@ public static class Resources
             }
             if (TryKnown(path, type, out var known))
             {
-                request.Complete(known);
+                Finish(request, known);
                 return;
             }
         }
@@ -285,11 +285,21 @@ public static class Resources
             var loaded = Accept(SafeLoad(provider, path, type), type);
             if (loaded != null)
             {
-                request.Complete(Remember(path, type, loaded));
+                Finish(request, Remember(path, type, loaded));
                 return;
             }
         }
-        request.Complete(null);
+        Finish(request, null);
+    }
+
+    /// <summary>
+    /// Completes an asynchronous load made on the main loop. Such loads come in bursts (start-up's
+    /// templates), so a window may show a frame between them first.
+    /// </summary>
+    private static void Finish(ResourceRequest request, object? asset)
+    {
+        Application.Breathe();
+        request.Complete(asset);
     }
 
     // A sprite is registered as one, or made once from the texture at the same path.

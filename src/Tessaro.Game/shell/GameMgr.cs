@@ -94,32 +94,42 @@ public class GameMgr : Component
         // The start scene normally sets it; otherwise take the scene's main camera.
         mainCamera ??= Camera.Main;
 
-        // Later constructors rely on earlier ones; the order is fixed.
+        // Later constructors rely on earlier ones; the order is fixed. Between steps the window may show
+        // a frame of the cover, so that it keeps moving.
         generalVariables = new GeneralVariables(this);
         popupMgr = new PopupMgr(this);
         localizeMgr = new LocalizeMgr(this);
+        Application.Breathe();
         audioMgr = new AudioMgr(this);
+        Application.Breathe();
         prefabMgr = new PrefabsMgr(this);
         prefsMgr = new PrefsMgr(this);
         sceneMgr = new SceneMgr(this);
         gameEvents = new GameEvents(this);
         xmlMgr = new XMLMgr(this);
         adsMgr = new AdsMgr(this) { Presenter = new ScreenAdPresenter() };
+        Application.Breathe();
         tutorialMgr = new TutorialMgr(this);
+        Application.Breathe();
         serverMgr = new ServerMgr(this);
+        Application.Breathe();
         AnalyticsLogMgr.Start(prefsMgr, () => ServerConfig.ServerUrl + ServerConfig.EventsPath);
         gameDataMgr = new GameDataMgr(this);
+        Application.Breathe();
         uiMgr = new UIMgr(this);
         ultilEffect = new UltilEffect(this);
+        Application.Breathe();
 
         spriteMgr = InstantiateRegistry<SpriteMgr>(SpriteMgrPrefab, PATH_SPRITE_MGR);
         materialMgr = InstantiateRegistry<MaterialMgr>(MaterialMgrPrefab, PATH_MATERIAL_MGR);
         layermaskMgr = InstantiateRegistry<LayermaskMgr>(LayermaskMgrPrefab, PATH_LAYERMASK_MGR);
+        Application.Breathe();
 
         generalVariables.InitVariable();
         Setresolution(1.0f);
         StartCoroutine(ieInitAds());
         gameDataMgr.dataCategory.LoadData();
+        Application.Breathe();
 
         _totalLoadAsync = 1;
         prefabMgr.LoadPrefabAsync(() => ReportLoadAsyncDone = ReportLoadAsyncDone - 1);

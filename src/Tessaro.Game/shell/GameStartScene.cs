@@ -107,6 +107,31 @@ public static class GameStartScene
         var lrt = label.RectTransform;
         lrt.AnchorMin = lrt.AnchorMax = new Vec2(0.5f, 0.44f);
         lrt.SizeDelta = new Vec2(1000, 80);
+
+        // Turns by the wall clock, so it keeps moving while start-up holds the main loop.
+        var busy = SceneObject.NewUI("busy", rt).AddComponent<BusyIndicator>();
+        busy.Color = title.Color;
+        busy.Dot = Disc(48);
+        busy.RaycastTarget = false;
+        var brt = busy.RectTransform;
+        brt.AnchorMin = brt.AnchorMax = new Vec2(0.5f, 0.36f);
+        brt.SizeDelta = new Vec2(120, 120);
         return cover;
+    }
+
+    /// <summary>A white disc with a soft rim, for the busy mark's dots (made here: the cover comes before any content).</summary>
+    static Sprite Disc(int size)
+    {
+        var tex = new Texture2D(size, size) { Name = "cover_dot" };
+        float r = size * 0.5f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+                tex.SetPixel(x, y, new Rgba(1f, 1f, 1f, Math.Clamp(r - 1f - d, 0f, 1f)));
+            }
+        }
+        return Sprite.Create(tex);
     }
 }

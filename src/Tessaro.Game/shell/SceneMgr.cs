@@ -37,6 +37,11 @@ public class SceneMgr
         var audio = gameMgr.audioMgr;
         audio?.PlayRandomMusicHome();
         audio?.StopAllMuiscGameplay();
+        if (!gameMgr.IsFirstLoadingHidden)
+        {
+            // Under the loading cover the window may show a frame of it before the home screen is built.
+            Application.Breathe();
+        }
         var popups = gameMgr.popupMgr;
         if (!popups.CheckPopupActive(PopupName.UIMainHome))
         {

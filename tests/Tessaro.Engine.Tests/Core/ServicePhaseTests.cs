@@ -28,6 +28,15 @@ public sealed class ServicePhaseTests : IDisposable
         public void EndFrame() => Note("end");
     }
 
+    sealed class LongStart : Component
+    {
+        protected override void Start()
+        {
+            Application.Breathe();
+            Application.Breathe();
+        }
+    }
+
     sealed class Counter : Component
     {
         public int Starts, Updates;
@@ -50,6 +59,31 @@ public sealed class ServicePhaseTests : IDisposable
 
         Assert.Equal(["a.early", "b.early", "a.update", "b.update", "a.late", "b.late", "a.render", "b.render", "a.end", "b.end"], calls);
         Assert.Contains(_log, l => l.Contains($"Recording {words} failed", StringComparison.Ordinal) && l.Contains($"a broke in {phase}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LongWorkLetsTheWindowDrawBetweenItsStepsButABusyFrameNeverNestsOrBreaksTheFrame()
+    {
+        var calls = new List<string>();
+        _host.AddService(new Recording("a", calls));
+        // Nothing to do without a window.
+        Application.Breathe();
+        Assert.Empty(calls);
+
+        int busy = 0;
+        _host.BusyFrame = () =>
+        {
+            busy++;
+            _host.DrawOnly();
+            Application.Breathe();
+            if (busy == 2) throw new InvalidOperationException("the window broke");
+        };
+        new SceneObject("w").AddComponent<LongStart>();
+        _host.Step(1f / 60f);
+
+        Assert.Equal(2, busy);
+        Assert.Equal(["a.early", "a.render", "a.render", "a.update", "a.late", "a.render", "a.end"], calls);
+        Assert.Contains(_log, l => l.Contains("busy frame failed", StringComparison.Ordinal) && l.Contains("the window broke", StringComparison.Ordinal));
     }
 
     [Fact]

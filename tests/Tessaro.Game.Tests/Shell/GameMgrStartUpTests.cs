@@ -27,6 +27,23 @@ public class GameMgrStartUpTests
     }
 
     [Fact]
+    public void The_first_frames_let_the_window_draw_the_cover_between_their_steps()
+    {
+        using var run = new TestGame(TestGame.Bare());
+        var cover = run.Game.firstLoading!;
+        var shown = new List<bool>();
+        run.Host.BusyFrame = () => shown.Add(cover.ActiveInHierarchy);
+        run.Host.Step(1 / 60f);
+        // Between the services of the first frame, not only once at its end.
+        int inFirstFrame = shown.Count;
+        Assert.True(inFirstFrame >= 5, $"{inFirstFrame} chances to draw in the first frame");
+        run.StartUp();
+        // The template loads of the next frame give more.
+        Assert.True(shown.Count > inFirstFrame, "no chance to draw while the templates loaded");
+        Assert.All(shown, Assert.True);
+    }
+
+    [Fact]
     public void Start_up_runs_its_steps_in_order_and_ends_after_the_template_loads()
     {
         using var run = new TestGame(TestGame.Bare(1600, 2560));
