@@ -45,6 +45,7 @@ public static class AllocationProbe
         }
         options.Frames = scene == "startup" ? 600 : start + MeasuredFrames;
         GameMgr? game = null;
+        int buildsAtStart = 0, buildsAtEnd = 0;
         double interactive = 0;
         int interactiveFrame = -1;
         try
@@ -56,6 +57,8 @@ public static class AllocationProbe
                 GlyphTexts = TessaroGame.Texts,
                 FrameDrawn = (_, frame) =>
                 {
+                    if (frame == start) buildsAtStart = Tessaro.Engine.UI.UISystem.DrawListBuilds;
+                    if (frame == start + MeasuredFrames - 1) buildsAtEnd = Tessaro.Engine.UI.UISystem.DrawListBuilds;
                     if (interactiveFrame >= 0 || game is not { IsStartUpDone: true } g || g.firstLoading is { ActiveInHierarchy: true }) return;
                     interactive = DesktopHost.SinceProcessStart();
                     interactiveFrame = frame;
@@ -91,6 +94,7 @@ public static class AllocationProbe
                 return 0;
             }
             FrameBench.PrintAllocations($"probe {scene}", desktop.FrameAllocations.Skip(start).Take(MeasuredFrames));
+            Console.WriteLine($"probe {scene}: the UI draw list was rebuilt {buildsAtEnd - buildsAtStart} times in {MeasuredFrames} frames (it is rebuilt only when the tree changed)");
             return 0;
         }
         finally

@@ -62,8 +62,10 @@ public sealed class HeadlessAudioBackend : IAudioBackend
             startedThisFrame.Clear();
             return;
         }
-        foreach (var v in voices)
+        // Every frame: indexed, so no enumerator is boxed.
+        for (int i = 0; i < voices.Count; i++)
         {
+            var v = voices[i];
             if (v.State != AudioVoiceState.Playing || v.Clip is not { } clip || startedThisFrame.Contains(v)) continue;
             var length = clip.Length;
             var t = v.Position + deltaSeconds * Math.Max(0f, v.Pitch);

@@ -125,45 +125,52 @@ public sealed class TaskScheduler
         }
     }
 
-    /// <summary>Turns a yielded value into a wait; false when the task should go on at once (a nested routine).</summary>
+    /// <summary>
+    /// Turns a yielded value into a wait; false when the task should go on at once (a nested routine).
+    /// The waits are made in helpers of their own: a lambda here would capture the method's locals and
+    /// so allocate on every step, also for the plain "next frame" most tasks yield each frame.
+    /// </summary>
     bool SetWait(TaskHandle t, object? yielded)
     {
-        var clock = _host.Clock;
         switch (yielded)
         {
             case null:
                 t.Wait = null; // next frame
                 return true;
             case WaitForSeconds w:
-            {
-                var until = clock.GameTime + w.Seconds;
-                t.Wait = () => clock.GameTime >= until - 1e-9;
+                t.Wait = GameTimeReached(_host.Clock, _host.Clock.GameTime + w.Seconds);
                 return true;
-            }
             case WaitForSecondsRealtime w:
-            {
-                var until = clock.RealTime + w.Seconds;
-                t.Wait = () => clock.RealTime >= until - 1e-9;
+                t.Wait = RealTimeReached(_host.Clock, _host.Clock.RealTime + w.Seconds);
                 return true;
-            }
             case WaitUntil w:
                 t.Wait = w.Condition;
                 return true;
             case WaitWhile w:
-                t.Wait = () => !w.Condition();
+                t.Wait = Not(w.Condition);
                 return true;
             case IEnumerator nested:
                 t.Stack.Push(nested);
                 return false;
             case IAsyncOperation op:
-                t.Wait = () => op.IsDone;
+                t.Wait = Done(op);
                 return true;
             case Task task:
-                t.Wait = () => task.IsCompleted;
+                t.Wait = Completed(task);
                 return true;
             default:
                 t.Wait = null; // anything else waits one frame
                 return true;
         }
     }
+
+    static Func<bool> GameTimeReached(FrameClock clock, double until) => () => clock.GameTime >= until - 1e-9;
+
+    static Func<bool> RealTimeReached(FrameClock clock, double until) => () => clock.RealTime >= until - 1e-9;
+
+    static Func<bool> Not(Func<bool> condition) => () => !condition();
+
+    static Func<bool> Done(IAsyncOperation op) => () => op.IsDone;
+
+    static Func<bool> Completed(Task task) => () => task.IsCompleted;
 }

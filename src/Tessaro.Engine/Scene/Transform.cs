@@ -385,9 +385,14 @@ public class Transform : Component
     /// <summary>A descendant by name, or by a path "a/b/c" of child names.</summary>
     public Transform? Find(string path)
     {
+        // Animations look their targets up by path every frame: the path is walked in place, not split.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
             if (part.Length == 0)
             {
                 continue;
@@ -395,7 +400,7 @@ public class Transform : Component
             Transform? next = null;
             foreach (var c in t._children)
             {
-                if (c.SceneObject.Name == part)
+                if (part.SequenceEqual(c.SceneObject.Name))
                 {
                     next = c;
                     break;

@@ -148,14 +148,17 @@ public sealed class StateAnimator : Component
     /// <summary>Fires the clip's events in (from, to]; a span past a loop's end wraps to its start.</summary>
     private void FireEvents(AnimationClip clip, float from, float to, bool loop, float length)
     {
-        if (clip.Events.Count == 0) return;
+        var events = clip.Events;
+        if (events.Count == 0) return;
         var state = current;
         float a = from, b = to;
         for (int guard = 0; guard < 1000 && b > a; guard++)
         {
             float segEnd = loop ? MathF.Min(b, length) : b;
-            foreach (var (t, cb) in clip.Events)
+            // Indexed, as in every per-frame walk: an enumerator of the list would be boxed each frame.
+            for (int i = 0; i < events.Count; i++)
             {
+                var (t, cb) = events[i];
                 if (t <= a || t > segEnd) continue;
                 try { cb(); }
                 catch (Exception e) { CallbackGuard.Report(e, $"animation event of '{clip.Name}' failed"); }
@@ -169,8 +172,11 @@ public sealed class StateAnimator : Component
 
     private void Sample(AnimationClip clip, float t)
     {
-        foreach (var c in clip.Curves)
+        // Runs every frame an animation plays: an indexed loop, no boxed enumerator.
+        var curves = clip.Curves;
+        for (int i = 0; i < curves.Count; i++)
         {
+            var c = curves[i];
             var target = c.Path.Length == 0 ? Transform : Transform.Find(c.Path);
             if (target == null) continue;
             c.Apply(target, c.Curve.Evaluate(t));
