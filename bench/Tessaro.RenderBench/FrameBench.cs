@@ -14,7 +14,9 @@ public static class FrameBench
 {
     public const int WarmupFrames = 30;
     public const int MeasuredFrames = 300;
-    const int Blocks = 6;
+    // Short turns, so that a change of load on a shared machine falls on both loops alike; the ratio is
+    // taken turn by turn (game turn over the bare turn after it) and the median of those is printed.
+    const int Blocks = 30;
 
     public static int Run(DesktopOptions options, bool sizeGiven)
     {
@@ -46,6 +48,7 @@ public static class FrameBench
         // The game and the bare loop take turns in blocks, so that a busy machine weighs on both alike.
         var gameTimes = new List<double>();
         var bareTimes = new List<double>();
+        var blockRatios = new List<double>();
         desktop.RunFrames(WarmupFrames);
         using var bare = BareBaseline.Prepare(desktop, !options.NoAntiAliasing);
         bare?.Frames(WarmupFrames);
@@ -55,8 +58,12 @@ public static class FrameBench
         {
             int before = desktop.FrameTimes.Count;
             desktop.RunFrames(MeasuredFrames / Blocks);
-            gameTimes.AddRange(desktop.FrameTimes.Skip(before));
-            if (bare != null) bareTimes.AddRange(bare.Frames(MeasuredFrames / Blocks, block == Blocks - 1 ? bareShot : null));
+            var gameBlock = desktop.FrameTimes.Skip(before).ToArray();
+            gameTimes.AddRange(gameBlock);
+            if (bare == null) continue;
+            var bareBlock = bare.Frames(MeasuredFrames / Blocks, block == Blocks - 1 ? bareShot : null);
+            bareTimes.AddRange(bareBlock);
+            if (gameBlock.Length > 0 && bareBlock.Length > 0) blockRatios.Add(Median(gameBlock) / Median(bareBlock));
         }
         desktop.Run();
         if (options.ScreenshotPath != null) Console.WriteLine($"bench: last frame written to {options.ScreenshotPath}, the bare loop's to {bareShot}");
@@ -79,7 +86,7 @@ public static class FrameBench
             var bareArray = bareTimes.ToArray();
             double bareMedian = Median(bareArray);
             Console.WriteLine($"bench: bare Raylib baseline of the same scene: median {bareMedian:F2} ms (p95 {Percentile(bareArray, 0.95):F2} ms)");
-            Console.WriteLine($"bench: ratio game / bare {median / bareMedian:F2}x");
+            Console.WriteLine($"bench: ratio game / bare {Median(blockRatios):F2}x (median over {blockRatios.Count} turns of {MeasuredFrames / Blocks} frames; ratio of the medians {median / bareMedian:F2}x)");
         }
         return 0;
     }

@@ -59,9 +59,11 @@ public sealed class DesktopHost : IDisposable
     public Action<DesktopHost, int>? FrameDrawn { get; set; }
 
     /// <summary>Seconds since the process started.</summary>
-    public static double SinceProcessStart() => (DateTime.Now - ProcessStart).TotalSeconds;
+    public static double SinceProcessStart() => StartOffset + Stopwatch.GetElapsedTime(StartTicks).TotalSeconds;
 
-    static readonly DateTime ProcessStart = Process.GetCurrentProcess().StartTime;
+    // The process's start is read once, against a monotonic clock: frames note when they were shown.
+    static readonly long StartTicks = Stopwatch.GetTimestamp();
+    static readonly double StartOffset = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     /// <summary>
     /// Called on the main thread once the engine exists, before the window opens: starts the work that
@@ -137,6 +139,7 @@ public sealed class DesktopHost : IDisposable
         _textures = new GpuTextureCache();
         _renderer = new SceneRenderer(_textures);
         _renderer.AntiAliasing = !_options.NoAntiAliasing;
+        _renderer.DepthShortcuts = !_options.PlainDepth;
         _host.AddService(_renderer);
         RenderCapture.Backend = _renderer.Capture;
 

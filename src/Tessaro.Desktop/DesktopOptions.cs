@@ -28,6 +28,9 @@ public sealed class DesktopOptions
     /// <summary>Draw without the multisampled buffer (slow software GL, comparisons).</summary>
     public bool NoAntiAliasing { get; set; }
 
+    /// <summary>Draw every canvas depth-tested after all opaque meshes, as the renderer used to (for comparing pictures).</summary>
+    public bool PlainDepth { get; set; }
+
     public static bool TryParse(string[] args, out DesktopOptions options, out string error)
     {
         options = new DesktopOptions();
@@ -81,6 +84,7 @@ public sealed class DesktopOptions
                 case "--fixed-step": options.FixedStep = true; break;
                 case "--hidden": options.Hidden = true; break;
                 case "--no-aa": options.NoAntiAliasing = true; break;
+                case "--plain-depth": options.PlainDepth = true; break;
                 case "--capture":
                     options.CapturePath = Next();
                     if (string.IsNullOrWhiteSpace(options.CapturePath)) { error = "--capture needs a file"; return false; }
@@ -104,6 +108,7 @@ public sealed class DesktopOptions
           --content-dir DIR   folder of the built-in content
           --fixed-step        advance game time 1/60 s per frame
           --no-aa             draw without anti-aliasing
+          --plain-depth       depth-test every canvas after all opaque meshes (same picture, slower; for comparisons)
           --capture FILE      at the end, render the main camera to a 256x256 texture and save it
         """;
 

@@ -65,7 +65,36 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
 
     readonly List<SortEntry> _sorted = [];
 
-    readonly record struct DrawItem(Renderer Renderer, EngineMesh Mesh, Mat4 World, float Depth, PixelRect? Clip);
+    /// <summary>A mesh to draw: its camera-space depth (centre, nearest and farthest point of its bounds) and its clip.</summary>
+    readonly record struct DrawItem(Renderer Renderer, EngineMesh Mesh, Mat4 World, float Depth, float Near, float Far, PixelRect? Clip);
+
+    // Where each opaque mesh is drawn: 0 in the opaque pass, k > 0 just before the sorted pass's entry k
+    // (after the k entries wholly behind it).
+    readonly List<int> _opaqueSlot = [];
+
+    /// <summary>
+    /// Whether the layer being drawn must test depth: false when every opaque mesh drawn so far lies
+    /// wholly behind the layer's reach, so that the test would pass everywhere. Canvases then skip it,
+    /// which a software renderer pays for on every multisample of every widget.
+    /// </summary>
+    public bool LayerDepthTested { get; private set; } = true;
+
+    /// <summary>
+    /// Whether opaque meshes in front of canvases are drawn after them and canvases skip the depth test
+    /// where it would pass anyway (on by default). Off, every canvas is depth-tested after all opaque
+    /// meshes: the same picture, more work; the tests compare the two.
+    /// </summary>
+    public bool DepthShortcuts { get; set; } = true;
+
+    /// <summary>
+    /// While a layer is depth-tested: the screen boxes (pixels, origin bottom-left, a pixel of margin)
+    /// of the opaque meshes drawn so far that reach in front of it. Outside them the test passes
+    /// everywhere, so a widget clear of all of them may skip it.
+    /// </summary>
+    public List<Engine.Math.Rect> DepthTestBoxes { get; } = [];
+
+    // Each opaque mesh's screen box, worked out when a depth-tested layer first asks for it this frame.
+    readonly List<Engine.Math.Rect?> _opaqueBoxes = [];
 
     /// <summary>Optional clip of 3D objects that sit under UI (the tray parts in a scroll view).</summary>
     public Func<Transform, PixelRect?>? ClipOf { get; set; }
@@ -274,11 +303,15 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
             EngineMesh? mesh = r is SkinnedMeshRenderer sk ? Bake(sk) : r.RenderMesh;
             if (mesh == null || mesh.VertexCount == 0) continue;
             var world = t.LocalToWorldMatrix;
-            float depth = Vec3.Transform(Vec3.Transform(mesh.Bounds.Center, world), View).Z;
+            // Camera-space depth of the bounds: the centre's, and how far the box reaches either side of it.
+            var toView = world * View;
+            var ext = mesh.Bounds.Extents;
+            float depth = Vec3.Transform(mesh.Bounds.Center, toView).Z;
+            float reach = MathF.Abs(toView.M13) * ext.X + MathF.Abs(toView.M23) * ext.Y + MathF.Abs(toView.M33) * ext.Z;
             var clip = ClipOf?.Invoke(t);
             bool transparent = false;
             foreach (var m in r.Materials) transparent |= m != null && m.IsTransparent;
-            (transparent ? _transparent : _opaque).Add(new DrawItem(r, mesh, world, depth, clip));
+            (transparent ? _transparent : _opaque).Add(new DrawItem(r, mesh, world, depth, depth - reach, depth + reach, clip));
         }
         foreach (var child in t.Children) Walk(child);
     }
@@ -296,17 +329,6 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
 
     void DrawPasses()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        // Closed meshes hide their back faces behind their front ones; skipping them halves the fill.
-        Rlgl.EnableBackfaceCulling();
-        _viewMirrored = View.GetDeterminant() < 0;
-        for (int i = 0; i < _opaque.Count; i++) DrawItemNow(_opaque[i], transparentPass: false);
-        SetMeshClip(null);
-        Rlgl.DisableBackfaceCulling();
-
         // Transparent meshes and canvases (larger camera z is farther away).
         _sorted.Clear();
         for (int i = 0; i < _transparent.Count; i++) _sorted.Add(new SortEntry(_transparent[i].Depth, _transparent[i].Renderer.SortingOrder, _sorted.Count, i));
@@ -314,13 +336,29 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         // Sorting order first (as the engine's canvases and renderers promise), then farthest first;
         // equal keys keep scene order.
         _sorted.Sort(SortEntry.DrawOrder);
+        PlaceOpaque();
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        foreach (var e in _sorted)
+        Rlgl.EnableDepthTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        _viewMirrored = View.GetDeterminant() < 0;
+        DrawOpaqueSlot(0);
+
+        // What is in front of the opaque meshes, and the meshes in front of canvases after them.
+        float frontOfDrawn = float.PositiveInfinity;
+        for (int i = 0; i < _opaque.Count; i++)
+            if (_opaqueSlot[i] == 0) frontOfDrawn = MathF.Min(frontOfDrawn, _opaque[i].Near);
+        for (int k = 0; k < _sorted.Count; k++)
         {
+            if (k > 0 && DrawOpaqueSlot(k))
+            {
+                for (int i = 0; i < _opaque.Count; i++)
+                    if (_opaqueSlot[i] == k) frontOfDrawn = MathF.Min(frontOfDrawn, _opaque[i].Near);
+            }
+            var e = _sorted[k];
             if (e.Index >= 0)
             {
+                Rlgl.EnableDepthTest();
                 Rlgl.EnableBackfaceCulling();
                 DrawItemNow(_transparent[e.Index], transparentPass: true);
                 Rlgl.DisableBackfaceCulling();
@@ -328,14 +366,113 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
             else
             {
                 SetMeshClip(null);
-                _layers[~e.Index].Draw(this);
+                var layer = _layers[~e.Index];
+                LayerDepthTested = !DepthShortcuts || !(layer.Depth + layer.Reach < frontOfDrawn);
+                DepthTestBoxes.Clear();
+                if (!DepthShortcuts) DepthTestBoxes.Add(new Engine.Math.Rect(-1e9f, -1e9f, 2e9f, 2e9f));
+                else if (LayerDepthTested) CollectDepthTestBoxes(layer, k);
+                layer.Draw(this);
+                LayerDepthTested = true;
+                DepthTestBoxes.Clear();
                 Rlgl.DrawRenderBatchActive();
             }
         }
+        DrawOpaqueSlot(_sorted.Count);
         SetMeshClip(null);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         AfterScene?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Where each opaque mesh is drawn. A mesh is drawn as late as the sorted entries wholly behind it
+    /// allow (canvases whose reach ends behind the mesh's nearest point, transparent meshes behind it):
+    /// it then covers them as the depth test would have hidden them, and the canvases need no depth test.
+    /// A mesh reaching into a canvas, or met by an effect (particles may be anywhere), stays before it.
+    /// </summary>
+    void PlaceOpaque()
+    {
+        _opaqueSlot.Clear();
+        _opaqueBoxes.Clear();
+        for (int i = 0; i < _opaque.Count; i++) _opaqueBoxes.Add(null);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var item = _opaque[i];
+            int slot = 0;
+            while (DepthShortcuts && slot < _sorted.Count && EntryNear(_sorted[slot]) > item.Far) slot++;
+            _opaqueSlot.Add(slot);
+        }
+    }
+
+    /// <summary>The screen boxes of the opaque meshes drawn before sorted entry <paramref name="k"/> that reach in front of the layer.</summary>
+    void CollectDepthTestBoxes(IRenderLayer layer, int k)
+    {
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var item = _opaque[i];
+            if (_opaqueSlot[i] > k || !(item.Near < layer.Depth + layer.Reach)) continue;
+            if (_opaqueBoxes[i] is not { } box)
+            {
+                box = ScreenBox(item);
+                _opaqueBoxes[i] = box;
+            }
+            DepthTestBoxes.Add(box);
+        }
+    }
+
+    /// <summary>Screen box of a mesh's bounds (pixels, origin bottom-left), a pixel larger all round; the whole target when part of it is behind the camera.</summary>
+    Engine.Math.Rect ScreenBox(DrawItem item)
+    {
+        var b = item.Mesh.Bounds;
+        var viewProjection = item.World * ViewProjection;
+        Vec2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = b.Center + b.Extents * new Vec3((c & 1) == 0 ? -1 : 1, (c & 2) == 0 ? -1 : 1, (c & 4) == 0 ? -1 : 1);
+            var clip = Vec4.Transform(new Vec4(corner, 1f), viewProjection);
+            if (clip.W <= 1e-6f) return new Engine.Math.Rect(-1, -1, TargetWidth + 2, TargetHeight + 2);
+            var p = new Vec2((clip.X / clip.W * 0.5f + 0.5f) * TargetWidth, (clip.Y / clip.W * 0.5f + 0.5f) * TargetHeight);
+            min = Vec2.Min(min, p);
+            max = Vec2.Max(max, p);
+        }
+        return Engine.Math.Rect.FromMinMax(min - Vec2.One, max + Vec2.One);
+    }
+
+    /// <summary>The nearest camera depth an entry of the sorted pass may draw at.</summary>
+    float EntryNear(SortEntry e)
+    {
+        if (e.Index >= 0) return _transparent[e.Index].Near;
+        var layer = _layers[~e.Index];
+        return layer.Depth - layer.Reach;
+    }
+
+    /// <summary>Draws the opaque meshes placed at <paramref name="slot"/>, depth tested and written; false when there are none.</summary>
+    bool DrawOpaqueSlot(int slot)
+    {
+        bool any = false;
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            if (_opaqueSlot[i] != slot) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableDepthMask();
+                // Closed meshes hide their back faces behind their front ones; skipping them halves the fill.
+                Rlgl.EnableBackfaceCulling();
+                any = true;
+            }
+            DrawItemNow(_opaque[i], transparentPass: false);
+        }
+        if (any)
+        {
+            SetMeshClip(null);
+            Rlgl.DisableBackfaceCulling();
+        }
+        // The sorted pass tests depth but writes none.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        return any;
     }
 
     /// <summary>Drawn after the scene with depth testing off (overlay canvases).</summary>

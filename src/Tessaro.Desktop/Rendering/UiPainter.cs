@@ -46,17 +46,67 @@ public sealed unsafe class UiPainter : IRenderLayerSource
     {
         public Canvas? Canvas;
         public float Depth { get; set; }
+        public float Reach { get; set; }
         public int Order => Canvas!.EffectiveSortingOrder;
         public void Draw(SceneRenderer renderer) => painter.DrawCanvas(renderer, Canvas!, overlay: false);
     }
 
-    CanvasLayer Layer(int index, Canvas canvas, float depth)
+    CanvasLayer Layer(int index, Canvas canvas, SceneRenderer renderer)
     {
         if (index == _layers.Count) _layers.Add(new CanvasLayer(this));
         var layer = _layers[index];
         layer.Canvas = canvas;
-        layer.Depth = depth;
+        layer.Depth = Vec3.Transform(canvas.Transform.Position, renderer.View).Z;
+        layer.Reach = Reach(canvas, layer.Depth, renderer.View);
         return layer;
+    }
+
+    /// <summary>
+    /// How far from its depth a canvas's drawing reaches: measured over the corners of its widgets when
+    /// they all face the camera (then exactly, whatever the labels' overflow), else half the canvas's
+    /// diagonal besides, room for what a turned widget may draw outside its rectangle.
+    /// </summary>
+    float Reach(Canvas canvas, float depth, Mat4 view)
+    {
+        _reach = 0f;
+        _tilted = false;
+        _reachView = view;
+        _reachDepth = depth;
+        MeasureReach(canvas.RectTransform);
+        if (_tilted)
+        {
+            canvas.RectTransform.GetWorldCorners(_corners);
+            _reach += Vec3.Distance(_corners[0], _corners[2]) * 0.5f;
+        }
+        // Rounding of the corners' depths.
+        return _reach + 1e-4f * (1f + MathF.Abs(depth));
+    }
+
+    float _reach, _reachDepth;
+    bool _tilted;
+    Mat4 _reachView;
+
+    void MeasureReach(RectTransform rt)
+    {
+        var obj = rt.SceneObject;
+        if (!obj.ActiveSelf) return;
+        foreach (var c in obj.Components)
+        {
+            if (c is not Graphic { Enabled: true }) continue;
+            rt.GetWorldCorners(_corners);
+            float z0 = Vec3.Transform(_corners[0], _reachView).Z, lo = z0, hi = z0;
+            for (int i = 1; i < 4; i++)
+            {
+                float z = Vec3.Transform(_corners[i], _reachView).Z;
+                lo = MathF.Min(lo, z);
+                hi = MathF.Max(hi, z);
+            }
+            _reach = MathF.Max(_reach, MathF.Max(MathF.Abs(lo - _reachDepth), MathF.Abs(hi - _reachDepth)));
+            if (hi - lo > 1e-4f * (1f + MathF.Abs(_reachDepth))) _tilted = true;
+            break;
+        }
+        foreach (var child in rt.Children)
+            if (child is RectTransform crt) MeasureReach(crt);
     }
 
     /// <summary>Clip rectangle (target pixels, origin top-left) for a 3D object under a masked UI element.</summary>
@@ -89,6 +139,7 @@ public sealed unsafe class UiPainter : IRenderLayerSource
     {
         _renderer = renderer;
         GraphicsDrawn = 0;
+        ForgetOldRuns();
         _overlays.Clear();
         int used = 0;
         Canvas.CollectLive(_canvases);
@@ -99,7 +150,7 @@ public sealed unsafe class UiPainter : IRenderLayerSource
             {
                 // A nested canvas that sorts on its own is a layer of its own; others draw inside their parent.
                 if (canvas.OverrideSorting && canvas.RootCanvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay)
-                    into.Add(Layer(used++, canvas, Vec3.Transform(canvas.Transform.Position, renderer.View).Z));
+                    into.Add(Layer(used++, canvas, renderer));
                 continue;
             }
             if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay)
@@ -107,8 +158,7 @@ public sealed unsafe class UiPainter : IRenderLayerSource
                 _overlays.Add(canvas);
                 continue;
             }
-            float depth = Vec3.Transform(canvas.Transform.Position, renderer.View).Z;
-            into.Add(Layer(used++, canvas, depth));
+            into.Add(Layer(used++, canvas, renderer));
         }
         _canvases.Clear();
         for (int i = used; i < _layers.Count; i++) _layers[i].Canvas = null;
@@ -151,7 +201,10 @@ public sealed unsafe class UiPainter : IRenderLayerSource
         Rlgl.DrawRenderBatchActive();
         if (!overlay)
         {
-            Rlgl.EnableDepthTest();
+            // Depth-tested only where an opaque mesh drawn before it lies in front of it (the renderer
+            // knows which and where): each widget is switched on its own (see NeedsDepthTest).
+            Rlgl.DisableDepthTest();
+            _depthTest = false;
             Rlgl.DisableDepthMask();
         }
         Rlgl.DisableBackfaceCulling();
@@ -242,7 +295,8 @@ public sealed unsafe class UiPainter : IRenderLayerSource
         color.A *= alpha;
         if (color.A <= 0.001f) return;
         // A card scrolled out of its list costs nothing: what lies wholly outside the clip or the target is not sent.
-        if (!MayShow(g, clip)) return;
+        if (!MayShow(g, clip, out var screen)) return;
+        SetDepthTest(NeedsDepthTest(screen));
         SetScissor(clip);
         UseShader(g.Material);
         switch (g)
@@ -255,9 +309,38 @@ public sealed unsafe class UiPainter : IRenderLayerSource
         GraphicsDrawn++;
     }
 
-    /// <summary>False only when the graphic surely covers no pixel of the clip and the target.</summary>
-    bool MayShow(Graphic g, EngineRect? clip)
+    /// <summary>
+    /// Whether a widget must be depth-tested: in a depth-tested layer, when its screen box meets the box
+    /// of an opaque mesh in front of the layer (or its box is unknown); elsewhere the test would pass.
+    /// </summary>
+    bool NeedsDepthTest(EngineRect? screen)
     {
+        if (_overlayPass || _renderer is not { LayerDepthTested: true } r) return false;
+        if (screen is not { } s) return true;
+        var boxes = r.DepthTestBoxes;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var b = boxes[i];
+            if (s.XMax >= b.X && s.X <= b.XMax && s.YMax >= b.Y && s.Y <= b.YMax) return true;
+        }
+        return false;
+    }
+
+    bool _depthTest;
+
+    void SetDepthTest(bool on)
+    {
+        if (on == _depthTest || _overlayPass) return;
+        Flush();
+        if (on) Rlgl.EnableDepthTest();
+        else Rlgl.DisableDepthTest();
+        _depthTest = on;
+    }
+
+    /// <summary>False only when the graphic surely covers no pixel of the clip and the target; gives its screen box when known.</summary>
+    bool MayShow(Graphic g, EngineRect? clip, out EngineRect? onScreen)
+    {
+        onScreen = null;
         if (_renderer == null) return true;
         var rt = g.RectTransform;
         EngineRect local = rt.Rect;
@@ -275,6 +358,7 @@ public sealed unsafe class UiPainter : IRenderLayerSource
             }
         }
         if (!TryScreenBounds(rt.LocalToWorldMatrix, local, out var screen)) return true;
+        onScreen = screen;
         var target = new EngineRect(0, 0, _renderer.TargetWidth, _renderer.TargetHeight);
         var visible = clip is { } c ? c.Intersect(target) : target;
         return screen.XMax >= visible.X && screen.X <= visible.XMax && screen.YMax >= visible.Y && screen.Y <= visible.YMax;
@@ -390,10 +474,16 @@ public sealed unsafe class UiPainter : IRenderLayerSource
         Span<float> ys = [r.Y, r.Y + b, r.YMax - t, r.YMax];
         Span<float> us = [uv.X, uv.X + s.Border.X / tw, uv.Z - s.Border.Z / tw, uv.Z];
         Span<float> vs = [uv.Y, uv.Y - s.Border.Y / th, uv.W + s.Border.W / th, uv.W];
+        // The nine cells as one run of quads: the same vertices, a third of the calls into the batch.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex);
+        SetColor(color);
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
                 if (xs[i + 1] > xs[i] && ys[j + 1] > ys[j])
-                    Quad(m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], tex, color);
+                    QuadVerts(m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1]);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>The sprite repeated at its own size from the lower-left corner; the last row and column are cut.</summary>
@@ -567,33 +657,92 @@ public sealed unsafe class UiPainter : IRenderLayerSource
         float padding = atlas.Font.GlyphPadding;
         float tw = atlas.Texture.Width, th = atlas.Texture.Height;
 
+        // The glyph quads in the label's own space are kept while the layout, the atlas and the
+        // rectangle stay the same (most labels, most frames); only their placement is redone.
+        if (!_runs.TryGetValue(text, out var run))
+        {
+            run = new GlyphRun();
+            _runs[text] = run;
+        }
+        run.LastUsed = _pass;
+        if (!run.Matches(layout, atlas, r.X, r.YMax, pad, drawScale, metricScale))
+        {
+            run.Reset(layout, atlas, r.X, r.YMax, pad, drawScale, metricScale);
+            var lines = layout.Lines;
+            for (int li = 0; li < lines.Count; li++)
+            {
+                var line = lines[li];
+                float penX = r.X + line.X;
+                float top = r.YMax - line.Y - pad;
+                foreach (var rune in line.Text.EnumerateRunes())
+                {
+                    int cp = rune.Value;
+                    if (cp != ' ' && atlas.TryGetGlyph(cp, out var rec, out var info) && rec.Width > 0)
+                    {
+                        float x0 = penX + (info.OffsetX - padding) * drawScale;
+                        float y1 = top - (info.OffsetY - padding) * drawScale;
+                        float x1 = x0 + (rec.Width + 2 * padding) * drawScale;
+                        float y0 = y1 - (rec.Height + 2 * padding) * drawScale;
+                        float u0 = (rec.X - padding) / tw, u1 = (rec.X + rec.Width + padding) / tw;
+                        float vTop = (rec.Y - padding) / th, vBottom = (rec.Y + rec.Height + padding) / th;
+                        run.Add(x0, y0, x1, y1, u0, vBottom, u1, vTop);
+                    }
+                    penX += _fonts.Advance(cp) * metricScale;
+                }
+            }
+        }
+
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(atlas.Texture.Id);
         SetColor(color);
-        var lines = layout.Lines;
-        for (int li = 0; li < lines.Count; li++)
-        {
-            var line = lines[li];
-            float penX = r.X + line.X;
-            float top = r.YMax - line.Y - pad;
-            foreach (var rune in line.Text.EnumerateRunes())
-            {
-                int cp = rune.Value;
-                if (cp != ' ' && atlas.TryGetGlyph(cp, out var rec, out var info) && rec.Width > 0)
-                {
-                    float x0 = penX + (info.OffsetX - padding) * drawScale;
-                    float y1 = top - (info.OffsetY - padding) * drawScale;
-                    float x1 = x0 + (rec.Width + 2 * padding) * drawScale;
-                    float y0 = y1 - (rec.Height + 2 * padding) * drawScale;
-                    float u0 = (rec.X - padding) / tw, u1 = (rec.X + rec.Width + padding) / tw;
-                    float vTop = (rec.Y - padding) / th, vBottom = (rec.Y + rec.Height + padding) / th;
-                    QuadVerts(m, x0, y0, x1, y1, u0, vBottom, u1, vTop);
-                }
-                penX += _fonts.Advance(cp) * metricScale;
-            }
-        }
+        var q = run.Quads;
+        for (int i = 0, n = run.Count * 8; i < n; i += 8)
+            QuadVerts(m, q[i], q[i + 1], q[i + 2], q[i + 3], q[i + 4], q[i + 5], q[i + 6], q[i + 7]);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    // Glyph quads of the labels drawn lately; labels not drawn for a while are let go.
+    readonly Dictionary<EngineText, GlyphRun> _runs = new(ReferenceEqualityComparer.Instance);
+    readonly List<EngineText> _staleRuns = [];
+    int _pass;
+
+    void ForgetOldRuns()
+    {
+        if (++_pass % 120 != 0) return;
+        foreach (var (text, run) in _runs)
+            if (_pass - run.LastUsed > 240) _staleRuns.Add(text);
+        foreach (var text in _staleRuns) _runs.Remove(text);
+        _staleRuns.Clear();
+    }
+
+    /// <summary>A label's glyph quads in its own space (x0, y0, x1, y1, u0, v0, u1, v1 each) and what they were made from.</summary>
+    sealed class GlyphRun
+    {
+        public float[] Quads = new float[64];
+        public int Count;
+        public int LastUsed;
+        TextLayout? _layout;
+        FontAtlas? _atlas;
+        float _x, _top, _pad, _drawScale, _metricScale;
+
+        public bool Matches(TextLayout layout, FontAtlas atlas, float x, float top, float pad, float drawScale, float metricScale) =>
+            ReferenceEquals(layout, _layout) && ReferenceEquals(atlas, _atlas)
+            && x == _x && top == _top && pad == _pad && drawScale == _drawScale && metricScale == _metricScale;
+
+        public void Reset(TextLayout layout, FontAtlas atlas, float x, float top, float pad, float drawScale, float metricScale)
+        {
+            (_layout, _atlas, _x, _top, _pad, _drawScale, _metricScale) = (layout, atlas, x, top, pad, drawScale, metricScale);
+            Count = 0;
+        }
+
+        public void Add(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+        {
+            if ((Count + 1) * 8 > Quads.Length) Array.Resize(ref Quads, Quads.Length * 2);
+            var q = Quads.AsSpan(Count * 8, 8);
+            (q[0], q[1], q[2], q[3], q[4], q[5], q[6], q[7]) = (x0, y0, x1, y1, u0, v0, u1, v1);
+            Count++;
+        }
     }
 
     /// <summary>Target pixels covered by one local unit of a UI element.</summary>

@@ -79,7 +79,16 @@ public sealed class EngineHost : IDisposable
     /// </summary>
     public int SceneVersion { get; private set; }
 
-    internal void SceneChanged() => SceneVersion++;
+    internal void SceneChanged()
+    {
+        SceneVersion++;
+        RectVersion++;
+    }
+
+    /// <summary>Moves on whenever a UI rectangle may have changed (a size, an anchor, a pivot, the tree): remembered rectangles are stale.</summary>
+    internal int RectVersion { get; private set; }
+
+    internal void RectsChanged() => RectVersion++;
 
     /// <summary>Raised when the game asks for another resolution; the desktop backend resizes its window.</summary>
     public event Action<int, int, bool>? ResolutionRequested;

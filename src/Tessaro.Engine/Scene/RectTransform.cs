@@ -21,6 +21,8 @@ public partial class RectTransform : Transform
 
     void RectChanged()
     {
+        // Every rectangle below this one may have changed; the host drops its remembered rectangles.
+        SceneObjectOrNull?.HostOrNull?.RectsChanged();
         if (!_copying)
         {
             OnRectChanged();

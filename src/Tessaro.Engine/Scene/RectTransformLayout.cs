@@ -22,13 +22,28 @@ public partial class RectTransform
     {
     }
 
-    /// <summary>The rectangle in this transform's local space (the pivot is at the origin).</summary>
+    private Rect rememberedRect;
+    private int rememberedVersion = -1;
+
+    /// <summary>
+    /// The rectangle in this transform's local space (the pivot is at the origin). It depends on every
+    /// rectangle above, so it is remembered until a rectangle or the tree changes anywhere in the scene
+    /// (drawing asks for it many times a frame; templates work it out each time).
+    /// </summary>
     public Rect Rect
     {
         get
         {
+            var host = SceneObjectOrNull?.HostOrNull;
+            if (host != null && rememberedVersion == host.RectVersion) return rememberedRect;
             Vec2 size = ComputeSize(ParentRect());
-            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+            var rect = new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+            if (host != null)
+            {
+                rememberedRect = rect;
+                rememberedVersion = host.RectVersion;
+            }
+            return rect;
         }
     }
 

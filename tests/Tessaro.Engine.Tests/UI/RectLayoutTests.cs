@@ -22,6 +22,61 @@ public sealed class RectLayoutTests
         Near(expected, s.ComputeScaleFactor(w, h), 1e-4f);
     }
 
+    [Theory]
+    [InlineData("parent resized")]
+    [InlineData("parent anchors")]
+    [InlineData("own pivot")]
+    [InlineData("moved to another parent")]
+    [InlineData("screen resized")]
+    public void ARememberedRectangleFollowsEveryChangeAboveItAtOnce(string change)
+    {
+        using var ui = new UiCanvas(1080, 1920);
+        var panel = UiCanvas.Rect("panel", ui.Root, new Vec2(400, 200));
+        var other = UiCanvas.Rect("other", ui.Root, new Vec2(600, 300));
+        // Stretched over its parent, less 20 on each side.
+        var child = UiCanvas.Rect("child", panel, new Vec2(-40, -40), anchorMin: Vec2.Zero, anchorMax: Vec2.One);
+        ui.Frames();
+        Assert.Equal(new Rect(-180, -80, 360, 160), child.Rect);
+        Assert.Equal(child.Rect, child.Rect);
+
+        Rect expected;
+        switch (change)
+        {
+            case "parent resized":
+                panel.SizeDelta = new Vec2(500, 100);
+                expected = new Rect(-230, -30, 460, 60);
+                break;
+            case "parent anchors":
+                panel.AnchorMin = new Vec2(0.5f, 0f);
+                panel.AnchorMax = new Vec2(0.5f, 1f);
+                // 1920 tall plus the panel's 200.
+                expected = new Rect(-180, -1040, 360, 2080);
+                break;
+            case "own pivot":
+                child.Pivot = Vec2.Zero;
+                expected = new Rect(0, 0, 360, 160);
+                break;
+            case "moved to another parent":
+                child.Transform.SetParent(other, worldPositionStays: false);
+                expected = new Rect(-280, -130, 560, 260);
+                break;
+            default:
+                panel.AnchorMin = Vec2.Zero;
+                panel.AnchorMax = Vec2.One;
+                panel.SizeDelta = Vec2.Zero;
+                var before = ui.Root.Rect;
+                ui.Host.ReportScreenSize(540, 1920);
+                // The canvas takes the new screen on the next layout pass.
+                ui.Frames();
+                Assert.NotEqual(before, ui.Root.Rect);
+                var root = ui.Root.Rect;
+                expected = new Rect(-root.Width / 2 + 20, -root.Height / 2 + 20, root.Width - 40, root.Height - 40);
+                break;
+        }
+        // Read straight after the change, before any layout pass.
+        Assert.Equal(expected, child.Rect);
+    }
+
     [Fact]
     public void AnchorsAndPivotPlaceRectanglesOnAScaledCanvas()
     {
