@@ -8,13 +8,25 @@ public static class TessaroGame
 {
     /// <summary>
     /// Begins, on workers, what start-up can make before the main loop needs it: the shared content
-    /// (documents, pictures), the built-in content's registration on the current host and the opening
-    /// of the player store. The window calls it before it opens; <see cref="Start"/> then finds it done.
+    /// (documents, pictures), the built-in content's registration on the current host, the opening
+    /// of the player store and a first reading of the settings file (which writes it on a first run,
+    /// a durable write). The window calls it as it opens; <see cref="Start"/> then finds it done.
     /// </summary>
     public static void Prepare()
     {
         StartUpWarmUp.Begin();
         Tessaro.Engine.Storage.KeyValueStore.OpenSharedInBackground();
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                GameSettings.Load();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Tessaro.Engine.Core.Log.Warning($"start-up: the settings file could not be read ahead: {e.Message}");
+            }
+        });
         _ = Task.Run(() =>
         {
             try

@@ -66,8 +66,8 @@ public sealed class DesktopHost : IDisposable
     static readonly double StartOffset = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     /// <summary>
-    /// Called on the main thread once the engine exists, before the window opens: starts the work that
-    /// can run on workers beside the window's creation (it must not wait for it).
+    /// Called on a worker once the engine exists, as the window opens: starts the work that can run
+    /// beside the window's creation and the first frames (the main loop never waits for it).
     /// </summary>
     public Action<DesktopHost>? Prepare { get; set; }
 
@@ -118,7 +118,21 @@ public sealed class DesktopHost : IDisposable
         _host.ResolutionRequested += OnResolutionRequested;
         _host.OpenUrlRequested += url => Log.Info($"open url: {url}");
         _host.BusyFrame = ShowBusyFrame;
-        Prepare?.Invoke(this);
+        if (Prepare is { } prepare)
+        {
+            // On a worker: even loading the code it starts (the player store's database) stays off the window's way.
+            _ = Task.Run(() =>
+            {
+                try
+                {
+                    prepare(this);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Log.Warning($"start-up: the work begun beside the window failed: {e.Message}");
+                }
+            });
+        }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisample hint: the renderer smooths edges in its own multisampled buffer.
