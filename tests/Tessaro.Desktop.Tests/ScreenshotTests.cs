@@ -171,13 +171,19 @@ public class ScreenshotTests
         Assert.Contains("line 1", run.Output);
     }
 
-    [SkippableFact]
-    public void ResizedWindowKeepsTheLayoutProportions()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ResizedWindowKeepsTheLayoutProportions(bool resizedWhileRunning)
     {
-        // A landscape window: the reference layout is scaled uniformly and centred, never stretched.
+        // A landscape window, opened so or dragged to it from the default portrait one: the reference
+        // layout is scaled uniformly and centred, never stretched.
         var dir = DesktopProcess.NewDataDir();
         var shot = Path.Combine(dir, "wide.png");
-        var run = DesktopProcess.RunDemo(Timeout, "--size", "1000x700", "--frames", "30", "--fixed-step", "--screenshot", shot, "--data-dir", dir);
+        var script = Path.Combine(dir, "resize.txt");
+        File.WriteAllText(script, "f10 resize 1000 700\n");
+        string[] size = resizedWhileRunning ? ["--input", script] : ["--size", "1000x700"];
+        var run = DesktopProcess.RunDemo(Timeout, [.. size, "--frames", "40", "--fixed-step", "--screenshot", shot, "--data-dir", dir]);
         Assert.True(run.ExitCode == 0, run.Output);
         var img = DesktopProcess.LoadPng(shot);
         Assert.Equal((1000, 700), (img.Width, img.Height));
