@@ -56,7 +56,7 @@ internal static class AdTemplates
         Place(line.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 150), new Vec2(820, 80));
         var track = NewImage(cardRt, "progress_track", Pill, new Rgba(0.9f, 0.87f, 0.94f), sliced: true);
         Place(track.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 70), new Vec2(700, 28));
-        var fill = NewImage(track.RectTransform, "img_progress", null, ScreenKit.Accent);
+        var fill = NewImage(track.RectTransform, "img_progress", Pill, ScreenKit.Accent, sliced: true);
         Stretch(fill.RectTransform);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
