@@ -558,15 +558,7 @@ internal static class HomeTemplates
     }
 
     /// <summary>A popup's dimmed screen with its card in a column that widens with the window.</summary>
-    private static RectTransform Card(RectTransform root, Vec2 size)
-    {
-        var dim = NewImage(root, "dim", null, new Rgba(0.2f, 0.15f, 0.25f, 0.5f), raycast: true);
-        Stretch(dim.RectTransform);
-        var column = Node(root, "column");
-        column.SceneObject.AddComponent<WideColumn>();
-        var card = NewImage(column, "card", Rounded, ScreenKit.Card, sliced: true, raycast: true);
-        return Place(card.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, size);
-    }
+    private static RectTransform Card(RectTransform root, Vec2 size) => DimmedCard(root, size, 0.5f);
 
     private static void CloseButton(RectTransform card)
     {

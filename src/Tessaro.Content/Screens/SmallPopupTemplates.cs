@@ -59,9 +59,16 @@ internal static class SmallPopupTemplates
         dropdown.TargetGraphic = box;
         dropdown.Transition = SelectionTransition.Scale;
         dropdown.CaptionText = caption;
-        dropdown.ItemHeight = 110;
+        // The open list in the card's own look: rounded, the entries centred as the caption is, and
+        // tall enough to cover the rate button beneath it whole.
+        dropdown.ItemHeight = 120;
         dropdown.ItemFontSize = 46;
         dropdown.ItemTextColor = Ink;
+        dropdown.ItemAlignment = TextAnchor.MiddleCenter;
+        dropdown.ListSprite = Pill;
+        dropdown.ListGap = 10;
+        dropdown.ListColor = new Rgba(0.95f, 0.93f, 0.97f);
+        dropdown.SelectedItemColor = Rgba.White;
         // The options follow the game's language list: English, then Japanese.
         dropdown.AddOptions(["English", "日本語"]);
 
