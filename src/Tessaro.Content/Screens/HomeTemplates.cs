@@ -521,7 +521,7 @@ internal static class HomeTemplates
     // ---------- shared pieces ----------
 
     /// <summary>The backdrop of a tab screen; it also hands the wheel over its margins to the screen's list.</summary>
-    private static void Backdrop(RectTransform root)
+    internal static void Backdrop(RectTransform root)
     {
         var bg = NewImage(root, "bg", null, HomeArt.Backdrop, raycast: true);
         Stretch(bg.RectTransform);
@@ -529,7 +529,7 @@ internal static class HomeTemplates
     }
 
     /// <summary>A vertical list between the header and the tab bar whose items melt into the backdrop at both ends.</summary>
-    private static (ScrollRect Scroll, RectTransform Content) List(RectTransform view, float top, float bottom)
+    internal static (ScrollRect Scroll, RectTransform Content) List(RectTransform view, float top, float bottom)
     {
         var viewport = Stretch(Node(view, "Viewport"));
         viewport.OffsetMin = new Vec2(0, bottom);

@@ -223,11 +223,18 @@ internal static class RewardTemplates
     public static SceneObject Shop()
     {
         var root = ScreenRoot("UIShop");
-        // The home screen's header stands above the tab and its tab bar below: the shop keeps to the middle.
-        var wallet = Place(Node(root, "wallet"), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 570), new Vec2(1000, 110));
+        HomeTemplates.Backdrop(root);
+        // Like the other tabs: a column that widens with the window, the wallet under the home screen's
+        // header, and the packs in a list that scrolls when the window is too short to show them all.
+        var column = Node(root, "column");
+        column.SceneObject.AddComponent<WideColumn>();
+        var wallet = Place(Node(column, "wallet"), new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -HomeTemplates.HeaderH - 10), new Vec2(1000, 110));
         WalletBar(wallet, "currency_gold", "txt_gold", ScreenArt.Gold.Value, -250);
         WalletBar(wallet, "currency_gem", "txt_gem", RewardArt.Gem.Value, 250);
-        var rows = Place(Node(root, "ContentItems"), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, -80), new Vec2(1000, 1160));
+        var view = Stretch(Node(column, "ScrollViewShop"));
+        var (_, content) = HomeTemplates.List(view, HomeTemplates.HeaderH + 140, HomeTemplates.TabBarH);
+        content.SizeDelta = new Vec2(0, 1160 + 40);
+        var rows = Place(Node(content, "ContentItems"), new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -20), new Vec2(1000, 1160));
         var packs = CatalogueData.Shop().items ?? [];
         for (int i = 0; i < packs.Length; i++)
         {
