@@ -402,7 +402,8 @@ internal static class HomeTemplates
         grid.Padding = new RectOffset { Left = 40, Right = 40, Top = 30, Bottom = 30 };
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 2;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
+        // Cells keep to their two columns, so a lone cell starts the row like the others.
+        grid.ChildAlignment = TextAnchor.UpperLeft;
         var empty = Label(view, "txt_empty", "Nothing here yet", 46, Muted, TextAnchor.MiddleCenter, bold: true);
         Place(empty.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -HeaderH - 420), new Vec2(900, 120));
         return view;
