@@ -208,4 +208,27 @@ public class ScreenshotTests
         // Centred horizontally.
         Assert.InRange((minX + maxX) / 2f, 500 - 8, 500 + 8);
     }
+
+    [SkippableFact]
+    public void AWindowWiderThanTheGamesCapShowsTheSameColours()
+    {
+        // The game draws a window wider than 1500 pixels smaller and the window scales it up; the
+        // translucent layers (here the daily reward's dimming over the home screen) must come out as
+        // they do in a window drawn at its own size, not darkened.
+        Rgba Margin(string size)
+        {
+            var dir = DesktopProcess.NewDataDir();
+            File.WriteAllText(Path.Combine(dir, "settings.json"), """{ "contentServerUrl": "http://127.0.0.1:1/" }""");
+            var shot = Path.Combine(dir, "home.png");
+            var run = DesktopProcess.Run(Timeout, "--size", size, "--frames", "200", "--fixed-step", "--screenshot", shot, "--data-dir", dir);
+            Assert.True(run.ExitCode == 0, run.Output);
+            var img = DesktopProcess.LoadPng(shot);
+            // Beside the home screen's column, halfway down: the backdrop under the dimming.
+            return img.GetPixel(12, img.Height / 2);
+        }
+        var direct = Margin("1400x1000");
+        var scaled = Margin("1800x1000");
+        float Lum(Rgba c) => (c.R + c.G + c.B) / 3f;
+        Assert.True(MathF.Abs(Lum(direct) - Lum(scaled)) < 0.03f, $"drawn at the window's size {direct}, scaled up {scaled}");
+    }
 }
