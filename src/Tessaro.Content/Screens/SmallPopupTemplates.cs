@@ -30,7 +30,7 @@ internal static class SmallPopupTemplates
         Register(PopupName.PopupNotEnoughMoney, NotEnoughMoney);
         Register(PopupName.PopupQuit, Quit);
         Register(PopupName.PopupRate, Rate);
-        Register(PopupName.PopupVideoNotAvailable, () => PopupTemplates.PopupTurnOn<PopupVideoNotAvailable>("PopupVideoNotAvailable"));
+        Register(PopupName.PopupVideoNotAvailable, () => PopupTemplates.PopupTurnOn<PopupVideoNotAvailable>("PopupVideoNotAvailable", ScreenArt.Play.Value, new Rgba(0.61f, 0.48f, 1f)));
         Resources.Register(SaveWarning.TemplatePath, SaveWarningNotice);
         Resources.Register(ScreenAdPresenter.PATH_BANNER, AdTemplates.Banner);
         Resources.Register(ScreenAdPresenter.PATH_FULL_SCREEN, AdTemplates.FullScreen);
