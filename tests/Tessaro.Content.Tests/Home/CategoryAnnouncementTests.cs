@@ -1,4 +1,5 @@
 using Tessaro.Content.Tests.Puzzle;
+using Tessaro.Engine.Core;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 using Tessaro.Game;
@@ -57,4 +58,18 @@ public sealed class CategoryAnnouncementTests
             Assert.Equal(first[i], second[i], 2);
         }
     }
+
+    [Theory]
+    [InlineData(LanguageId.English, "Vegetables unlocked!")]
+    [InlineData(LanguageId.Japanese, "野菜が解放されました!")]
+    public void The_announcement_reads_as_its_language_writes(LanguageId language, string line)
+    {
+        // Japanese puts no space between the name and the word after it.
+        using var game = new TestGame(new TestGameOptions { DeviceLanguage = language });
+        game.Restart();
+        Celebrate(game, new PuzzlePlayer(game), 1);
+        var popup = game.Game.popupMgr.GetShown<BaseUI>(PopupName.PopupNewCategoryUnlocked)!.Transform;
+        Assert.Equal(line, TransformUltil.Find<Text>(popup, "txt_unlock")!.Value);
+    }
 }
+
