@@ -13,7 +13,10 @@ internal static class PopupTemplates
     public static SceneObject PopupText()
     {
         var root = ScreenRoot("PopupText");
-        var card = NewImage(root, "card", Pill, new Rgba(0.24f, 0.2f, 0.3f, 0.9f), sliced: true);
+        // As large as the screens it speaks over, also in a wide window.
+        var column = Node(root, "column");
+        column.SceneObject.AddComponent<WideColumn>();
+        var card = NewImage(column, "card", Pill, new Rgba(0.24f, 0.2f, 0.3f, 0.9f), sliced: true);
         Place(card.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 200), new Vec2(860, 130));
         var text = Label(card.RectTransform, "txt_content", "", 44, Rgba.White, TextAnchor.MiddleCenter, bold: true);
         Stretch(text.RectTransform, 20);
