@@ -17,9 +17,13 @@ internal static class PopupTemplates
         var column = Node(root, "column");
         column.SceneObject.AddComponent<WideColumn>();
         var card = NewImage(column, "card", Pill, new Rgba(0.24f, 0.2f, 0.3f, 0.9f), sliced: true);
-        Place(card.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 200), new Vec2(860, 130));
+        Place(card.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 200), new Vec2(860, 150));
         var text = Label(card.RectTransform, "txt_content", "", 44, Rgba.White, TextAnchor.MiddleCenter, bold: true);
-        Stretch(text.RectTransform, 20);
+        // Two lines of a long notice (Japanese) keep clear of the pill's edges.
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 30;
+        text.ResizeTextMaxSize = 44;
+        Stretch(text.RectTransform, 22);
         root.SceneObject.AddComponent<PopupText>();
         return root.SceneObject;
     }
