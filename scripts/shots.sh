@@ -64,7 +64,7 @@ for lang in "${langs[@]}"; do
     w=${size%x*}; h=${size#*x}
     if [ "$w" -gt "$h" ]; then per_row=2; page=4; height=560; else per_row=4; page=8; height=720; fi
     for ((i = 0, p = 1; i < ${#shots[@]}; i += page, p++)); do
-      dotnet "$tool" --sheet "$out/sheet-$lang-$size-p$p.png" --height $height --per-row $per_row "${shots[@]:i:page}" >/dev/null
+      dotnet "$tool" --sheet "$out/sheet-$lang-$size-p$(printf %02d $p).png" --height $height --per-row $per_row "${shots[@]:i:page}" >/dev/null
     done
   done
 done
