@@ -21,6 +21,9 @@ public sealed class PointerLookScenarioTests : IDisposable
 
     private PopupMgr Popups => game.Game.popupMgr;
 
+    /// <summary>The screens a player reaches, by how <see cref="HomeRoutes"/> names them.</summary>
+    public static TheoryData<string> Screens => new(HomeRoutes.Names);
+
     /// <summary>What the player sees of a control: the size of its drawn part and its tint.</summary>
     private readonly record struct Look(Vec3 Scale, Rgba Tint)
     {
@@ -32,115 +35,11 @@ public sealed class PointerLookScenarioTests : IDisposable
         }
     }
 
-    private SceneObject Screen(PopupName name) =>
-        Popups.GetShown<BaseUI>(name)?.SceneObject ?? throw new InvalidOperationException($"{name} is not shown");
-
-    private void TapIn(PopupName popup, string widget) =>
-        game.Tap(UIQuery.ScreenCenter(TransformUltil.FindTransformRecursive(Screen(popup).Transform, widget)!.SceneObject));
-
-    /// <summary>Opens a screen the way a player gets there and answers the screens whose controls are checked.</summary>
-    private SceneObject[] Reach(string screen)
-    {
-        switch (screen)
-        {
-            case "home":
-                return [Screen(PopupName.UIMainHome), Screen(PopupName.UITabHome)];
-            case "gallery":
-                game.Tap("tab_mywork");
-                game.RunSeconds(0.4f);
-                return [Screen(PopupName.UIMywork)];
-            case "shop":
-                game.Tap("tab_shop");
-                game.RunSeconds(0.4f);
-                return [Screen(PopupName.UIShop)];
-            case "settings":
-                game.Tap("bt_setting");
-                return [Screen(PopupName.UISetting)];
-            case "daily reward":
-                game.Tap("bt_dailyreward");
-                return [Screen(PopupName.UIDailyReward)];
-            case "lucky spin":
-                game.Tap("bt_spin");
-                return [Screen(PopupName.PopupLuckySpin)];
-            case "buy model":
-                game.Tap("cell_" + FirstGoldModel());
-                return [Screen(PopupName.PopupBuyModel)];
-            case "not enough":
-                game.Game.prefsMgr.Gold = 0;
-                game.Tap("cell_" + FirstGoldModel());
-                TapIn(PopupName.PopupBuyModel, "bt_buy");
-                return [Screen(PopupName.PopupNotEnoughMoney)];
-            case "no video":
-                game.Tap("cell_" + FirstOf(UnlockModelType.RewardVideo));
-                return [Screen(PopupName.PopupVideoNotAvailable)];
-            case "download":
-            {
-                // The category's downloadable model, bought first; the content server is not there, so the download fails.
-                var remote = game.Game.gameDataMgr.dataCategory.GetDataCategory(0).dataModels.Single(m => !m.CheckLocalModelAvailable());
-                game.Tap("cell_" + remote.key_model);
-                TapIn(PopupName.PopupBuyModel, "bt_buy");
-                game.RunSeconds(1.6f);
-                game.Tap("cell_" + remote.key_model);
-                Assert.True(game.RunUntilReal(() => game.IsShown("bt_retry"), 15), "the download did not fail");
-                return [Screen(PopupName.PopupDownloadModel)];
-            }
-            case "category condition":
-                game.Tap(UIQuery.ScreenCenter(game.Game.uiMgr.uITabHome!.viewCategories[1].img_bgtab!.SceneObject));
-                game.RunSeconds(0.2f);
-                game.Tap(game.Game.uiMgr.uITabHome!.viewCategories[1].modelItems[0].trSelf!.SceneObject.Name);
-                return [Screen(PopupName.PopupUnlockPreCategory)];
-            case "quit":
-                game.Key(KeyCode.Escape);
-                return [Screen(PopupName.PopupQuit)];
-            case "level":
-            case "pause":
-            case "summary":
-            {
-                game.Restart();
-                var player = new PuzzlePlayer(game);
-                player.Open("fruit_apple");
-                if (screen == "pause")
-                {
-                    game.Key(KeyCode.Escape);
-                    return [Screen(PopupName.PopupPause)];
-                }
-                if (screen == "summary")
-                {
-                    player.PlaceAll();
-                    Assert.True(game.RunUntil(() => game.Game.uiMgr.uISumary is { bt_x2Gold.SceneObject.ActiveInHierarchy: true }, 10f));
-                    return [Screen(PopupName.UISumary)];
-                }
-                return [Screen(PopupName.UIGameplay)];
-            }
-            default:
-                throw new ArgumentException(screen);
-        }
-    }
-
-    private string FirstGoldModel() => FirstOf(UnlockModelType.UnlockGold);
-
-    private string FirstOf(UnlockModelType type) =>
-        game.Game.gameDataMgr.dataCategory.GetDataCategory(0).dataModels.First(m => m.unlockType == type && m.CheckLocalModelAvailable()).key_model;
-
     [Theory]
-    [InlineData("home")]
-    [InlineData("gallery")]
-    [InlineData("shop")]
-    [InlineData("settings")]
-    [InlineData("daily reward")]
-    [InlineData("lucky spin")]
-    [InlineData("buy model")]
-    [InlineData("not enough")]
-    [InlineData("no video")]
-    [InlineData("download")]
-    [InlineData("category condition")]
-    [InlineData("quit")]
-    [InlineData("level")]
-    [InlineData("pause")]
-    [InlineData("summary")]
+    [MemberData(nameof(Screens))]
     public void Every_control_on_the_screen_shows_hover_and_press_and_comes_back(string screen)
     {
-        var roots = Reach(screen);
+        var roots = new HomeRoutes(game).Reach(screen);
         game.Step(30);
         var controls = roots.SelectMany(r => r.GetComponentsInChildren<Selectable>(false))
             .Where(s => s.IsInteractable() && UIQuery.IsReachable(s.SceneObject))
