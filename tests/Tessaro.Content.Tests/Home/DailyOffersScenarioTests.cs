@@ -6,17 +6,21 @@ using Tessaro.Testing;
 namespace Tessaro.Content.Tests.Home;
 
 /// <summary>
-/// The daily reward over several sessions, as the home screen offers it by itself: once claimed it is
-/// not offered again that calendar day, the next session on a later date offers the next day, and a
-/// clock set back offers nothing.
+/// The home screen's daily offers over several sessions, by the device's calendar. The daily reward,
+/// offered by itself: once claimed not again that day, the next day on a later date, nothing after a
+/// clock set back. The lucky spin: its turns come back on any later date (also from the 31st to the
+/// 1st), not the same day and not with the clock set back.
 /// </summary>
-public sealed class DailyOfferScenarioTests : IDisposable
+public sealed class DailyOffersScenarioTests : IDisposable
 {
     private static readonly DateTime Claimed = new(2026, 3, 5, 10, 0, 0);
 
-    private readonly TestGame game = new(new TestGameOptions { DeviceNow = Claimed, DismissDailyReward = false });
+    private TestGame game = null!;
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => game?.Dispose();
+
+    /// <summary>A fresh player's first session on that date.</summary>
+    private void Start(DateTime now) => game = new TestGame(new TestGameOptions { DeviceNow = now, DismissDailyReward = false });
 
     private PopupMgr Popups => game.Game.popupMgr;
 
@@ -37,6 +41,7 @@ public sealed class DailyOfferScenarioTests : IDisposable
     [InlineData("2025-03-06T12:00:00", false)]
     public void Claimed_once_a_calendar_day_and_offered_again_only_on_a_later_date(string nextSession, bool offered)
     {
+        Start(Claimed);
         Assert.True(OfferedAtStart(), "a fresh player was not offered the first day");
         int gold = game.Game.prefsMgr.Gold;
         TapIn(Daily!, "bt_collect");
@@ -83,5 +88,39 @@ public sealed class DailyOfferScenarioTests : IDisposable
             Assert.Equal(1, prefs.CurrentDayDailyReward);
             Assert.Equal(balances, (prefs.Gold, prefs.Gem, prefs.Hint));
         }
+    }
+
+    [Theory]
+    // The next session's clock after the day's turns were used on the 31st, and whether the turns came back.
+    [InlineData("2026-02-01T07:00:00", true)]
+    [InlineData("2026-03-01T07:00:00", true)]
+    [InlineData("2026-01-31T23:30:00", false)]
+    [InlineData("2026-01-30T12:00:00", false)]
+    public void The_spins_come_back_on_any_later_date_and_not_after_a_clock_set_back(string nextSession, bool refilled)
+    {
+        Start(new DateTime(2026, 1, 31, 20, 0, 0));
+        var prefs = game.Game.prefsMgr;
+        Popups.HidePopUp(PopupName.UIDailyReward);
+        game.Tap("bt_spin");
+        var spin = Popups.GetShown<PopupLuckyspin>(PopupName.PopupLuckySpin)!;
+        TapIn(spin, "bt_spin");
+        game.RunSeconds(7f);
+        TapIn(spin, "bt_skip");
+        // The day's video turns were watched too (and an extra turn won, if any, spent).
+        prefs.CountAdsSpin = 0;
+        prefs.CountFreeSpin = 0;
+        TapIn(spin, "bt_close");
+        game.Restart();
+        Assert.False(game.Game.uiMgr.uIMainHome!.effectLuckySpin!.ActiveSelf);
+
+        game.DeviceNow = DateTime.Parse(nextSession, System.Globalization.CultureInfo.InvariantCulture);
+        game.Restart();
+        Assert.Equal(refilled, game.Game.uiMgr.uIMainHome!.effectLuckySpin!.ActiveSelf);
+        Popups.HidePopUp(PopupName.UIDailyReward);
+        game.Tap("bt_spin");
+        spin = Popups.GetShown<PopupLuckyspin>(PopupName.PopupLuckySpin)!;
+        Assert.Equal(refilled, spin.bt_spin!.Interactable);
+        Assert.Equal(!refilled, spin.txt_comeback!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(refilled ? (1, 3) : (0, 0), (prefs.CountFreeSpin, prefs.CountAdsSpin));
     }
 }
