@@ -60,6 +60,7 @@ internal static class SmallPopupTemplates
         var dropdown = box.SceneObject.AddComponent<Dropdown>();
         dropdown.TargetGraphic = box;
         dropdown.Transition = SelectionTransition.Scale;
+        dropdown.HoverScale = HoverScale;
         dropdown.CaptionText = caption;
         // The open list in the card's own look: rounded, the entries centred as the caption is, and
         // tall enough to cover the rate button beneath it whole.
