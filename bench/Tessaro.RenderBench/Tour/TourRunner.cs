@@ -31,9 +31,6 @@ public sealed class TourRunner : Component
     /// <summary>Added in front of each picture's name (the act), so the acts of one run sort together.</summary>
     public string Prefix { get; set; } = "";
 
-    /// <summary>The first picture's number.</summary>
-    public int FirstNumber { get; set; } = 1;
-
     public bool Finished { get; private set; }
 
     public string? Failure { get; private set; }
@@ -44,7 +41,7 @@ public sealed class TourRunner : Component
     {
         routines.Clear();
         routines.Push(tour);
-        shotNumber = FirstNumber;
+        shotNumber = 1;
     }
 
     protected override void Update()
