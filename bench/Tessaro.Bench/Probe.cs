@@ -42,6 +42,7 @@ public static class Probe
     {
         using var host = new EngineHost();
         var body = new Material(Shader.Find(Shader.Diffuse));
+        var section = new Material(Shader.Find(Shader.Diffuse));
         var cutter = new PartCutter();
         foreach (var shape in new[] { "sphere", "torus", "ushape" })
         {
@@ -53,7 +54,7 @@ public static class Probe
             seed = 0;
             (median, fastest, bytes) = Time(samples, () =>
             {
-                var list = RandomCut.Cut(RandomCut.Model(mesh, body, body), 12, new Random(seed++ % 16));
+                var list = RandomCut.Cut(RandomCut.Model(mesh, body, section), 12, new Random(seed++ % 16));
                 foreach (var p in list) SceneObject.DestroyImmediate(p);
                 host.Step(0f);
             });
