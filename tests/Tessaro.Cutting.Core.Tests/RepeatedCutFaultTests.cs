@@ -22,6 +22,40 @@ public class RepeatedCutFaultTests
         AssertSound(mesh, new MeshSlicer().Slice(mesh, plane, new SliceOptions { SplitConnectedPieces = split }));
     }
 
+    /// <summary>
+    /// Pieces of seeded 12-part cuts (the property test's box grid and U) whose next cut went wrong; the
+    /// file's first line gives that plane. Many planes through one point (a part's bounds centre) leave
+    /// clusters of cut points a rounding step apart there, and with them specks and slivers.
+    /// </summary>
+    [Theory]
+    // The section comes back to a vertex on the plane after a lobe of three points a rounding step
+    // across: filled as one loop, the edges from the fan's corner to that vertex were used twice.
+    [InlineData("recut_box_section_through_a_vertex_twice.obj", false)]
+    [InlineData("recut_box_section_through_a_vertex_twice.obj", true)]
+    // The piece carries a closed speck, inside out, that an earlier cut joined to it as a cavity; this
+    // cut leaves the speck on no piece's inside, so it stood alone with a volume of -4e-24.
+    [InlineData("recut_box_inside_out_speck.obj", false)]
+    [InlineData("recut_box_inside_out_speck.obj", true)]
+    // Two sheets that earlier cuts left crossing each other: the plane cuts off their crossed tip as a
+    // piece of its own, closed but of volume -2e-10.
+    [InlineData("recut_u_crossed_sliver.obj", false)]
+    [InlineData("recut_u_crossed_sliver.obj", true)]
+    public void A_piece_of_many_cuts_through_one_point_is_cut_into_closed_pieces_of_positive_volume(string file, bool split)
+    {
+        var mesh = Fixture(file);
+        Assert.Null(MeshCheck.ClosedFault(mesh.Positions, mesh.SubMeshes));
+        var plane = PlaneOf(file);
+        AssertSound(mesh, new MeshSlicer().Slice(mesh, plane, new SliceOptions { SplitConnectedPieces = split }));
+    }
+
+    /// <summary>The plane written in a fixture's first line: "# plane nx ny nz offset".</summary>
+    private static SlicePlane PlaneOf(string file)
+    {
+        var f = File.ReadLines(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Meshes", file)).First().Split(' ');
+        float F(int i) => float.Parse(f[i], System.Globalization.CultureInfo.InvariantCulture);
+        return new SlicePlane(new Vec3(F(2), F(3), F(4)), F(5));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
