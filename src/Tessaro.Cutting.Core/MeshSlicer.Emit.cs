@@ -149,15 +149,13 @@ public sealed partial class MeshSlicer
         int start = 0;
         if (order == null)
         {
-            // The side's own vertices, in input order: a straight gather.
+            // The side's own vertices, in input order: a straight gather (their bounds are known).
             int pre = Math.Min(side.PrefixCount, count);
-            for (int j = 0; j < pre; j++)
+            for (int j = 0; j < pre; j++) outP[j] = P[src[j]];
+            if (pre > 0)
             {
-                int s = src[j];
-                Vec3 p = P[s];
-                outP[j] = p;
-                min = Vec3.Min(min, p);
-                max = Vec3.Max(max, p);
+                min = side.PrefixMin;
+                max = side.PrefixMax;
             }
             if (outN != null) for (int j = 0; j < pre; j++) outN[j] = N![src[j]];
             if (outU != null) for (int j = 0; j < pre; j++) outU[j] = U![src[j]];
@@ -267,20 +265,12 @@ public sealed partial class MeshSlicer
     /// <summary>Bounds volume of a side's vertices (its caps sit on its cut points, so they add nothing).</summary>
     private float SideVolume(Side side)
     {
-        Vec3 min = new(float.MaxValue), max = new(float.MinValue);
+        Vec3 min = side.PrefixMin, max = side.PrefixMax;
         var kind = side.Kind.Items;
         var src = side.Src.Items;
-        var P = positions;
-        int pre = side.PrefixCount;
-        for (int l = 0; l < pre; l++)
+        for (int l = side.PrefixCount; l < side.Kind.Count; l++)
         {
-            Vec3 p = P[src[l]];
-            min = Vec3.Min(min, p);
-            max = Vec3.Max(max, p);
-        }
-        for (int l = pre; l < side.Kind.Count; l++)
-        {
-            Vec3 p = kind[l] == KindOriginal ? P[src[l]] : cutPos.Items[src[l]];
+            Vec3 p = kind[l] == KindOriginal ? positions[src[l]] : cutPos.Items[src[l]];
             min = Vec3.Min(min, p);
             max = Vec3.Max(max, p);
         }

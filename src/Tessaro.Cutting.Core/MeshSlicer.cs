@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Tessaro.Cutting.Core;
 
@@ -79,9 +80,11 @@ public sealed partial class MeshSlicer
         }
     }
 
-    private sealed class Side
+    private sealed class Side(bool positive)
     {
-        public int[] Remap = [];
+        public readonly bool Positive = positive;
+        // Vertices of the other side this side uses (vertices on the plane seen from the negative side): vertex -> local.
+        public readonly PairMap Lazy = new();
         public readonly GrowBuffer<byte> Kind = new(1024);
         public readonly GrowBuffer<int> Src = new(1024);
         public readonly GrowBuffer<int> Node = new(1024);
@@ -92,6 +95,8 @@ public sealed partial class MeshSlicer
         public int CapLocalStart = -1;
         public readonly GrowBuffer<int> CutLocal = new(256);
         public bool HasStrict;
+        // Bounds of the side's own vertices (the prefix), found while classifying.
+        public Vec3 PrefixMin, PrefixMax;
         // Piece grouping
         public int[] Parent = [];
         public int[] PieceOf = [];
@@ -102,9 +107,9 @@ public sealed partial class MeshSlicer
         public readonly GrowBuffer<int> Flat = new(16);
         public int PieceCount;
 
-        public void Reset(int vertexCount)
+        public void Reset()
         {
-            if (Remap.Length < vertexCount) Remap = new int[Math.Max(vertexCount, Remap.Length * 2)];
+            Lazy.Reset(16);
             Kind.Clear();
             Src.Clear();
             Node.Clear();
@@ -126,11 +131,13 @@ public sealed partial class MeshSlicer
     private readonly PositionWelder welder = new();
     private readonly PairMap edgeMap = new();
     private readonly CapTriangulator triangulator = new();
-    private readonly Side neg = new();
-    private readonly Side pos = new();
+    private readonly Side neg = new(false);
+    private readonly Side pos = new(true);
     private int[] weld = [];
     private float[] dist = [];
-    private byte[] sideOf = [];
+    // Per vertex: its local index on its own side, as ~index on the negative side (so the sign is the side).
+    private int[] code = [];
+    private readonly GrowBuffer<int> near = new(64);
     private bool anyOnPlane;
     private bool snapToPlane;
     private const int Unsnap = -2;
@@ -195,10 +202,12 @@ public sealed partial class MeshSlicer
             int size = Math.Max(n, weld.Length * 2);
             weld = new int[size];
             dist = new float[size];
-            sideOf = new byte[size];
+            code = new int[size];
         }
         snapToPlane = true;
     classify:
+        neg.Reset();
+        pos.Reset();
         if (!Classify())
         {
             result.Status = SliceStatus.BadInput;
@@ -212,15 +221,14 @@ public sealed partial class MeshSlicer
         {
             if (!WeldCache.TryGet(positions, weld))
                 welder.Weld(positions, weld.AsSpan(0, n));
+            PrefixNodes(pos);
+            PrefixNodes(neg);
         }
         else
         {
             welder.BeginLazy(positions);
         }
 
-        neg.Reset(n);
-        pos.Reset(n);
-        AssignSides();
         cutA.Clear(); cutB.Clear(); cutT.Clear(); cutPos.Clear(); cutNode.Clear(); cutNextSame.Clear();
         edgeFirstCut.Clear();
         edgeT.Clear(); edgePos.Clear(); edgeNode.Clear();
@@ -354,51 +362,130 @@ public sealed partial class MeshSlicer
         v = Vec3.Cross(n, u);
     }
 
+    /// <summary>
+    /// Distances to the plane, snapping, and each vertex's side and index on it (the sides' own vertices in
+    /// input order), with the bounds of each side's vertices; false when a position is not finite.
+    /// </summary>
     private bool Classify()
     {
         int n = vertexCount;
         var p = positions;
         Vec3 nrm = plane.Normal;
         float off = plane.Offset;
-        float min = float.MaxValue, max = float.MinValue;
         var d = dist;
-        float poison = 0f;
+        // Vector lanes keep the running bounds in registers (the plain Vector3 and float forms spill in
+        // this loop); lane 3 of a position is not looked at.
+        var inf = Vector128.Create(float.PositiveInfinity);
+        var ninf = Vector128.Create(float.NegativeInfinity);
+        Vector128<float> dMin = inf, dMax = ninf, poison = Vector128<float>.Zero;
+        Vector128<float> pMinV = inf, pMaxV = ninf, nMinV = inf, nMaxV = ninf;
         for (int v = 0; v < n; v++)
         {
-            float x = Vec3.Dot(nrm, p[v]) - off;
+            Vec3 q = p[v];
+            float x = Vec3.Dot(nrm, q) - off;
             d[v] = x;
-            poison += x * 0f; // stays 0 unless some distance is NaN or infinite
-            if (x < min) min = x;
-            if (x > max) max = x;
+            var xv = Vector128.Create(x);
+            poison += xv * Vector128<float>.Zero; // stays 0 unless some distance is NaN or infinite
+            dMin = Vector128.MinNative(dMin, xv);
+            dMax = Vector128.MaxNative(dMax, xv);
+            var qv = q.AsVector128Unsafe();
+            var positive = Vector128.GreaterThanOrEqual(xv, Vector128<float>.Zero);
+            pMinV = Vector128.MinNative(pMinV, Vector128.ConditionalSelect(positive, qv, inf));
+            pMaxV = Vector128.MaxNative(pMaxV, Vector128.ConditionalSelect(positive, qv, ninf));
+            nMinV = Vector128.MinNative(nMinV, Vector128.ConditionalSelect(positive, inf, qv));
+            nMaxV = Vector128.MaxNative(nMaxV, Vector128.ConditionalSelect(positive, ninf, qv));
         }
-        if (poison != 0f) return false;
+        if (poison.ToScalar() != 0f) return false;
+        float min = dMin.ToScalar(), max = dMax.ToScalar();
+        Vec3 pMin = pMinV.AsVector3(), pMax = pMaxV.AsVector3(), nMin = nMinV.AsVector3(), nMax = nMaxV.AsVector3();
         // Points within a hair of the plane are snapped onto it (they count as the positive side), so
-        // near-coplanar vertices give no slivers and both neighbours agree on the cut point.
+        // near-coplanar vertices give no slivers and both neighbours agree on the cut point. Unsnapped,
+        // only a vertex exactly on the plane is on it.
         float eps = (max - min) * 1e-6f;
-        var s = sideOf;
         taken.Clear();
         anyOnPlane = false;
-        for (int v = 0; v < n; v++)
+        near.Clear();
+        pos.Src.EnsureCapacity(n + 1);
+        neg.Src.EnsureCapacity(n + 1);
+        var ps = pos.Src.Items;
+        var ns = neg.Src.Items;
+        int np = SplitSides(d, code, ps, ns, n, snapToPlane ? -eps : 0f, eps, near, out int nn);
+        bool strictPos = snapToPlane ? max > eps : max > 0f;
+        bool moved = false;
+        for (int k = 0; k < near.Count; k++)
         {
+            int v = near.Items[k];
             float x = d[v];
-            if (x >= -eps && x <= eps)
+            // Cut points are kept off the positions of every vertex this near the plane.
+            taken.Add(p[v]);
+            if (!snapToPlane && x != 0f) continue;
+            if (x < 0f)
             {
-                // Cut points are kept off the positions of every vertex this near the plane.
-                taken.Add(p[v]);
-                if (snapToPlane || x == 0f)
-                {
-                    d[v] = 0f;
-                    s[v] = 1;
-                    anyOnPlane = true;
-                    continue;
-                }
-                s[v] = x > 0 ? (byte)1 : (byte)0;
+                // Counted with the negative side's bounds above.
+                moved = true;
+                pMin = Vec3.Min(pMin, p[v]);
+                pMax = Vec3.Max(pMax, p[v]);
             }
-            else
+            d[v] = 0f;
+            anyOnPlane = true;
+        }
+        if (moved)
+        {
+            nMin = new(float.MaxValue);
+            nMax = new(float.MinValue);
+            for (int k = 0; k < nn; k++)
             {
-                s[v] = x > 0 ? (byte)1 : (byte)0;
+                nMin = Vec3.Min(nMin, p[ns[k]]);
+                nMax = Vec3.Max(nMax, p[ns[k]]);
             }
         }
+        Prefix(pos, np, pMin, pMax);
+        Prefix(neg, nn, nMin, nMax);
+        pos.HasStrict = strictPos;
+        neg.HasStrict = nn > 0;
         return true;
+    }
+
+    /// <summary>
+    /// Each vertex's side (positive from <paramref name="threshold"/> on) and its index there; the vertices
+    /// within <paramref name="eps"/> of the plane are listed in <paramref name="near"/>. Returns the positive count.
+    /// </summary>
+    private static int SplitSides(float[] d, int[] code, int[] ps, int[] ns, int n, float threshold, float eps, GrowBuffer<int> near, out int negatives)
+    {
+        int np = 0, nn = 0;
+        for (int v = 0; v < d.Length && v < n; v++)
+        {
+            float x = d[v];
+            // Both lists get the vertex; only the count of its own side moves on.
+            int positive = x >= threshold ? 1 : 0;
+            code[v] = positive != 0 ? np : ~nn;
+            ps[np] = v;
+            ns[nn] = v;
+            np += positive;
+            nn += positive ^ 1;
+            if (MathF.Abs(x) <= eps) near.Add(v);
+        }
+        negatives = nn;
+        return np;
+    }
+
+    private static void Prefix(Side side, int count, Vec3 min, Vec3 max)
+    {
+        side.Src.Count = count;
+        side.Kind.Resize(count);
+        side.Kind.Items.AsSpan(0, count).Clear();
+        side.Node.Resize(count);
+        side.PrefixCount = count;
+        side.PrefixMin = min;
+        side.PrefixMax = max;
+    }
+
+    /// <summary>Topology nodes of a side's own vertices (needed when pieces are grouped).</summary>
+    private void PrefixNodes(Side side)
+    {
+        var src = side.Src.Items;
+        var node = side.Node.Items;
+        var w = weld;
+        for (int k = 0; k < side.PrefixCount; k++) node[k] = w[src[k]];
     }
 }
