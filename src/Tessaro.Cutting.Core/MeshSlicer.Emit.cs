@@ -149,17 +149,18 @@ public sealed partial class MeshSlicer
         int start = 0;
         if (order == null)
         {
-            // The side's own vertices, in input order: a straight gather (their bounds are known).
+            // The side's own vertices, in input order: gathered run by run (their bounds are known).
             int pre = Math.Min(side.PrefixCount, count);
-            for (int j = 0; j < pre; j++) outP[j] = P[src[j]];
+            FindRuns(src, pre);
+            Gather(P, outP, src);
             if (pre > 0)
             {
                 min = side.PrefixMin;
                 max = side.PrefixMax;
             }
-            if (outN != null) for (int j = 0; j < pre; j++) outN[j] = N![src[j]];
-            if (outU != null) for (int j = 0; j < pre; j++) outU[j] = U![src[j]];
-            if (outT != null) for (int j = 0; j < pre; j++) outT[j] = T![src[j]];
+            if (outN != null) Gather(N!, outN, src);
+            if (outU != null) Gather(U!, outU, src);
+            if (outT != null) Gather(T!, outT, src);
             if (outS != null) for (int j = 0; j < pre; j++) outS[j] = new VertexSource(src[j], src[j], 0f, false);
             start = pre;
         }
@@ -218,6 +219,41 @@ public sealed partial class MeshSlicer
         piece.BoundsMin = min;
         piece.BoundsMax = max;
         if (fullWeld) RecordWeld(side, piece.Positions, order, count);
+    }
+
+    // Runs of consecutive source indices in a side's own vertices, as (first output index, length) pairs:
+    // a side is mostly long stretches of the input (its vertices keep their order), copied as blocks.
+    private readonly GrowBuffer<int> runs = new(256);
+
+    private void FindRuns(int[] src, int count)
+    {
+        runs.Clear();
+        int j = 0;
+        while (j < count)
+        {
+            int first = src[j];
+            int k = j + 1;
+            while (k < count && src[k] == first + (k - j)) k++;
+            runs.Add(j);
+            runs.Add(k - j);
+            j = k;
+        }
+    }
+
+    /// <summary>to[j] = from[src[j]] over the runs found last.</summary>
+    private void Gather<T>(T[] from, T[] to, int[] src)
+    {
+        var r = runs.Items;
+        for (int i = 0; i < runs.Count; i += 2)
+        {
+            int j = r[i], len = r[i + 1];
+            if (len >= 8)
+            {
+                from.AsSpan(src[j], len).CopyTo(to.AsSpan(j, len));
+                continue;
+            }
+            for (int k = j; k < j + len; k++) to[k] = from[src[k]];
+        }
     }
 
     /// <summary>

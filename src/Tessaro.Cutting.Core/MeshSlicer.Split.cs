@@ -129,7 +129,7 @@ public sealed partial class MeshSlicer
         return t;
     }
 
-    private float RawDistance(int v) => Vec3.Dot(plane.Normal, positions[v]) - plane.Offset;
+    private float RawDistance(int v) => Distance(positions[v], plane.Normal, plane.Offset);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Collapsed(int i0, int i1, int i2)
@@ -175,15 +175,14 @@ public sealed partial class MeshSlicer
     private int LocalOf(Side side, int src) => src >= 0 ? LocalOriginal(side, src) : LocalCut(side, ~src);
 
     /// <summary>The cut point of edge (a, b): encoded source (vertex index, or ~cut id) and its topology node.</summary>
-    private int CutEdge(int a, int b, out int node)
+    private int CutEdge(int a, int b, int wa, int wb, out int node)
     {
         int p = code[a] >= 0 ? a : b;
         if (dist[p] == 0f)
         {
-            node = WeldOf(p);
+            node = p == a ? wa : wb;
             return p;
         }
-        int wa = WeldOf(a), wb = WeldOf(b);
         int lo = wa < wb ? wa : wb, hi = wa < wb ? wb : wa;
         int e = edgeMap.GetOrAdd(PairMap.Key(lo, hi), edgeFirstCut.Count, out bool added);
         if (added)
@@ -230,9 +229,9 @@ public sealed partial class MeshSlicer
         Span<int> cutNd = stackalloc int[3];
         Span<int> cornerNode = [WeldOf(i0), WeldOf(i1), WeldOf(i2)];
         int s0 = m & 1, s1 = (m >> 1) & 1, s2 = (m >> 2) & 1;
-        if (s0 != s1) cutSrc[0] = CutEdge(i0, i1, out cutNd[0]);
-        if (s1 != s2) cutSrc[1] = CutEdge(i1, i2, out cutNd[1]);
-        if (s2 != s0) cutSrc[2] = CutEdge(i2, i0, out cutNd[2]);
+        if (s0 != s1) cutSrc[0] = CutEdge(i0, i1, cornerNode[0], cornerNode[1], out cutNd[0]);
+        if (s1 != s2) cutSrc[1] = CutEdge(i1, i2, cornerNode[1], cornerNode[2], out cutNd[1]);
+        if (s2 != s0) cutSrc[2] = CutEdge(i2, i0, cornerNode[2], cornerNode[0], out cutNd[2]);
 
         // Negative polygon first, then positive, as the pieces are filled in that order.
         EmitPolygon(neg, NegItems, m, NegCount[m], corner, cornerNode, cutSrc, cutNd);

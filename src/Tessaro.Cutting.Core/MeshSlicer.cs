@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Tessaro.Cutting.Core;
 
@@ -373,31 +375,7 @@ public sealed partial class MeshSlicer
         Vec3 nrm = plane.Normal;
         float off = plane.Offset;
         var d = dist;
-        // Vector lanes keep the running bounds in registers (the plain Vector3 and float forms spill in
-        // this loop); lane 3 of a position is not looked at.
-        var inf = Vector128.Create(float.PositiveInfinity);
-        var ninf = Vector128.Create(float.NegativeInfinity);
-        Vector128<float> dMin = inf, dMax = ninf, poison = Vector128<float>.Zero;
-        Vector128<float> pMinV = inf, pMaxV = ninf, nMinV = inf, nMaxV = ninf;
-        for (int v = 0; v < n; v++)
-        {
-            Vec3 q = p[v];
-            float x = Vec3.Dot(nrm, q) - off;
-            d[v] = x;
-            var xv = Vector128.Create(x);
-            poison += xv * Vector128<float>.Zero; // stays 0 unless some distance is NaN or infinite
-            dMin = Vector128.MinNative(dMin, xv);
-            dMax = Vector128.MaxNative(dMax, xv);
-            var qv = q.AsVector128Unsafe();
-            var positive = Vector128.GreaterThanOrEqual(xv, Vector128<float>.Zero);
-            pMinV = Vector128.MinNative(pMinV, Vector128.ConditionalSelect(positive, qv, inf));
-            pMaxV = Vector128.MaxNative(pMaxV, Vector128.ConditionalSelect(positive, qv, ninf));
-            nMinV = Vector128.MinNative(nMinV, Vector128.ConditionalSelect(positive, inf, qv));
-            nMaxV = Vector128.MaxNative(nMaxV, Vector128.ConditionalSelect(positive, ninf, qv));
-        }
-        if (poison.ToScalar() != 0f) return false;
-        float min = dMin.ToScalar(), max = dMax.ToScalar();
-        Vec3 pMin = pMinV.AsVector3(), pMax = pMaxV.AsVector3(), nMin = nMinV.AsVector3(), nMax = nMaxV.AsVector3();
+        if (!Distances(p, n, nrm, off, d, out float min, out float max, out Vec3 pMin, out Vec3 pMax, out Vec3 nMin, out Vec3 nMax)) return false;
         // Points within a hair of the plane are snapped onto it (they count as the positive side), so
         // near-coplanar vertices give no slivers and both neighbours agree on the cut point. Unsnapped,
         // only a vertex exactly on the plane is on it.
@@ -445,6 +423,95 @@ public sealed partial class MeshSlicer
         neg.HasStrict = nn > 0;
         return true;
     }
+
+    /// <summary>The distance of a point to the plane, summed in the order the vector pass of <see cref="Distances"/> uses.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Distance(Vec3 q, Vec3 n, float off) => q.X * n.X + q.Y * n.Y + q.Z * n.Z - off;
+
+    /// <summary>
+    /// Every vertex's distance to the plane, the least and greatest distance, and the bounds of the vertices
+    /// at a distance from 0 on and of those below; false when a distance is not finite.
+    /// </summary>
+    private static bool Distances(Vec3[] p, int n, Vec3 nrm, float off, float[] d, out float min, out float max, out Vec3 pMin, out Vec3 pMax, out Vec3 nMin, out Vec3 nMax)
+    {
+        var inf = Vector128.Create(float.PositiveInfinity);
+        var ninf = Vector128.Create(float.NegativeInfinity);
+        var zero = Vector128<float>.Zero;
+        Vector128<float> dMin = inf, dMax = ninf, poison = zero;
+        Vector128<float> pxn = inf, pyn = inf, pzn = inf, pxx = ninf, pyx = ninf, pzx = ninf;
+        Vector128<float> nxn = inf, nyn = inf, nzn = inf, nxx = ninf, nyx = ninf, nzx = ninf;
+        int v = 0;
+        if (Sse.IsSupported && n >= 4)
+        {
+            // Four vertices at a time: three loads hold x0 y0 z0 x1 | y1 z1 x2 y2 | z2 x3 y3 z3, shuffled
+            // into lanes of x, y and z.
+            ref float f = ref Unsafe.As<Vec3, float>(ref MemoryMarshal.GetArrayDataReference(p));
+            ref float dd = ref MemoryMarshal.GetArrayDataReference(d);
+            var nx = Vector128.Create(nrm.X);
+            var ny = Vector128.Create(nrm.Y);
+            var nz = Vector128.Create(nrm.Z);
+            var o = Vector128.Create(off);
+            for (; v + 4 <= n; v += 4)
+            {
+                var a = Vector128.LoadUnsafe(ref f, (nuint)(v * 3));
+                var b = Vector128.LoadUnsafe(ref f, (nuint)(v * 3 + 4));
+                var c = Vector128.LoadUnsafe(ref f, (nuint)(v * 3 + 8));
+                var x = Sse.Shuffle(a, Sse.Shuffle(b, c, 0x12), 0x8C);
+                var yl = Sse.Shuffle(a, b, 0xC1);
+                var y = Sse.Shuffle(yl, Sse.Shuffle(yl, c, 0xAF), 0x88);
+                var z = Sse.Shuffle(Sse.Shuffle(a, b, 0x12), c, 0xC8);
+                var dist = x * nx + y * ny + z * nz - o;
+                dist.StoreUnsafe(ref dd, (nuint)v);
+                poison += dist * zero; // stays 0 unless some distance is NaN or infinite
+                dMin = Vector128.MinNative(dMin, dist);
+                dMax = Vector128.MaxNative(dMax, dist);
+                var up = Vector128.GreaterThanOrEqual(dist, zero);
+                pxn = Vector128.MinNative(pxn, Vector128.ConditionalSelect(up, x, inf));
+                pyn = Vector128.MinNative(pyn, Vector128.ConditionalSelect(up, y, inf));
+                pzn = Vector128.MinNative(pzn, Vector128.ConditionalSelect(up, z, inf));
+                pxx = Vector128.MaxNative(pxx, Vector128.ConditionalSelect(up, x, ninf));
+                pyx = Vector128.MaxNative(pyx, Vector128.ConditionalSelect(up, y, ninf));
+                pzx = Vector128.MaxNative(pzx, Vector128.ConditionalSelect(up, z, ninf));
+                nxn = Vector128.MinNative(nxn, Vector128.ConditionalSelect(up, inf, x));
+                nyn = Vector128.MinNative(nyn, Vector128.ConditionalSelect(up, inf, y));
+                nzn = Vector128.MinNative(nzn, Vector128.ConditionalSelect(up, inf, z));
+                nxx = Vector128.MaxNative(nxx, Vector128.ConditionalSelect(up, ninf, x));
+                nyx = Vector128.MaxNative(nyx, Vector128.ConditionalSelect(up, ninf, y));
+                nzx = Vector128.MaxNative(nzx, Vector128.ConditionalSelect(up, ninf, z));
+            }
+        }
+        min = MinLane(dMin);
+        max = MaxLane(dMax);
+        float bad = poison[0] + poison[1] + poison[2] + poison[3];
+        pMin = new Vec3(MinLane(pxn), MinLane(pyn), MinLane(pzn));
+        pMax = new Vec3(MaxLane(pxx), MaxLane(pyx), MaxLane(pzx));
+        nMin = new Vec3(MinLane(nxn), MinLane(nyn), MinLane(nzn));
+        nMax = new Vec3(MaxLane(nxx), MaxLane(nyx), MaxLane(nzx));
+        for (; v < n; v++)
+        {
+            Vec3 q = p[v];
+            float x = Distance(q, nrm, off);
+            d[v] = x;
+            bad += x * 0f;
+            if (x < min) min = x;
+            if (x > max) max = x;
+            if (x >= 0f)
+            {
+                pMin = Vec3.Min(pMin, q);
+                pMax = Vec3.Max(pMax, q);
+            }
+            else
+            {
+                nMin = Vec3.Min(nMin, q);
+                nMax = Vec3.Max(nMax, q);
+            }
+        }
+        return bad == 0f;
+    }
+
+    private static float MinLane(Vector128<float> v) => MathF.Min(MathF.Min(v[0], v[1]), MathF.Min(v[2], v[3]));
+
+    private static float MaxLane(Vector128<float> v) => MathF.Max(MathF.Max(v[0], v[1]), MathF.Max(v[2], v[3]));
 
     /// <summary>
     /// Each vertex's side (positive from <paramref name="threshold"/> on) and its index there; the vertices
