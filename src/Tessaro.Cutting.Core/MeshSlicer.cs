@@ -185,6 +185,7 @@ public sealed partial class MeshSlicer
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(result);
+        refusedForSize = false;
         result.Clear();
         positions = source.Positions;
         vertexCount = positions.Length;
@@ -295,10 +296,72 @@ public sealed partial class MeshSlicer
             if (result.PositiveBoundsVolume < options.MinSideBoundsVolume || result.NegativeBoundsVolume < options.MinSideBoundsVolume)
             {
                 result.Status = SliceStatus.TooSmall;
+                RememberRefusal(source, result);
                 return;
             }
         }
 
+        Finish(source, options, result, nodeCount);
+    }
+
+    /// <summary>
+    /// Finishes the last split, which was refused as <see cref="SliceStatus.TooSmall"/>, for options that allow
+    /// smaller sides, without classifying the mesh again: the puzzle offers a refused plane once more with a
+    /// lower bound. <paramref name="source"/> must hold the same arrays, unchanged, and
+    /// <paramref name="slicePlane"/> must be the same plane. Returns false, doing nothing, when this slicer's
+    /// last split was not that refusal (then split with <see cref="Slice(SliceSource, SlicePlane, SliceOptions, SliceResult)"/>).
+    /// </summary>
+    /// <param name="source">The mesh of the refused split.</param>
+    /// <param name="slicePlane">The plane of the refused split.</param>
+    /// <param name="options">The options now (two pieces; typically a lower <see cref="SliceOptions.MinSideBoundsVolume"/>).</param>
+    /// <param name="result">Receives the status and the pieces, as from a split.</param>
+    /// <returns>True when the split was finished or refused again.</returns>
+    public bool TryFinishTooSmall(SliceSource source, SlicePlane slicePlane, SliceOptions options, SliceResult result)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(result);
+        if (!refusedForSize || options.SplitConnectedPieces || options.MaxPieces < 2 || !ReferenceEquals(source.Positions, refusedPositions) ||
+            slicePlane.Normal != plane.Normal || slicePlane.Offset != plane.Offset || source.SubMeshes == null ||
+            source.SubMeshes.Count != refusedSubMeshes.Count || Validate(source, slicePlane) != null)
+            return false;
+        for (int s = 0; s < refusedSubMeshes.Count; s++)
+            if (!ReferenceEquals(source.SubMeshes[s], refusedSubMeshes[s])) return false;
+        result.Clear();
+        result.CrossedTriangles = refusedCrossed;
+        result.PositiveBoundsVolume = refusedPositive;
+        result.NegativeBoundsVolume = refusedNegative;
+        if (refusedPositive < options.MinSideBoundsVolume || refusedNegative < options.MinSideBoundsVolume)
+        {
+            result.Status = SliceStatus.TooSmall;
+            return true;
+        }
+        refusedForSize = false;
+        Finish(source, options, result, vertexCount + edgeFirstCut.Count);
+        return true;
+    }
+
+    // The last split refused for size (see TryFinishTooSmall): its arrays, and what its result said.
+    private bool refusedForSize;
+    private Vec3[]? refusedPositions;
+    private readonly List<int[]> refusedSubMeshes = new();
+    private int refusedCrossed;
+    private float refusedPositive, refusedNegative;
+
+    private void RememberRefusal(SliceSource source, SliceResult result)
+    {
+        refusedForSize = true;
+        refusedPositions = source.Positions;
+        refusedSubMeshes.Clear();
+        foreach (var s in source.SubMeshes) refusedSubMeshes.Add(s);
+        refusedCrossed = result.CrossedTriangles;
+        refusedPositive = result.PositiveBoundsVolume;
+        refusedNegative = result.NegativeBoundsVolume;
+    }
+
+    /// <summary>Everything after the sides are known and accepted: loops, caps and the pieces.</summary>
+    private void Finish(SliceSource source, SliceOptions options, SliceResult result, int nodeCount)
+    {
         ChainLoops(result);
         if (options.SplitConnectedPieces)
         {
