@@ -29,13 +29,19 @@ public static class Probe
         var options = new SliceOptions();
         var result = new SliceResult();
         foreach (var shape in new[] { "sphere", "torus", "ushape" })
+        {
+            double at100k = 0;
             foreach (var n in new[] { 1_000, 10_000, 100_000, 1_000_000 })
             {
                 var src = BenchMeshes.Get(shape, n).Source();
                 var plane = BenchMeshes.PlaneFor(shape);
                 var (median, fastest, bytes) = Time(samples, () => slicer.Slice(src, plane, options, result));
-                Console.WriteLine($"split    {shape,-7} {Size(n),5}  {median,8:F3} ms  [{fastest,8:F3}]  {bytes / 1024.0,9:F1} KiB  crossed {result.CrossedTriangles}");
+                // Growth from 100k to 1M triangles: 10 is linear.
+                string growth = n == 1_000_000 && at100k > 0 ? $"  ({median / at100k:F1}x the 100k split)" : "";
+                if (n == 100_000) at100k = median;
+                Console.WriteLine($"split    {shape,-7} {Size(n),5}  {median,8:F3} ms  [{fastest,8:F3}]  {bytes / 1024.0,9:F1} KiB  crossed {result.CrossedTriangles}{growth}");
             }
+        }
     }
 
     private static void Twelve(int samples)
