@@ -91,7 +91,8 @@ public sealed partial class MeshSlicer
     private static int CopyUncut(int[] tris, int t, int len, float[] dist, int[] code, int vertexCount, GrowBuffer<int> pt, GrowBuffer<int> nt)
     {
         ref int tri = ref MemoryMarshal.GetArrayDataReference(tris);
-        ref float d = ref MemoryMarshal.GetArrayDataReference(dist);
+        // Distances compared as bits: after classifying there is no NaN and no -0 among them.
+        ref int d = ref Unsafe.As<float, int>(ref MemoryMarshal.GetArrayDataReference(dist));
         ref int cd = ref MemoryMarshal.GetArrayDataReference(code);
         ref int po = ref MemoryMarshal.GetArrayDataReference(pt.Items);
         ref int no = ref MemoryMarshal.GetArrayDataReference(nt.Items);
@@ -101,7 +102,7 @@ public sealed partial class MeshSlicer
         {
             int i0 = Unsafe.Add(ref tri, t), i1 = Unsafe.Add(ref tri, t + 1), i2 = Unsafe.Add(ref tri, t + 2);
             if ((uint)i0 >= n || (uint)i1 >= n || (uint)i2 >= n) break;
-            float d0 = Unsafe.Add(ref d, i0), d1 = Unsafe.Add(ref d, i1), d2 = Unsafe.Add(ref d, i2);
+            int d0 = Unsafe.Add(ref d, i0), d1 = Unsafe.Add(ref d, i1), d2 = Unsafe.Add(ref d, i2);
             // Corners at one point (and triangles flat in the plane) have equal distances.
             if (d0 == d1 || d1 == d2 || d0 == d2) break;
             int c0 = Unsafe.Add(ref cd, i0), c1 = Unsafe.Add(ref cd, i1), c2 = Unsafe.Add(ref cd, i2);
