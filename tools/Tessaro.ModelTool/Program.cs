@@ -13,7 +13,9 @@ using Tessaro.Engine.Rendering;
 //   dotnet run --project tools/Tessaro.ModelTool -- --cut-picture KEY FILE NX NY NZ OFFSET
 //   dotnet run --project tools/Tessaro.ModelTool -- --overlaps [KEY]       (shells reaching into other shells)
 //   dotnet run --project tools/Tessaro.ModelTool -- --picture fruit_apple out/apple.png
-//   dotnet run --project tools/Tessaro.ModelTool -- --play-script KEY DATA_DIR SCRIPT SHOTS [--ja] [--home-after]   (a script that plays a level to its summary, and home)
+//   dotnet run --project tools/Tessaro.ModelTool -- --play-script KEY DATA_DIR SCRIPT SHOTS [--ja] [--home-after] [--server URL]
+//                                                      (a script that plays a level to its summary, and home; a model that
+//                                                      is not built in is downloaded from the content server at URL)
 //   dotnet run --project tools/Tessaro.ModelTool -- --sheet OUT.png SHOT.png...   (screenshots side by side, for looking them over)
 if (args.Length >= 3 && args[0] == "--sheet")
 {
@@ -26,9 +28,11 @@ if (args.Length >= 2 && args[0] == "--home-store")
 }
 if (args.Length >= 5 && args[0] == "--play-script")
 {
-    return PlayScript.Run(args[1], args[2], args[3], args[4], args.Contains("--ja"), args.Contains("--home-after"));
+    int serverAt = Array.IndexOf(args, "--server");
+    string? server = serverAt > 0 && serverAt + 1 < args.Length ? args[serverAt + 1] : null;
+    return PlayScript.Run(args[1], args[2], args[3], args[4], args.Contains("--ja"), args.Contains("--home-after"), server);
 }
-//   dotnet run --project tools/Tessaro.ModelTool -- --make-pack FOLDER OUT_DIR [--key KEY] [--section-color RRGGBB]
+//   dotnet run --project tools/Tessaro.ModelTool -- --make-pack FOLDER OUT_DIR [--key KEY] [--section-color RRGGBB] [--display-turn X,Y,Z]
 //                                                      (a pack from a folder with a .glb, its picture and handlecut.xml)
 if (args.Length >= 1 && args[0] == "--make-pack")
 {

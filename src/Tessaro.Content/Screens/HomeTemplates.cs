@@ -575,7 +575,7 @@ internal static class HomeTemplates
         Place((RectTransform)close.Transform, new Vec2(1, 1), new Vec2(0.5f, 0.5f), new Vec2(-30, -30), new Vec2(110, 110));
     }
 
-    private static void Hover(Button button) => button.HoverScale = 1.05f;
+    private static void Hover(Button button) => button.HoverScale = HoverScale;
 
     /// <summary>Stretches across the parent's width, keeping the height.</summary>
     private static void Across(RectTransform rt)

@@ -76,6 +76,9 @@ internal static class ScreenKit
         return t;
     }
 
+    /// <summary>How much a button grows while the pointer rests on it.</summary>
+    public const float HoverScale = 1.05f;
+
     /// <summary>A rounded button; <paramref name="icon"/> (if any) fills its middle.</summary>
     public static Button NewButton(Transform parent, string name, Rgba fill, Sprite? icon = null, float iconInset = 22, bool round = true)
     {
@@ -83,6 +86,8 @@ internal static class ScreenKit
         var button = img.SceneObject.AddComponent<Button>();
         button.TargetGraphic = img;
         button.Transition = SelectionTransition.Scale;
+        // With a mouse, a button grows a little under the pointer before it is pressed.
+        button.HoverScale = HoverScale;
         if (icon != null)
         {
             Stretch(NewImage(img.RectTransform, "icon", icon, Rgba.White).RectTransform, iconInset);

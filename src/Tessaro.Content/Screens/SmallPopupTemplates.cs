@@ -58,6 +58,7 @@ internal static class SmallPopupTemplates
         var dropdown = box.SceneObject.AddComponent<Dropdown>();
         dropdown.TargetGraphic = box;
         dropdown.Transition = SelectionTransition.Scale;
+        dropdown.HoverScale = HoverScale;
         dropdown.CaptionText = caption;
         dropdown.ItemHeight = 110;
         dropdown.ItemFontSize = 46;
