@@ -6,60 +6,131 @@ using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Scene;
 namespace Tessaro.Bench;
 
-/// <summary>A fast stopwatch pass over the bench cases (no statistics), for a first look: --probe.</summary>
+/// <summary>
+/// Stopwatch figures of the cutter, one line per mesh and operation (--probe [--samples K] [--split-only]
+/// [--parts-only]). Each case is warmed up until the tiered compiler has settled, then timed in K samples of
+/// at least 25 ms each; the line gives the median sample (and the fastest) per operation, the bytes allocated,
+/// the median thread CPU time (less hurt by a loaded machine than the wall time; blocking collections run on
+/// the thread, background ones do not) and the collections per call. Quicker than the BenchmarkDotNet table
+/// and steady enough to compare two builds in alternating runs.
+/// </summary>
 public static class Probe
 {
-    public static void Run()
+    public static void Run(string[] args)
+    {
+        int samples = args.Contains("--samples") ? int.Parse(args[Array.IndexOf(args, "--samples") + 1]) : 15;
+        bool splits = !args.Contains("--parts-only"), parts = !args.Contains("--split-only");
+        Console.WriteLine($"cutter probe: median of {samples} samples (fastest in brackets); load {Load()}");
+        if (splits) Splits(samples);
+        if (parts) Twelve(samples);
+    }
+
+    private static void Splits(int samples)
     {
         var slicer = new MeshSlicer();
         var options = new SliceOptions();
         var result = new SliceResult();
         foreach (var shape in new[] { "sphere", "torus", "ushape" })
+        {
+            double at100k = 0;
             foreach (var n in new[] { 1_000, 10_000, 100_000, 1_000_000 })
             {
                 var src = BenchMeshes.Get(shape, n).Source();
                 var plane = BenchMeshes.PlaneFor(shape);
-                int reps = Math.Max(3, 2_000_000 / n);
-                for (int i = 0; i < 3; i++) slicer.Slice(src, plane, options, result);
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var sw = Stopwatch.StartNew();
-                for (int i = 0; i < reps; i++) slicer.Slice(src, plane, options, result);
-                sw.Stop();
-                long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / reps;
-                Console.WriteLine($"split   {shape,-7} {BenchMeshes.Get(shape, n).TriangleCount,8} tris  {sw.Elapsed.TotalMilliseconds / reps,8:F3} ms  {bytes / 1024.0,9:F1} KiB  crossed {result.CrossedTriangles}");
+                var (median, fastest, bytes, cpu, gcs) = Time(samples, () => slicer.Slice(src, plane, options, result));
+                // Growth from 100k to 1M triangles: 10 is linear.
+                string growth = n == 1_000_000 && at100k > 0 ? $"  ({median / at100k:F1}x the 100k split)" : "";
+                if (n == 100_000) at100k = median;
+                Console.WriteLine($"split    {shape,-7} {Size(n),5}  {median,8:F3} ms  [{fastest,8:F3}]  {bytes / 1024.0,9:F1} KiB{Extra(cpu, gcs)}  crossed {result.CrossedTriangles}{growth}");
             }
-        Twelve();
+        }
     }
 
-    private static void Twelve()
+    private static void Twelve(int samples)
     {
         using var host = new EngineHost();
         var body = new Material(Shader.Find(Shader.Diffuse));
+        var section = new Material(Shader.Find(Shader.Diffuse));
         var cutter = new PartCutter();
         foreach (var shape in new[] { "sphere", "torus", "ushape" })
         {
             var mesh = RandomCut.ModelMesh(BenchMeshes.Get(shape, 100_000));
             var source = BenchMeshes.Get(shape, 100_000).Source();
-            const int reps = 40;
-            for (int i = 0; i < 5; i++)
-                foreach (var p in RandomCut.Cut(RandomCut.Model(mesh, body, body), 12, new Random(i))) SceneObject.DestroyImmediate(p);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            int parts = 0;
-            for (int i = 0; i < reps; i++)
+            int seed = 0;
+            var (median, fastest, bytes, cpu, gcs) = Time(samples, () => RandomCut.CutCore(cutter, source, 12, new Random(seed++ % 16)));
+            Console.WriteLine($"12-part  {shape,-7} {"100k",5}  {median,8:F3} ms  [{fastest,8:F3}]  {bytes / 1024.0,9:F1} KiB{Extra(cpu, gcs)}  core");
+            seed = 0;
+            (median, fastest, bytes, cpu, gcs) = Time(samples, () =>
             {
-                var list = RandomCut.Cut(RandomCut.Model(mesh, body, body), 12, new Random(i % 16));
-                parts += list.Count;
+                var list = RandomCut.Cut(RandomCut.Model(mesh, body, section), 12, new Random(seed++ % 16));
                 foreach (var p in list) SceneObject.DestroyImmediate(p);
                 host.Step(0f);
-            }
-            sw.Stop();
-            Console.WriteLine($"12-part {shape,-7} SliceablePiece {sw.Elapsed.TotalMilliseconds / reps,8:F3} ms  {(GC.GetAllocatedBytesForCurrentThread() - before) / reps / 1024.0,9:F1} KiB  parts {parts / (double)reps}");
-            before = GC.GetAllocatedBytesForCurrentThread();
+            });
+            Console.WriteLine($"12-part  {shape,-7} {"100k",5}  {median,8:F3} ms  [{fastest,8:F3}]  {bytes / 1024.0,9:F1} KiB{Extra(cpu, gcs)}  SliceablePiece");
+        }
+    }
+
+    /// <summary>Milliseconds per call: median and fastest sample; bytes allocated, median thread CPU milliseconds (or -1) and collections, per call.</summary>
+    private static (double median, double fastest, long bytes, double cpu, double gcs) Time(int samples, Action call)
+    {
+        // Warm up: the tiered compiler recompiles hot methods with their profile after some calls and time.
+        var sw = Stopwatch.StartNew();
+        int warm = 0;
+        while (warm < 50 || sw.ElapsedMilliseconds < 600)
+        {
+            call();
+            warm++;
+        }
+        double once = sw.Elapsed.TotalMilliseconds / warm;
+        int reps = Math.Max(1, (int)Math.Ceiling(25.0 / once));
+        var times = new double[samples];
+        var cpus = new double[samples];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int collections = GC.CollectionCount(0);
+        for (int s = 0; s < samples; s++)
+        {
+            long cpu0 = ThreadCpuNanoseconds();
             sw.Restart();
-            for (int i = 0; i < reps; i++) RandomCut.CutCore(cutter, source, 12, new Random(i % 16));
-            sw.Stop();
-            Console.WriteLine($"12-part {shape,-7} core           {sw.Elapsed.TotalMilliseconds / reps,8:F3} ms  {(GC.GetAllocatedBytesForCurrentThread() - before) / reps / 1024.0,9:F1} KiB");
+            for (int i = 0; i < reps; i++) call();
+            times[s] = sw.Elapsed.TotalMilliseconds / reps;
+            long cpu1 = ThreadCpuNanoseconds();
+            cpus[s] = cpu0 < 0 || cpu1 < 0 ? -1 : (cpu1 - cpu0) / 1e6 / reps;
+        }
+        long calls = (long)samples * reps;
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / calls;
+        double gcs = (GC.CollectionCount(0) - collections) / (double)calls;
+        Array.Sort(times);
+        Array.Sort(cpus);
+        return (times[samples / 2], times[0], bytes, cpus[samples / 2], gcs);
+    }
+
+    private static string Extra(double cpu, double gcs) => cpu < 0 ? $"  gc {gcs,4:F2}" : $"  cpu {cpu,8:F3} ms  gc {gcs,4:F2}";
+
+    /// <summary>Time this thread has run on a CPU (Linux scheduler figures), or -1 where they are not there.</summary>
+    private static long ThreadCpuNanoseconds()
+    {
+        try
+        {
+            var text = File.ReadAllText("/proc/thread-self/schedstat");
+            return long.Parse(text.AsSpan(0, text.IndexOf(' ')));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentOutOfRangeException)
+        {
+            return -1;
+        }
+    }
+
+    private static string Size(int n) => n >= 1_000_000 ? $"{n / 1_000_000}M" : $"{n / 1000}k";
+
+    private static string Load()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
         }
     }
 }

@@ -15,7 +15,7 @@ if (args.Contains("--frame-alloc"))
 }
 if (args.Contains("--probe"))
 {
-    Tessaro.Bench.Probe.Run();
+    Tessaro.Bench.Probe.Run(args);
     return;
 }
 bool quick = args.Contains("--quick");

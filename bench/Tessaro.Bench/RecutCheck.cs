@@ -7,7 +7,9 @@ namespace Tessaro.Bench;
 
 /// <summary>
 /// Seeded 12-part cuts of the bench meshes, fixtures and built-in models: how many seeds leave a part that is
-/// not closed (--recut SEEDS [--split] [--first SEED] [--no-models] [--only NAME [--dump DIR]]).
+/// not closed (--recut SEEDS [--split] [--first SEED] [--no-models] [--property] [--every] [--threads K] [--list]
+/// [--only NAME [--dump DIR]]).
+/// --property runs the meshes of the CI property test instead (pieces apart with --split, as there).
 /// </summary>
 public static class RecutCheck
 {
@@ -29,6 +31,19 @@ public static class RecutCheck
         }
     }
 
+    /// <summary>The meshes of the CI property test, at its sizes.</summary>
+    public static IEnumerable<(string name, SliceSource mesh)> PropertyMeshes(string fixtureDir)
+    {
+        yield return ("sphere", Shapes.SphereOf(2_000).Source());
+        yield return ("torus", Shapes.TorusOf(2_000).Source());
+        yield return ("ushape", Shapes.UShape(4).Source());
+        yield return ("box-grid", Shapes.Box(3).Source());
+        yield return ("star", Shapes.StarPrism(7, 0.3f).Source());
+        yield return ("hollow-ball", ObjFormat.Read(Path.Combine(fixtureDir, "hollow_ball.obj")));
+        yield return ("recut-cube", ObjFormat.Read(Path.Combine(fixtureDir, "recut_cube8_324tris.obj")));
+        yield return ("cube-point-on-diagonal", Shapes.CubeWithPointOnDiagonal());
+    }
+
     public static void Run(string[] args)
     {
         int seeds = int.Parse(args[Array.IndexOf(args, "--recut") + 1]);
@@ -40,10 +55,13 @@ public static class RecutCheck
         int first = args.Contains("--first") ? int.Parse(args[Array.IndexOf(args, "--first") + 1]) : 0;
         bool models = !args.Contains("--no-models");
         string dir = Path.Combine(AppContext.BaseDirectory, "Meshes");
-        var slicer = new MeshSlicer();
+        int threads = args.Contains("--threads") ? int.Parse(args[Array.IndexOf(args, "--threads") + 1]) : 1;
+        var set = args.Contains("--property") ? PropertyMeshes(dir) : Meshes(dir, models);
+        // One slicer per worker thread: a slicer keeps scratch buffers and is not thread-safe.
+        using var slicers = new ThreadLocal<MeshSlicer>(() => new MeshSlicer());
         int totalSeeds = 0, badSeeds = 0, totalParts = 0, badParts = 0, modelSeeds = 0, modelBad = 0;
         var sw = Stopwatch.StartNew();
-        foreach (var (name, mesh) in Meshes(dir, models))
+        foreach (var (name, mesh) in set)
         {
             if (only != null && name != only) continue;
             bool isModel = name.StartsWith("model:");
@@ -55,28 +73,30 @@ public static class RecutCheck
             }
             int count = isModel && only == null ? Math.Max(1, seeds / 20) : seeds;
             int failed = 0, parts = 0, bp = 0;
-            string? example = null;
+            var failedSeeds = new System.Collections.Concurrent.ConcurrentBag<(int seed, string fault)>();
             var t = Stopwatch.StartNew();
-            for (int s = first; s < first + count; s++)
+            Parallel.For(first, first + count, new ParallelOptions { MaxDegreeOfParallelism = threads }, s =>
             {
                 int dumped = 0;
-                var o = CutSequences.Run(slicer, mesh, 12, s, split, checkEveryCut: only != null, positiveVolume: !isModel, onBadCut: only == null ? null : (src, pl, f) =>
+                var o = CutSequences.Run(slicers.Value!, mesh, 12, s, split, checkEveryCut: only != null || args.Contains("--every"), positiveVolume: !isModel, onBadCut: only == null ? null : (src, pl, f) =>
                 {
-                    if (dumped++ > 0) return;
+                    if (Interlocked.Increment(ref dumped) > 1) return;
                     string file = Path.Combine(dumpDir, $"bad-{name.Replace(':', '_')}-{s}.obj");
                     using var w = new StreamWriter(file);
                     w.WriteLine($"# plane {pl.Normal.X:R} {pl.Normal.Y:R} {pl.Normal.Z:R} {pl.Offset:R}: {f}");
                     ObjFormat.Write(w, src.Positions, src.SubMeshes);
                 });
-                if (only != null && o.Fault != null) Console.WriteLine($"seed {s}: {o.Fault}");
-                parts += o.Parts;
-                bp += o.BadParts;
+                Interlocked.Add(ref parts, o.Parts);
+                Interlocked.Add(ref bp, o.BadParts);
                 if (o.BadParts > 0 || o.Fault != null)
                 {
-                    failed++;
-                    example ??= $"seed {s}: {o.Fault}";
+                    Interlocked.Increment(ref failed);
+                    failedSeeds.Add((s, o.Fault ?? "bad part"));
                 }
-            }
+            });
+            var sorted = failedSeeds.OrderBy(f => f.seed).ToList();
+            string? example = sorted.Count > 0 ? $"seed {sorted[0].seed}: {sorted[0].fault}" : null;
+            if (only != null || args.Contains("--list")) foreach (var (seed, fault) in sorted) Console.WriteLine($"seed {seed}: {fault}");
             if (isModel) { modelSeeds += count; modelBad += failed; }
             totalSeeds += count;
             badSeeds += failed;

@@ -10,12 +10,13 @@ namespace Tessaro.RenderBench;
 public static class Program
 {
     public const string Usage = """
-        Tessaro.RenderBench (--bench | --demo | --probe home|drag|startup | --screen NAME) [game options]
+        Tessaro.RenderBench (--bench | --demo | --probe home|drag|startup | --tour ACT --out DIR) [game options]
           --bench             print the median frame time of a 100k-triangle model and a screen of UI
                               (1080x1920 unless --size is given), beside a bare Raylib loop drawing the same
           --demo              show the demo scene (widgets, a tray, a model)
           --play              open the largest built-in model (click-to-tray time) and drag a part (frame time)
-          --screen NAME       open one screen or popup of the game for a screenshot (with --japanese, --in-level)
+          --tour ACT --out DIR  play one act of the screenshot tour in the real game (first, play, offline,
+                              nosave; scripts/shots.sh runs them all on one store) and write its pictures to DIR
           --probe home|drag   print the bytes the game allocates per frame, idle on the start screen
                               or dragging across a cut model
           --probe startup     print when the cover, the first frame and the interactive start screen appeared
@@ -29,19 +30,17 @@ public static class Program
         string? probe = probeAt >= 0 && probeAt + 1 < args.Length ? args[probeAt + 1] : null;
         if (probeAt >= 0) args = args.Where((_, i) => i != probeAt && i != probeAt + 1).ToArray();
         bool bench = args.Contains("--bench"), demo = args.Contains("--demo"), play = args.Contains("--play");
-        int screenAt = Array.IndexOf(args, "--screen");
-        if (screenAt >= 0)
+        int tourAt = Array.IndexOf(args, "--tour"), outAt = Array.IndexOf(args, "--out");
+        if (tourAt >= 0)
         {
-            int pressAt = Array.IndexOf(args, "--press");
-            string? press = pressAt >= 0 && pressAt + 1 < args.Length ? args[pressAt + 1] : null;
-            var others = args.Where((a, i) => i != screenAt && i != screenAt + 1 && (pressAt < 0 || (i != pressAt && i != pressAt + 1)) && a != "--japanese" && a != "--in-level").ToArray();
-            if (screenAt + 1 >= args.Length || !Enum.TryParse<Tessaro.Game.PopupName>(args[screenAt + 1], out var screen)
-                || !DesktopOptions.TryParse(others, out var screenOptions, out var screenError))
+            var others = args.Where((_, i) => i != tourAt && i != tourAt + 1 && (outAt < 0 || (i != outAt && i != outAt + 1))).ToArray();
+            if (tourAt + 1 >= args.Length || outAt < 0 || outAt + 1 >= args.Length
+                || !DesktopOptions.TryParse(others, out var tourOptions, out var tourError))
             {
-                Console.Error.WriteLine("Tessaro.RenderBench: --screen needs a screen name and the game's options");
+                Console.Error.WriteLine("Tessaro.RenderBench: --tour needs an act, --out DIR and the game's options");
                 return 2;
             }
-            return ScreenGallery.Run(screenOptions, screen, args.Contains("--japanese"), args.Contains("--in-level"), press);
+            return Tour.TourProgram.Run(tourOptions, args[tourAt + 1], args[outAt + 1]);
         }
         var rest = args.Where(a => a != "--bench" && a != "--demo" && a != "--play").ToArray();
         int modes = (bench ? 1 : 0) + (demo ? 1 : 0) + (play ? 1 : 0) + (probeAt >= 0 ? 1 : 0);

@@ -33,7 +33,9 @@ public static class ContentServerApp
         app.MapGet("/", () => Results.Text($"Tessaro content server: {catalogue.Count} packs\n"));
         app.MapGet("/health", () => Results.Text("ok\n"));
         app.MapMethods(PackPrefix + "{key}", ["GET", "HEAD"], (string key) =>
-            Serve(catalogue, key, p => p.Pack, "application/octet-stream"));
+            options.PackBytesPerSecond > 0 && catalogue.TryGet(key, out ServedPack pack) && pack.Pack is { } bytes
+                ? new Paced(bytes, "application/octet-stream", options.PackBytesPerSecond)
+                : Serve(catalogue, key, p => p.Pack, "application/octet-stream"));
         app.MapMethods(PicturePrefix + "{file}", ["GET", "HEAD"], (string file) =>
         {
             const string ext = ".png";
@@ -87,5 +89,37 @@ public static class ContentServerApp
             return Results.NotFound();
         }
         return Results.Bytes(bytes, contentType);
+    }
+
+    /// <summary>A body sent in tenths of a second's worth, with its full length announced first, so a client's progress moves steadily.</summary>
+    private sealed class Paced(byte[] bytes, string contentType, int bytesPerSecond) : IResult
+    {
+        public async Task ExecuteAsync(HttpContext context)
+        {
+            var response = context.Response;
+            response.ContentType = contentType;
+            response.ContentLength = bytes.Length;
+            if (HttpMethods.IsHead(context.Request.Method))
+            {
+                return;
+            }
+            int chunk = Math.Max(1, bytesPerSecond / 10);
+            try
+            {
+                for (int at = 0; at < bytes.Length; at += chunk)
+                {
+                    await response.Body.WriteAsync(bytes.AsMemory(at, Math.Min(chunk, bytes.Length - at)), context.RequestAborted);
+                    await response.Body.FlushAsync(context.RequestAborted);
+                    if (at + chunk < bytes.Length)
+                    {
+                        await Task.Delay(100, context.RequestAborted);
+                    }
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                // The client gave up (a closed download popup): nothing more to send.
+            }
+        }
     }
 }

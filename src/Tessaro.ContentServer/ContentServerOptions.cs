@@ -26,10 +26,13 @@ public sealed class ContentServerOptions
     public static string DefaultEventsDatabase =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tessaro", "ContentServer", "events.db");
 
+    /// <summary>Sends packs at about this many bytes a second (0: as fast as the line allows), so a download can be watched.</summary>
+    public int PackBytesPerSecond { get; set; }
+
     /// <summary>Log requests and start-up to the console.</summary>
     public bool Quiet { get; set; }
 
-    /// <summary>Reads "--urls X", "--packs DIR", "--all", "--export DIR", "--ads fill|nofill|fail", "--events FILE", "--quiet"; unknown words are an error.</summary>
+    /// <summary>Reads "--urls X", "--packs DIR", "--all", "--export DIR", "--ads fill|nofill|fail", "--events FILE", "--pack-rate BYTES", "--quiet"; unknown words are an error.</summary>
     public static ContentServerOptions Parse(string[] args)
     {
         var o = new ContentServerOptions();
@@ -44,6 +47,11 @@ public sealed class ContentServerOptions
                 case "--all": o.AllModels = true; break;
                 case "--quiet": o.Quiet = true; break;
                 case "--events": o.EventsDatabase = Next(); break;
+                case "--pack-rate":
+                    o.PackBytesPerSecond = int.TryParse(Next(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int rate) && rate > 0
+                        ? rate
+                        : throw new ArgumentException("--pack-rate takes a positive number of bytes a second");
+                    break;
                 case "--ads":
                     o.AdsMode = Next() switch
                     {
@@ -53,7 +61,7 @@ public sealed class ContentServerOptions
                         var other => throw new ArgumentException($"--ads takes fill, nofill or fail, not '{other}'"),
                     };
                     break;
-                default: throw new ArgumentException($"unknown option '{args[i]}' (use --urls, --packs, --export, --all, --ads, --events, --quiet)");
+                default: throw new ArgumentException($"unknown option '{args[i]}' (use --urls, --packs, --export, --all, --ads, --events, --pack-rate, --quiet)");
             }
         }
         return o;

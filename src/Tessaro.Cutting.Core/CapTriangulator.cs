@@ -381,10 +381,16 @@ public sealed class CapTriangulator
             int prev = nprev[ear], next = nnext[ear];
             if (IsEar(ear))
             {
+                // A neighbour that this ear turns from reflex to convex is tried next: along a long concave
+                // run (a crescent-shaped section) the clipping then zips on from where it is, instead of
+                // going round the whole ring once more for every few ears.
+                bool prevReflex = Area(nprev[prev], prev, ear) >= 0, nextReflex = Area(ear, next, nnext[next]) >= 0;
                 Emit(prev, ear, next);
                 RemoveNode(ear);
-                ear = nnext[next];
-                stop = nnext[next];
+                if (prevReflex && Area(nprev[prev], prev, next) < 0) ear = prev;
+                else if (nextReflex && Area(prev, next, nnext[next]) < 0) ear = next;
+                else ear = nnext[next];
+                stop = ear;
                 continue;
             }
             ear = next;

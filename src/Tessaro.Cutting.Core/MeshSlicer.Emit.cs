@@ -149,19 +149,18 @@ public sealed partial class MeshSlicer
         int start = 0;
         if (order == null)
         {
-            // The side's own vertices, in input order: a straight gather.
+            // The side's own vertices, in input order: gathered run by run (their bounds are known).
             int pre = Math.Min(side.PrefixCount, count);
-            for (int j = 0; j < pre; j++)
+            FindRuns(src, pre);
+            Gather(P, outP, src);
+            if (pre > 0)
             {
-                int s = src[j];
-                Vec3 p = P[s];
-                outP[j] = p;
-                min = Vec3.Min(min, p);
-                max = Vec3.Max(max, p);
+                min = side.PrefixMin;
+                max = side.PrefixMax;
             }
-            if (outN != null) for (int j = 0; j < pre; j++) outN[j] = N![src[j]];
-            if (outU != null) for (int j = 0; j < pre; j++) outU[j] = U![src[j]];
-            if (outT != null) for (int j = 0; j < pre; j++) outT[j] = T![src[j]];
+            if (outN != null) Gather(N!, outN, src);
+            if (outU != null) Gather(U!, outU, src);
+            if (outT != null) Gather(T!, outT, src);
             if (outS != null) for (int j = 0; j < pre; j++) outS[j] = new VertexSource(src[j], src[j], 0f, false);
             start = pre;
         }
@@ -222,6 +221,41 @@ public sealed partial class MeshSlicer
         if (fullWeld) RecordWeld(side, piece.Positions, order, count);
     }
 
+    // Runs of consecutive source indices in a side's own vertices, as (first output index, length) pairs:
+    // a side is mostly long stretches of the input (its vertices keep their order), copied as blocks.
+    private readonly GrowBuffer<int> runs = new(256);
+
+    private void FindRuns(int[] src, int count)
+    {
+        runs.Clear();
+        int j = 0;
+        while (j < count)
+        {
+            int first = src[j];
+            int k = j + 1;
+            while (k < count && src[k] == first + (k - j)) k++;
+            runs.Add(j);
+            runs.Add(k - j);
+            j = k;
+        }
+    }
+
+    /// <summary>to[j] = from[src[j]] over the runs found last.</summary>
+    private void Gather<T>(T[] from, T[] to, int[] src)
+    {
+        var r = runs.Items;
+        for (int i = 0; i < runs.Count; i += 2)
+        {
+            int j = r[i], len = r[i + 1];
+            if (len >= 8)
+            {
+                from.AsSpan(src[j], len).CopyTo(to.AsSpan(j, len));
+                continue;
+            }
+            for (int k = j; k < j + len; k++) to[k] = from[src[k]];
+        }
+    }
+
     /// <summary>
     /// The output's own weld (first output vertex of each topology node), kept for the positions array so
     /// that cutting the piece again skips the position hash.
@@ -267,20 +301,12 @@ public sealed partial class MeshSlicer
     /// <summary>Bounds volume of a side's vertices (its caps sit on its cut points, so they add nothing).</summary>
     private float SideVolume(Side side)
     {
-        Vec3 min = new(float.MaxValue), max = new(float.MinValue);
+        Vec3 min = side.PrefixMin, max = side.PrefixMax;
         var kind = side.Kind.Items;
         var src = side.Src.Items;
-        var P = positions;
-        int pre = side.PrefixCount;
-        for (int l = 0; l < pre; l++)
+        for (int l = side.PrefixCount; l < side.Kind.Count; l++)
         {
-            Vec3 p = P[src[l]];
-            min = Vec3.Min(min, p);
-            max = Vec3.Max(max, p);
-        }
-        for (int l = pre; l < side.Kind.Count; l++)
-        {
-            Vec3 p = kind[l] == KindOriginal ? P[src[l]] : cutPos.Items[src[l]];
+            Vec3 p = kind[l] == KindOriginal ? positions[src[l]] : cutPos.Items[src[l]];
             min = Vec3.Min(min, p);
             max = Vec3.Max(max, p);
         }

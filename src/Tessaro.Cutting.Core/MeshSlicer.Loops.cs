@@ -97,14 +97,70 @@ public sealed partial class MeshSlicer
                 }
             }
             if (chainNode.Count < 3) continue;
-            loopStart.Add(loopNode.Count);
-            for (int k = 0; k < chainNode.Count; k++)
-            {
-                loopNode.Add(chainNode.Items[k]);
-                loopSrc.Add(chainSrc.Items[k]);
-            }
-            result.LoopPointCounts.Add(chainNode.Count);
+            AddSimpleLoops(result);
         }
+    }
+
+    // Per node: the chain's stamp and the node's place on the stack of the chain being split.
+    private int[] seenStamp = [];
+    private int[] seenAt = [];
+    private int seenGen;
+    private readonly GrowBuffer<int> stackNode = new(256);
+    private readonly GrowBuffer<int> stackSrc = new(256);
+
+    /// <summary>
+    /// Adds the chain as loops that pass each node once. A chain that comes back to a node it passed (the
+    /// section pinched at a vertex, or a lobe of slivers left by earlier cuts) is split there into its
+    /// lobes: each is filled on its own, in its own direction, where one fill of the whole chain would use
+    /// the edges to that node twice. A lobe of two points (out and back along one edge) needs no fill.
+    /// </summary>
+    private void AddSimpleLoops(SliceResult result)
+    {
+        int nodes = vertexCount + edgeFirstCut.Count;
+        if (seenStamp.Length < nodes)
+        {
+            seenStamp = new int[Math.Max(nodes, seenStamp.Length * 2)];
+            seenAt = new int[seenStamp.Length];
+            seenGen = 0;
+        }
+        if (++seenGen == int.MaxValue)
+        {
+            Array.Clear(seenStamp);
+            seenGen = 1;
+        }
+        int gen = seenGen;
+        stackNode.Clear();
+        stackSrc.Clear();
+        for (int k = 0; k < chainNode.Count; k++)
+        {
+            int nd = chainNode.Items[k];
+            if (seenStamp[nd] == gen)
+            {
+                int j = seenAt[nd];
+                AddLoop(result, j, stackNode.Count);
+                for (int i = j + 1; i < stackNode.Count; i++) seenStamp[stackNode.Items[i]] = 0;
+                stackNode.Count = j + 1;
+                stackSrc.Count = j + 1;
+                continue;
+            }
+            seenStamp[nd] = gen;
+            seenAt[nd] = stackNode.Count;
+            stackNode.Add(nd);
+            stackSrc.Add(chainSrc.Items[k]);
+        }
+        AddLoop(result, 0, stackNode.Count);
+    }
+
+    private void AddLoop(SliceResult result, int from, int to)
+    {
+        if (to - from < 3) return;
+        loopStart.Add(loopNode.Count);
+        for (int k = from; k < to; k++)
+        {
+            loopNode.Add(stackNode.Items[k]);
+            loopSrc.Add(stackSrc.Items[k]);
+        }
+        result.LoopPointCounts.Add(to - from);
     }
 
     private static void Overwrite(PairMap map, long key, int value)

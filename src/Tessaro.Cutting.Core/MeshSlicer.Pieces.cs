@@ -113,7 +113,10 @@ public sealed partial class MeshSlicer
 
     /// <summary>
     /// Joins every piece of negative volume (an inner shell facing inwards: the wall of a cavity) to the
-    /// smallest piece of positive volume around it. Returns true when any piece was joined.
+    /// smallest piece of positive volume around it. A negative piece that no piece encloses is an inside-out
+    /// sliver (surfaces that earlier cuts left crossing each other by a rounding step): it joins the nearest
+    /// piece that outweighs it, so every piece keeps a positive volume and the volumes still add up. Returns
+    /// true when any piece was joined.
     /// </summary>
     private bool MergeCavities(Side side)
     {
@@ -134,7 +137,7 @@ public sealed partial class MeshSlicer
         for (int c = 0; c < count; c++)
         {
             into[c] = -1;
-            if (volume[c] >= 0) continue;
+            if (volume[c] > 0) continue;
             Vec3 probe = Probe(side, c);
             int best = -1;
             for (int p = 0; p < count; p++)
@@ -142,6 +145,7 @@ public sealed partial class MeshSlicer
                 if (volume[p] <= 0 || (best >= 0 && volume[p] >= volume[best])) continue;
                 if (Winding(side, p, probe) != 0) best = p;
             }
+            if (best < 0) best = Nearest(side, c, volume);
             into[c] = best;
             any |= best >= 0;
         }
@@ -169,6 +173,42 @@ public sealed partial class MeshSlicer
         side.PieceCount = kept;
         for (int k = 0; k < side.SurfaceTriEnd / 3; k++) tp[k] = number[tp[k]];
         return true;
+    }
+
+    /// <summary>The piece of positive volume above the piece's own size whose bounds come nearest to its bounds (-1 when none).</summary>
+    private int Nearest(Side side, int piece, double[] volume)
+    {
+        int count = side.PieceCount;
+        var min = new Vec3[count];
+        var max = new Vec3[count];
+        min.AsSpan().Fill(new Vec3(float.MaxValue));
+        max.AsSpan().Fill(new Vec3(float.MinValue));
+        var tris = side.Tris.Items;
+        var tp = side.TriPiece.Items;
+        for (int t = 0, k = 0; t < side.SurfaceTriEnd; t += 3, k++)
+        {
+            int q = tp[k];
+            for (int j = 0; j < 3; j++)
+            {
+                Vec3 p = LocalPosition(side, tris[t + j]);
+                min[q] = Vec3.Min(min[q], p);
+                max[q] = Vec3.Max(max[q], p);
+            }
+        }
+        int best = -1;
+        float bestGap = float.MaxValue;
+        for (int q = 0; q < count; q++)
+        {
+            if (q == piece || volume[q] <= -volume[piece]) continue;
+            Vec3 gap = Vec3.Max(Vec3.Max(min[q] - max[piece], min[piece] - max[q]), Vec3.Zero);
+            float g = gap.LengthSquared();
+            if (g < bestGap)
+            {
+                bestGap = g;
+                best = q;
+            }
+        }
+        return best;
     }
 
     private double TripleProduct(Side side, int la, int lb, int lc)

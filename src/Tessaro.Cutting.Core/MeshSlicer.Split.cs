@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Tessaro.Cutting.Core;
 
@@ -28,99 +29,37 @@ public sealed partial class MeshSlicer
     private readonly GrowBuffer<int> segFromSrc = new(256);
     private readonly GrowBuffer<int> segToSrc = new(256);
 
-    /// <summary>
-    /// Gives every vertex its index on its own side up front (input order), so uncut triangles are a plain
-    /// lookup; vertices on the plane are also reached lazily from the negative side.
-    /// </summary>
-    private void AssignSides()
-    {
-        int n = vertexCount;
-        var s = sideOf;
-        var rp = pos.Remap;
-        var rn = neg.Remap;
-        int np = 0, nn = 0;
-        bool strictPos = false;
-        var d = dist;
-        for (int v = 0; v < n; v++)
-        {
-            if (s[v] != 0)
-            {
-                rp[v] = np++;
-                rn[v] = -1;
-                strictPos |= d[v] != 0f;
-            }
-            else
-            {
-                rn[v] = nn++;
-                rp[v] = -1;
-            }
-        }
-        Prefix(pos, np, 1);
-        Prefix(neg, nn, 0);
-        pos.HasStrict = strictPos && np > 0;
-        neg.HasStrict = nn > 0;
-        pos.HasStrict &= true;
-    }
-
-    private void Prefix(Side side, int count, byte which)
-    {
-        side.Kind.Resize(count);
-        side.Src.Resize(count);
-        side.Node.Resize(count);
-        side.Kind.Items.AsSpan(0, count).Clear();
-        var src = side.Src.Items;
-        var node = side.Node.Items;
-        var s = sideOf;
-        var w = weld;
-        int k = 0;
-        if (fullWeld)
-        {
-            for (int v = 0; v < vertexCount; v++)
-            {
-                if (s[v] != which) continue;
-                src[k] = v;
-                node[k] = w[v];
-                k++;
-            }
-        }
-        else
-        {
-            // Nodes of these vertices are not needed without grouping; they are filled lazily where used.
-            for (int v = 0; v < vertexCount; v++)
-            {
-                if (s[v] != which) continue;
-                src[k++] = v;
-            }
-        }
-        side.PrefixCount = count;
-    }
-
     /// <summary>Returns the number of crossed triangles, -1 on a bad index, or <see cref="Unsnap"/> when the cut is to be classified again without snapping.</summary>
     private int ProcessTriangles(int[] tris)
     {
         int crossed = 0;
         int len = tris.Length - tris.Length % 3;
-        uint n = (uint)vertexCount;
-        var s = sideOf;
-        for (int t = 0; t < len; t += 3)
+        var pt = pos.Tris;
+        var nt = neg.Tris;
+        // Room for every triangle left uncut on either side, so the copy loop writes without checks.
+        pt.EnsureCapacity(pt.Count + len);
+        nt.EnsureCapacity(nt.Count + len);
+        int t = 0;
+        while (true)
         {
+            t = CopyUncut(tris, t, len, dist, code, vertexCount, pt, nt);
+            if (t >= len) return crossed;
+            // A triangle the copy loop leaves alone: a bad index, two corners at one distance (maybe at one
+            // point), or one the plane crosses.
             int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
+            uint n = (uint)vertexCount;
             if ((uint)i0 >= n || (uint)i1 >= n || (uint)i2 >= n) return -1;
-            int m = s[i0] | (s[i1] << 1) | (s[i2] << 2);
+            t += 3;
             // A triangle with two corners at one point has no area; its other two edges cancel each other,
             // so dropping it keeps a closed mesh closed.
             if (i0 == i1 || i1 == i2 || i0 == i2 || Collapsed(i0, i1, i2)) continue;
+            int m = (code[i0] >= 0 ? 1 : 0) | (code[i1] >= 0 ? 2 : 0) | (code[i2] >= 0 ? 4 : 0);
             if (m == 7)
             {
-                var tb = pos.Tris;
-                tb.EnsureCapacity(tb.Count + 3);
-                int[] items = tb.Items;
-                int c = tb.Count;
-                var r = pos.Remap;
-                items[c] = r[i0];
-                items[c + 1] = r[i1];
-                items[c + 2] = r[i2];
-                tb.Count = c + 3;
+                int c = pt.Count;
+                pt.Add(code[i0]);
+                pt.Add(code[i1]);
+                pt.Add(code[i2]);
                 if (anyOnPlane && dist[i0] == 0f && dist[i1] == 0f && dist[i2] == 0f)
                 {
                     if (snapToPlane && (RawDistance(i0) != 0f || RawDistance(i1) != 0f || RawDistance(i2) != 0f)) return Unsnap;
@@ -129,26 +68,69 @@ public sealed partial class MeshSlicer
             }
             else if (m == 0)
             {
-                var tb = neg.Tris;
-                tb.EnsureCapacity(tb.Count + 3);
-                int[] items = tb.Items;
-                int c = tb.Count;
-                var r = neg.Remap;
-                items[c] = r[i0];
-                items[c + 1] = r[i1];
-                items[c + 2] = r[i2];
-                tb.Count = c + 3;
+                nt.Add(~code[i0]);
+                nt.Add(~code[i1]);
+                nt.Add(~code[i2]);
             }
             else
             {
                 SplitTriangle(m, i0, i1, i2);
                 crossed++;
             }
+            // Split triangles add up to two triangles a side.
+            pt.EnsureCapacity(pt.Count + len - t + 6);
+            nt.EnsureCapacity(nt.Count + len - t + 6);
         }
-        return crossed;
     }
 
-    private float RawDistance(int v) => Vec3.Dot(plane.Normal, positions[v]) - plane.Offset;
+    /// <summary>
+    /// Copies the triangles from <paramref name="t"/> on that lie wholly on one side into that side's list, as
+    /// local indices, until one needs more than that; returns its start (or <paramref name="len"/>). The lists
+    /// must have room for every remaining triangle.
+    /// </summary>
+    private static int CopyUncut(int[] tris, int t, int len, float[] dist, int[] code, int vertexCount, GrowBuffer<int> pt, GrowBuffer<int> nt)
+    {
+        ref int tri = ref MemoryMarshal.GetArrayDataReference(tris);
+        // Distances compared as bits: after classifying there is no NaN and no -0 among them.
+        ref int d = ref Unsafe.As<float, int>(ref MemoryMarshal.GetArrayDataReference(dist));
+        ref int cd = ref MemoryMarshal.GetArrayDataReference(code);
+        ref int po = ref MemoryMarshal.GetArrayDataReference(pt.Items);
+        ref int no = ref MemoryMarshal.GetArrayDataReference(nt.Items);
+        int pc = pt.Count, nc = nt.Count;
+        uint n = (uint)vertexCount;
+        for (; t < len; t += 3)
+        {
+            int i0 = Unsafe.Add(ref tri, t), i1 = Unsafe.Add(ref tri, t + 1), i2 = Unsafe.Add(ref tri, t + 2);
+            if ((uint)i0 >= n || (uint)i1 >= n || (uint)i2 >= n) break;
+            int d0 = Unsafe.Add(ref d, i0), d1 = Unsafe.Add(ref d, i1), d2 = Unsafe.Add(ref d, i2);
+            // Corners at one point (and triangles flat in the plane) have equal distances.
+            if (d0 == d1 || d1 == d2 || d0 == d2) break;
+            int c0 = Unsafe.Add(ref cd, i0), c1 = Unsafe.Add(ref cd, i1), c2 = Unsafe.Add(ref cd, i2);
+            if ((c0 | c1 | c2) >= 0)
+            {
+                Unsafe.Add(ref po, pc) = c0;
+                Unsafe.Add(ref po, pc + 1) = c1;
+                Unsafe.Add(ref po, pc + 2) = c2;
+                pc += 3;
+            }
+            else if ((c0 & c1 & c2) < 0)
+            {
+                Unsafe.Add(ref no, nc) = ~c0;
+                Unsafe.Add(ref no, nc + 1) = ~c1;
+                Unsafe.Add(ref no, nc + 2) = ~c2;
+                nc += 3;
+            }
+            else
+            {
+                break;
+            }
+        }
+        pt.Count = pc;
+        nt.Count = nc;
+        return t;
+    }
+
+    private float RawDistance(int v) => Distance(positions[v], plane.Normal, plane.Offset);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Collapsed(int i0, int i1, int i2)
@@ -160,10 +142,16 @@ public sealed partial class MeshSlicer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int LocalOriginal(Side side, int v)
     {
-        int r = side.Remap[v];
-        if (r >= 0) return r;
-        r = side.Kind.Count;
-        side.Remap[v] = r;
+        int c = code[v];
+        if (side.Positive ? c >= 0 : c < 0) return side.Positive ? c : ~c;
+        return LocalOther(side, v);
+    }
+
+    /// <summary>A vertex of the other side used by this one (a vertex on the plane, from the negative side).</summary>
+    private int LocalOther(Side side, int v)
+    {
+        int r = side.Lazy.GetOrAdd(v, side.Kind.Count, out bool added);
+        if (!added) return r;
         side.Kind.Add(KindOriginal);
         side.Src.Add(v);
         side.Node.Add(WeldOf(v));
@@ -188,15 +176,14 @@ public sealed partial class MeshSlicer
     private int LocalOf(Side side, int src) => src >= 0 ? LocalOriginal(side, src) : LocalCut(side, ~src);
 
     /// <summary>The cut point of edge (a, b): encoded source (vertex index, or ~cut id) and its topology node.</summary>
-    private int CutEdge(int a, int b, out int node)
+    private int CutEdge(int a, int b, int wa, int wb, out int node)
     {
-        int p = sideOf[a] == 1 ? a : b;
+        int p = code[a] >= 0 ? a : b;
         if (dist[p] == 0f)
         {
-            node = WeldOf(p);
+            node = p == a ? wa : wb;
             return p;
         }
-        int wa = WeldOf(a), wb = WeldOf(b);
         int lo = wa < wb ? wa : wb, hi = wa < wb ? wb : wa;
         int e = edgeMap.GetOrAdd(PairMap.Key(lo, hi), edgeFirstCut.Count, out bool added);
         if (added)
@@ -243,9 +230,9 @@ public sealed partial class MeshSlicer
         Span<int> cutNd = stackalloc int[3];
         Span<int> cornerNode = [WeldOf(i0), WeldOf(i1), WeldOf(i2)];
         int s0 = m & 1, s1 = (m >> 1) & 1, s2 = (m >> 2) & 1;
-        if (s0 != s1) cutSrc[0] = CutEdge(i0, i1, out cutNd[0]);
-        if (s1 != s2) cutSrc[1] = CutEdge(i1, i2, out cutNd[1]);
-        if (s2 != s0) cutSrc[2] = CutEdge(i2, i0, out cutNd[2]);
+        if (s0 != s1) cutSrc[0] = CutEdge(i0, i1, cornerNode[0], cornerNode[1], out cutNd[0]);
+        if (s1 != s2) cutSrc[1] = CutEdge(i1, i2, cornerNode[1], cornerNode[2], out cutNd[1]);
+        if (s2 != s0) cutSrc[2] = CutEdge(i2, i0, cornerNode[2], cornerNode[0], out cutNd[2]);
 
         // Negative polygon first, then positive, as the pieces are filled in that order.
         EmitPolygon(neg, NegItems, m, NegCount[m], corner, cornerNode, cutSrc, cutNd);

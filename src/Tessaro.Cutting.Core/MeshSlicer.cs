@@ -1,4 +1,7 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Tessaro.Cutting.Core;
 
@@ -79,9 +82,11 @@ public sealed partial class MeshSlicer
         }
     }
 
-    private sealed class Side
+    private sealed class Side(bool positive)
     {
-        public int[] Remap = [];
+        public readonly bool Positive = positive;
+        // Vertices of the other side this side uses (vertices on the plane seen from the negative side): vertex -> local.
+        public readonly PairMap Lazy = new();
         public readonly GrowBuffer<byte> Kind = new(1024);
         public readonly GrowBuffer<int> Src = new(1024);
         public readonly GrowBuffer<int> Node = new(1024);
@@ -92,6 +97,8 @@ public sealed partial class MeshSlicer
         public int CapLocalStart = -1;
         public readonly GrowBuffer<int> CutLocal = new(256);
         public bool HasStrict;
+        // Bounds of the side's own vertices (the prefix), found while classifying.
+        public Vec3 PrefixMin, PrefixMax;
         // Piece grouping
         public int[] Parent = [];
         public int[] PieceOf = [];
@@ -102,9 +109,9 @@ public sealed partial class MeshSlicer
         public readonly GrowBuffer<int> Flat = new(16);
         public int PieceCount;
 
-        public void Reset(int vertexCount)
+        public void Reset()
         {
-            if (Remap.Length < vertexCount) Remap = new int[Math.Max(vertexCount, Remap.Length * 2)];
+            Lazy.Reset(16);
             Kind.Clear();
             Src.Clear();
             Node.Clear();
@@ -126,11 +133,13 @@ public sealed partial class MeshSlicer
     private readonly PositionWelder welder = new();
     private readonly PairMap edgeMap = new();
     private readonly CapTriangulator triangulator = new();
-    private readonly Side neg = new();
-    private readonly Side pos = new();
+    private readonly Side neg = new(false);
+    private readonly Side pos = new(true);
     private int[] weld = [];
     private float[] dist = [];
-    private byte[] sideOf = [];
+    // Per vertex: its local index on its own side, as ~index on the negative side (so the sign is the side).
+    private int[] code = [];
+    private readonly GrowBuffer<int> near = new(64);
     private bool anyOnPlane;
     private bool snapToPlane;
     private const int Unsnap = -2;
@@ -176,6 +185,7 @@ public sealed partial class MeshSlicer
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(result);
+        refusedForSize = false;
         result.Clear();
         positions = source.Positions;
         vertexCount = positions.Length;
@@ -195,10 +205,12 @@ public sealed partial class MeshSlicer
             int size = Math.Max(n, weld.Length * 2);
             weld = new int[size];
             dist = new float[size];
-            sideOf = new byte[size];
+            code = new int[size];
         }
         snapToPlane = true;
     classify:
+        neg.Reset();
+        pos.Reset();
         if (!Classify())
         {
             result.Status = SliceStatus.BadInput;
@@ -212,15 +224,14 @@ public sealed partial class MeshSlicer
         {
             if (!WeldCache.TryGet(positions, weld))
                 welder.Weld(positions, weld.AsSpan(0, n));
+            PrefixNodes(pos);
+            PrefixNodes(neg);
         }
         else
         {
             welder.BeginLazy(positions);
         }
 
-        neg.Reset(n);
-        pos.Reset(n);
-        AssignSides();
         cutA.Clear(); cutB.Clear(); cutT.Clear(); cutPos.Clear(); cutNode.Clear(); cutNextSame.Clear();
         edgeFirstCut.Clear();
         edgeT.Clear(); edgePos.Clear(); edgeNode.Clear();
@@ -285,10 +296,72 @@ public sealed partial class MeshSlicer
             if (result.PositiveBoundsVolume < options.MinSideBoundsVolume || result.NegativeBoundsVolume < options.MinSideBoundsVolume)
             {
                 result.Status = SliceStatus.TooSmall;
+                RememberRefusal(source, result);
                 return;
             }
         }
 
+        Finish(source, options, result, nodeCount);
+    }
+
+    /// <summary>
+    /// Finishes the last split, which was refused as <see cref="SliceStatus.TooSmall"/>, for options that allow
+    /// smaller sides, without classifying the mesh again: the puzzle offers a refused plane once more with a
+    /// lower bound. <paramref name="source"/> must hold the same arrays, unchanged, and
+    /// <paramref name="slicePlane"/> must be the same plane. Returns false, doing nothing, when this slicer's
+    /// last split was not that refusal (then split with <see cref="Slice(SliceSource, SlicePlane, SliceOptions, SliceResult)"/>).
+    /// </summary>
+    /// <param name="source">The mesh of the refused split.</param>
+    /// <param name="slicePlane">The plane of the refused split.</param>
+    /// <param name="options">The options now (two pieces; typically a lower <see cref="SliceOptions.MinSideBoundsVolume"/>).</param>
+    /// <param name="result">Receives the status and the pieces, as from a split.</param>
+    /// <returns>True when the split was finished or refused again.</returns>
+    public bool TryFinishTooSmall(SliceSource source, SlicePlane slicePlane, SliceOptions options, SliceResult result)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(result);
+        if (!refusedForSize || options.SplitConnectedPieces || options.MaxPieces < 2 || !ReferenceEquals(source.Positions, refusedPositions) ||
+            slicePlane.Normal != plane.Normal || slicePlane.Offset != plane.Offset || source.SubMeshes == null ||
+            source.SubMeshes.Count != refusedSubMeshes.Count || Validate(source, slicePlane) != null)
+            return false;
+        for (int s = 0; s < refusedSubMeshes.Count; s++)
+            if (!ReferenceEquals(source.SubMeshes[s], refusedSubMeshes[s])) return false;
+        result.Clear();
+        result.CrossedTriangles = refusedCrossed;
+        result.PositiveBoundsVolume = refusedPositive;
+        result.NegativeBoundsVolume = refusedNegative;
+        if (refusedPositive < options.MinSideBoundsVolume || refusedNegative < options.MinSideBoundsVolume)
+        {
+            result.Status = SliceStatus.TooSmall;
+            return true;
+        }
+        refusedForSize = false;
+        Finish(source, options, result, vertexCount + edgeFirstCut.Count);
+        return true;
+    }
+
+    // The last split refused for size (see TryFinishTooSmall): its arrays, and what its result said.
+    private bool refusedForSize;
+    private Vec3[]? refusedPositions;
+    private readonly List<int[]> refusedSubMeshes = new();
+    private int refusedCrossed;
+    private float refusedPositive, refusedNegative;
+
+    private void RememberRefusal(SliceSource source, SliceResult result)
+    {
+        refusedForSize = true;
+        refusedPositions = source.Positions;
+        refusedSubMeshes.Clear();
+        foreach (var s in source.SubMeshes) refusedSubMeshes.Add(s);
+        refusedCrossed = result.CrossedTriangles;
+        refusedPositive = result.PositiveBoundsVolume;
+        refusedNegative = result.NegativeBoundsVolume;
+    }
+
+    /// <summary>Everything after the sides are known and accepted: loops, caps and the pieces.</summary>
+    private void Finish(SliceSource source, SliceOptions options, SliceResult result, int nodeCount)
+    {
         ChainLoops(result);
         if (options.SplitConnectedPieces)
         {
@@ -354,51 +427,195 @@ public sealed partial class MeshSlicer
         v = Vec3.Cross(n, u);
     }
 
+    /// <summary>
+    /// Distances to the plane, snapping, and each vertex's side and index on it (the sides' own vertices in
+    /// input order), with the bounds of each side's vertices; false when a position is not finite.
+    /// </summary>
     private bool Classify()
     {
         int n = vertexCount;
         var p = positions;
         Vec3 nrm = plane.Normal;
         float off = plane.Offset;
-        float min = float.MaxValue, max = float.MinValue;
         var d = dist;
-        float poison = 0f;
-        for (int v = 0; v < n; v++)
-        {
-            float x = Vec3.Dot(nrm, p[v]) - off;
-            d[v] = x;
-            poison += x * 0f; // stays 0 unless some distance is NaN or infinite
-            if (x < min) min = x;
-            if (x > max) max = x;
-        }
-        if (poison != 0f) return false;
+        if (!Distances(p, n, nrm, off, d, out float min, out float max, out Vec3 pMin, out Vec3 pMax, out Vec3 nMin, out Vec3 nMax)) return false;
         // Points within a hair of the plane are snapped onto it (they count as the positive side), so
-        // near-coplanar vertices give no slivers and both neighbours agree on the cut point.
+        // near-coplanar vertices give no slivers and both neighbours agree on the cut point. Unsnapped,
+        // only a vertex exactly on the plane is on it.
         float eps = (max - min) * 1e-6f;
-        var s = sideOf;
         taken.Clear();
         anyOnPlane = false;
-        for (int v = 0; v < n; v++)
+        near.Clear();
+        pos.Src.EnsureCapacity(n + 1);
+        neg.Src.EnsureCapacity(n + 1);
+        var ps = pos.Src.Items;
+        var ns = neg.Src.Items;
+        int np = SplitSides(d, code, ps, ns, n, snapToPlane ? -eps : 0f, eps, near, out int nn);
+        bool strictPos = snapToPlane ? max > eps : max > 0f;
+        bool moved = false;
+        for (int k = 0; k < near.Count; k++)
         {
+            int v = near.Items[k];
             float x = d[v];
-            if (x >= -eps && x <= eps)
+            // Cut points are kept off the positions of every vertex this near the plane.
+            taken.Add(p[v]);
+            if (!snapToPlane && x != 0f) continue;
+            if (x < 0f)
             {
-                // Cut points are kept off the positions of every vertex this near the plane.
-                taken.Add(p[v]);
-                if (snapToPlane || x == 0f)
-                {
-                    d[v] = 0f;
-                    s[v] = 1;
-                    anyOnPlane = true;
-                    continue;
-                }
-                s[v] = x > 0 ? (byte)1 : (byte)0;
+                // Counted with the negative side's bounds above.
+                moved = true;
+                pMin = Vec3.Min(pMin, p[v]);
+                pMax = Vec3.Max(pMax, p[v]);
+            }
+            d[v] = 0f;
+            anyOnPlane = true;
+        }
+        if (moved)
+        {
+            nMin = new(float.MaxValue);
+            nMax = new(float.MinValue);
+            for (int k = 0; k < nn; k++)
+            {
+                nMin = Vec3.Min(nMin, p[ns[k]]);
+                nMax = Vec3.Max(nMax, p[ns[k]]);
+            }
+        }
+        Prefix(pos, np, pMin, pMax);
+        Prefix(neg, nn, nMin, nMax);
+        pos.HasStrict = strictPos;
+        neg.HasStrict = nn > 0;
+        return true;
+    }
+
+    /// <summary>The distance of a point to the plane, summed in the order the vector pass of <see cref="Distances"/> uses.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Distance(Vec3 q, Vec3 n, float off) => q.X * n.X + q.Y * n.Y + q.Z * n.Z - off;
+
+    /// <summary>
+    /// Every vertex's distance to the plane, the least and greatest distance, and the bounds of the vertices
+    /// at a distance from 0 on and of those below; false when a distance is not finite.
+    /// </summary>
+    private static bool Distances(Vec3[] p, int n, Vec3 nrm, float off, float[] d, out float min, out float max, out Vec3 pMin, out Vec3 pMax, out Vec3 nMin, out Vec3 nMax)
+    {
+        var inf = Vector128.Create(float.PositiveInfinity);
+        var ninf = Vector128.Create(float.NegativeInfinity);
+        var zero = Vector128<float>.Zero;
+        Vector128<float> dMin = inf, dMax = ninf, poison = zero;
+        Vector128<float> pxn = inf, pyn = inf, pzn = inf, pxx = ninf, pyx = ninf, pzx = ninf;
+        Vector128<float> nxn = inf, nyn = inf, nzn = inf, nxx = ninf, nyx = ninf, nzx = ninf;
+        int v = 0;
+        if (Sse.IsSupported && n >= 4)
+        {
+            // Four vertices at a time: three loads hold x0 y0 z0 x1 | y1 z1 x2 y2 | z2 x3 y3 z3, shuffled
+            // into lanes of x, y and z.
+            ref float f = ref Unsafe.As<Vec3, float>(ref MemoryMarshal.GetArrayDataReference(p));
+            ref float dd = ref MemoryMarshal.GetArrayDataReference(d);
+            var nx = Vector128.Create(nrm.X);
+            var ny = Vector128.Create(nrm.Y);
+            var nz = Vector128.Create(nrm.Z);
+            var o = Vector128.Create(off);
+            for (; v + 4 <= n; v += 4)
+            {
+                var a = Vector128.LoadUnsafe(ref f, (nuint)(v * 3));
+                var b = Vector128.LoadUnsafe(ref f, (nuint)(v * 3 + 4));
+                var c = Vector128.LoadUnsafe(ref f, (nuint)(v * 3 + 8));
+                var x = Sse.Shuffle(a, Sse.Shuffle(b, c, 0x12), 0x8C);
+                var yl = Sse.Shuffle(a, b, 0xC1);
+                var y = Sse.Shuffle(yl, Sse.Shuffle(yl, c, 0xAF), 0x88);
+                var z = Sse.Shuffle(Sse.Shuffle(a, b, 0x12), c, 0xC8);
+                var dist = x * nx + y * ny + z * nz - o;
+                dist.StoreUnsafe(ref dd, (nuint)v);
+                poison += dist * zero; // stays 0 unless some distance is NaN or infinite
+                dMin = Vector128.MinNative(dMin, dist);
+                dMax = Vector128.MaxNative(dMax, dist);
+                var up = Vector128.GreaterThanOrEqual(dist, zero);
+                pxn = Vector128.MinNative(pxn, Vector128.ConditionalSelect(up, x, inf));
+                pyn = Vector128.MinNative(pyn, Vector128.ConditionalSelect(up, y, inf));
+                pzn = Vector128.MinNative(pzn, Vector128.ConditionalSelect(up, z, inf));
+                pxx = Vector128.MaxNative(pxx, Vector128.ConditionalSelect(up, x, ninf));
+                pyx = Vector128.MaxNative(pyx, Vector128.ConditionalSelect(up, y, ninf));
+                pzx = Vector128.MaxNative(pzx, Vector128.ConditionalSelect(up, z, ninf));
+                nxn = Vector128.MinNative(nxn, Vector128.ConditionalSelect(up, inf, x));
+                nyn = Vector128.MinNative(nyn, Vector128.ConditionalSelect(up, inf, y));
+                nzn = Vector128.MinNative(nzn, Vector128.ConditionalSelect(up, inf, z));
+                nxx = Vector128.MaxNative(nxx, Vector128.ConditionalSelect(up, ninf, x));
+                nyx = Vector128.MaxNative(nyx, Vector128.ConditionalSelect(up, ninf, y));
+                nzx = Vector128.MaxNative(nzx, Vector128.ConditionalSelect(up, ninf, z));
+            }
+        }
+        min = MinLane(dMin);
+        max = MaxLane(dMax);
+        float bad = poison[0] + poison[1] + poison[2] + poison[3];
+        pMin = new Vec3(MinLane(pxn), MinLane(pyn), MinLane(pzn));
+        pMax = new Vec3(MaxLane(pxx), MaxLane(pyx), MaxLane(pzx));
+        nMin = new Vec3(MinLane(nxn), MinLane(nyn), MinLane(nzn));
+        nMax = new Vec3(MaxLane(nxx), MaxLane(nyx), MaxLane(nzx));
+        for (; v < n; v++)
+        {
+            Vec3 q = p[v];
+            float x = Distance(q, nrm, off);
+            d[v] = x;
+            bad += x * 0f;
+            if (x < min) min = x;
+            if (x > max) max = x;
+            if (x >= 0f)
+            {
+                pMin = Vec3.Min(pMin, q);
+                pMax = Vec3.Max(pMax, q);
             }
             else
             {
-                s[v] = x > 0 ? (byte)1 : (byte)0;
+                nMin = Vec3.Min(nMin, q);
+                nMax = Vec3.Max(nMax, q);
             }
         }
-        return true;
+        return bad == 0f;
+    }
+
+    private static float MinLane(Vector128<float> v) => MathF.Min(MathF.Min(v[0], v[1]), MathF.Min(v[2], v[3]));
+
+    private static float MaxLane(Vector128<float> v) => MathF.Max(MathF.Max(v[0], v[1]), MathF.Max(v[2], v[3]));
+
+    /// <summary>
+    /// Each vertex's side (positive from <paramref name="threshold"/> on) and its index there; the vertices
+    /// within <paramref name="eps"/> of the plane are listed in <paramref name="near"/>. Returns the positive count.
+    /// </summary>
+    private static int SplitSides(float[] d, int[] code, int[] ps, int[] ns, int n, float threshold, float eps, GrowBuffer<int> near, out int negatives)
+    {
+        int np = 0, nn = 0;
+        for (int v = 0; v < d.Length && v < n; v++)
+        {
+            float x = d[v];
+            // Both lists get the vertex; only the count of its own side moves on.
+            int positive = x >= threshold ? 1 : 0;
+            code[v] = positive != 0 ? np : ~nn;
+            ps[np] = v;
+            ns[nn] = v;
+            np += positive;
+            nn += positive ^ 1;
+            if (MathF.Abs(x) <= eps) near.Add(v);
+        }
+        negatives = nn;
+        return np;
+    }
+
+    private static void Prefix(Side side, int count, Vec3 min, Vec3 max)
+    {
+        side.Src.Count = count;
+        side.Kind.Resize(count);
+        side.Kind.Items.AsSpan(0, count).Clear();
+        side.Node.Resize(count);
+        side.PrefixCount = count;
+        side.PrefixMin = min;
+        side.PrefixMax = max;
+    }
+
+    /// <summary>Topology nodes of a side's own vertices (needed when pieces are grouped).</summary>
+    private void PrefixNodes(Side side)
+    {
+        var src = side.Src.Items;
+        var node = side.Node.Items;
+        var w = weld;
+        for (int k = 0; k < side.PrefixCount; k++) node[k] = w[src[k]];
     }
 }

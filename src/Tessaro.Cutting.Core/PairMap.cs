@@ -4,13 +4,19 @@ namespace Tessaro.Cutting.Core;
 
 /// <summary>
 /// Open-addressing map from a 64-bit key to an int. Reset is O(1) through a generation stamp,
-/// which keeps per-cut clearing cheap for tables sized for big meshes.
+/// which keeps per-cut clearing cheap for tables sized for big meshes. Key, value and stamp of a slot sit
+/// together, so a probe touches one cache line.
 /// </summary>
 internal sealed class PairMap
 {
-    private long[] keys = new long[64];
-    private int[] values = new int[64];
-    private int[] stamps = new int[64];
+    private struct Slot
+    {
+        public long Key;
+        public int Value;
+        public int Stamp;
+    }
+
+    private Slot[] slots = new Slot[64];
     private int generation = 1;
     private int count;
     private int mask = 63;
@@ -22,7 +28,7 @@ internal sealed class PairMap
     {
         int wanted = 64;
         while (wanted < expected * 2) wanted <<= 1;
-        if (wanted > keys.Length)
+        if (wanted > slots.Length)
         {
             Allocate(wanted);
             return;
@@ -30,7 +36,7 @@ internal sealed class PairMap
         count = 0;
         if (++generation == int.MaxValue)
         {
-            Array.Clear(stamps);
+            Array.Clear(slots);
             generation = 1;
         }
     }
@@ -39,16 +45,17 @@ internal sealed class PairMap
     public static long Key(int a, int b) => ((long)a << 32) | (uint)b;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Slot(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
+    private int Index(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
 
     public bool TryGet(long key, out int value)
     {
-        int i = Slot(key);
-        while (stamps[i] == generation)
+        var s = slots;
+        int i = Index(key);
+        while (s[i].Stamp == generation)
         {
-            if (keys[i] == key)
+            if (s[i].Key == key)
             {
-                value = values[i];
+                value = s[i].Value;
                 return true;
             }
             i = (i + 1) & mask;
@@ -60,20 +67,21 @@ internal sealed class PairMap
     /// <summary>Returns the stored value for the key, or stores and returns <paramref name="newValue"/>.</summary>
     public int GetOrAdd(long key, int newValue, out bool added)
     {
-        if ((count + 1) * 2 > keys.Length) Rehash(keys.Length * 2);
-        int i = Slot(key);
-        while (stamps[i] == generation)
+        if ((count + 1) * 2 > slots.Length) Rehash(slots.Length * 2);
+        var s = slots;
+        int i = Index(key);
+        while (s[i].Stamp == generation)
         {
-            if (keys[i] == key)
+            if (s[i].Key == key)
             {
                 added = false;
-                return values[i];
+                return s[i].Value;
             }
             i = (i + 1) & mask;
         }
-        stamps[i] = generation;
-        keys[i] = key;
-        values[i] = newValue;
+        s[i].Stamp = generation;
+        s[i].Key = key;
+        s[i].Value = newValue;
         count++;
         added = true;
         return newValue;
@@ -82,28 +90,27 @@ internal sealed class PairMap
     /// <summary>Stores the value for the key, replacing any earlier one.</summary>
     public void Set(long key, int value)
     {
-        if ((count + 1) * 2 > keys.Length) Rehash(keys.Length * 2);
-        int i = Slot(key);
-        while (stamps[i] == generation)
+        if ((count + 1) * 2 > slots.Length) Rehash(slots.Length * 2);
+        var s = slots;
+        int i = Index(key);
+        while (s[i].Stamp == generation)
         {
-            if (keys[i] == key)
+            if (s[i].Key == key)
             {
-                values[i] = value;
+                s[i].Value = value;
                 return;
             }
             i = (i + 1) & mask;
         }
-        stamps[i] = generation;
-        keys[i] = key;
-        values[i] = value;
+        s[i].Stamp = generation;
+        s[i].Key = key;
+        s[i].Value = value;
         count++;
     }
 
     private void Allocate(int size)
     {
-        keys = new long[size];
-        values = new int[size];
-        stamps = new int[size];
+        slots = new Slot[size];
         mask = size - 1;
         shift = 64 - System.Numerics.BitOperations.Log2((uint)size);
         generation = 1;
@@ -112,14 +119,12 @@ internal sealed class PairMap
 
     private void Rehash(int size)
     {
-        var oldKeys = keys;
-        var oldValues = values;
-        var oldStamps = stamps;
+        var old = slots;
         int oldGen = generation;
         Allocate(size);
-        for (int i = 0; i < oldKeys.Length; i++)
+        foreach (var e in old)
         {
-            if (oldStamps[i] == oldGen) GetOrAdd(oldKeys[i], oldValues[i], out _);
+            if (e.Stamp == oldGen) GetOrAdd(e.Key, e.Value, out _);
         }
     }
 }

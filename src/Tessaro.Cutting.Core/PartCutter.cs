@@ -45,25 +45,18 @@ public sealed class PartCutter
         int sections = mesh.SubMeshes.Count;
         var list = new List<(SliceSource mesh, Vec3 min, Vec3 max)> { (mesh, Min(mesh.Positions), Max(mesh.Positions)) };
         float whole = Volume(list[0].min, list[0].max);
-        float t1 = 0.75f * whole / parts, t2 = 0.1f * whole / parts;
+        // A plane passes at 0.75 V / n or else at 0.1 V / n: either way exactly when both sides reach the
+        // lower bound, so one split with that bound decides (and makes the pieces).
+        float least = 0.1f * whole / parts;
         bool split = Options.SplitConnectedPieces;
         for (int attempt = 0; list.Count < parts && attempt < AttemptsPerPart * parts; attempt++)
         {
             int b = 0;
             for (int i = 1; i < list.Count; i++) if (Volume(list[i].min, list[i].max) > Volume(list[b].min, list[b].max)) b = i;
             var plane = SlicePlane.FromPointNormal((list[b].min + list[b].max) * 0.5f, RandomDirection(random));
-            SliceResult? cut = null;
-            foreach (float limit in split ? [float.NegativeInfinity] : new[] { t1, t2 })
-            {
-                Options.MinSideBoundsVolume = limit;
-                var r = slicer.Slice(list[b].mesh, plane, Options);
-                if (r.IsCut)
-                {
-                    cut = r;
-                    break;
-                }
-            }
-            if (cut == null) continue;
+            Options.MinSideBoundsVolume = split ? float.NegativeInfinity : least;
+            var cut = slicer.Slice(list[b].mesh, plane, Options);
+            if (!cut.IsCut) continue;
             var from = list[b].mesh;
             list.RemoveAt(b);
             foreach (var piece in cut.Negative.Concat(cut.Positive))

@@ -3,9 +3,9 @@ namespace Tessaro.Cutting.Core;
 /// <summary>A set of exact positions (open addressing), cleared in O(1) per cut for the few points a cut makes.</summary>
 internal sealed class PointSet
 {
-    // Slot = index + 1 into points; 0 = empty. Hashes are kept beside the slots so probes rarely read points.
-    private int[] slots = new int[256];
-    private uint[] hashes = new uint[256];
+    // Slot = (hash << 32) | (index + 1) into points; 0 = empty. A probe reads one slot, and a point only
+    // when the hashes agree.
+    private long[] slots = new long[256];
     private readonly GrowBuffer<Vec3> points = new(128);
     private readonly GrowBuffer<int> used = new(128);
 
@@ -68,17 +68,18 @@ internal sealed class PointSet
     {
         int mask = slots.Length - 1;
         int i = (int)(h & (uint)mask);
+        var table = slots;
         while (true)
         {
-            int e = slots[i];
+            long e = table[i];
             if (e == 0)
             {
                 slot = i;
                 return false;
             }
-            if (hashes[i] == h)
+            if ((uint)(e >> 32) == h)
             {
-                Vec3 q = points.Items[e - 1];
+                Vec3 q = points.Items[(int)(uint)e - 1];
                 if (q.X == p.X && q.Y == p.Y && q.Z == p.Z)
                 {
                     slot = i;
@@ -96,8 +97,7 @@ internal sealed class PointSet
             Grow();
             Contains(p, h, out slot);
         }
-        slots[slot] = points.Count + 1;
-        hashes[slot] = h;
+        slots[slot] = ((long)h << 32) | (uint)(points.Count + 1);
         used.Add(slot);
         points.Add(p);
     }
@@ -105,8 +105,7 @@ internal sealed class PointSet
     private void Grow()
     {
         int size = slots.Length * 2;
-        slots = new int[size];
-        hashes = new uint[size];
+        slots = new long[size];
         used.Clear();
         int mask = size - 1;
         for (int k = 0; k < points.Count; k++)
@@ -115,8 +114,7 @@ internal sealed class PointSet
             uint h = PositionWelder.Hash(p);
             int i = (int)(h & (uint)mask);
             while (slots[i] != 0) i = (i + 1) & mask;
-            slots[i] = k + 1;
-            hashes[i] = h;
+            slots[i] = ((long)h << 32) | (uint)(k + 1);
             used.Add(i);
         }
     }

@@ -99,7 +99,11 @@ public sealed class SliceablePiece : Component
         options.CapUvU = null;
         options.CapUvV = null;
         options.MinSideBoundsVolume = checkSize ? minSize : float.NegativeInfinity;
-        MeshPieces.Slicer.Slice(MeshPieces.Source(mesh), local, options, result);
+        // The same mesh and plane refused just before for size, and now smaller sides are allowed: the
+        // slicer finishes that split instead of classifying the mesh again.
+        var source = MeshPieces.Source(mesh);
+        if (!same || !MeshPieces.Slicer.TryFinishTooSmall(source, local, options, result))
+            MeshPieces.Slicer.Slice(source, local, options, result);
         if (result.Status == SliceStatus.BadInput)
         {
             Log.Warning($"slice of '{SceneObject.Name}' refused: {result.Error}");

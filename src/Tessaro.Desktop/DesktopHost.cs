@@ -35,6 +35,8 @@ public sealed class DesktopHost : IDisposable
     int _windowWidth, _windowHeight;
     float _renderScale = 1f;
     int _appliedFps = 60;
+    readonly List<string> _screenshots = [];
+    (int Width, int Height)? _requestedSize;
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
@@ -70,6 +72,15 @@ public sealed class DesktopHost : IDisposable
     /// beside the window's creation and the first frames (the main loop never waits for it).
     /// </summary>
     public Action<DesktopHost>? Prepare { get; set; }
+
+    /// <summary>Writes the window to a PNG file once the current frame is drawn (tools that drive the game take their pictures so).</summary>
+    public void RequestScreenshot(string path) => _screenshots.Add(path);
+
+    /// <summary>The window's size in pixels as of the last frame.</summary>
+    public (int Width, int Height) WindowSize => (_windowWidth, _windowHeight);
+
+    /// <summary>Resizes the window at the start of the next frame, as a player dragging its edge would.</summary>
+    public void RequestWindowSize(int width, int height) => _requestedSize = (Math.Max(180, width), Math.Max(320, height));
 
     /// <summary>Called once the engine exists, before the first frame; builds the scene.</summary>
     public Action<DesktopHost>? BuildScene { get; set; }
@@ -295,6 +306,12 @@ public sealed class DesktopHost : IDisposable
         {
             if (_options.Frames > 0 && frame >= _options.Frames) break;
             if (frame >= stopAt) return 0;
+            if (_requestedSize is { } size)
+            {
+                _requestedSize = null;
+                Raylib.SetWindowSize(size.Width, size.Height);
+                Log.Info($"window resized to {size.Width}x{size.Height}");
+            }
             if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != _windowWidth || Raylib.GetScreenHeight() != _windowHeight)
             {
                 _windowWidth = Raylib.GetScreenWidth();
@@ -323,10 +340,14 @@ public sealed class DesktopHost : IDisposable
             if (lastFrame && _options.ScreenshotPath != null) ScreenCapture.SaveWindow(_options.ScreenshotPath);
             if (_script != null)
             {
-                foreach (var path in _script.PendingScreenshots) ScreenCapture.SaveWindow(path);
+                _screenshots.AddRange(_script.PendingScreenshots);
                 _script.PendingScreenshots.Clear();
+                if (_script.PendingResize is { } asked) RequestWindowSize(asked.Width, asked.Height);
+                _script.PendingResize = null;
                 if (_script.QuitRequested) host.Quit();
             }
+            foreach (var path in _screenshots) ScreenCapture.SaveWindow(path);
+            _screenshots.Clear();
             Rlgl.DrawRenderBatchActive();
             Raylib.EndDrawing();
             Presented();

@@ -28,7 +28,7 @@ public class CutPropertyTests(ITestOutputHelper output)
         "star" => Shapes.StarPrism(7, 0.3f).Source(),
         "hollow-ball" => RepeatedCutFaultTests.Fixture("hollow_ball.obj"),
         "recut-cube" => RepeatedCutFaultTests.Fixture("recut_cube8_324tris.obj"),
-        "cube-point-on-diagonal" => RepeatedCutFaultTests.CubeWithPointOnDiagonal(),
+        "cube-point-on-diagonal" => Shapes.CubeWithPointOnDiagonal(),
         _ => throw new ArgumentException(name),
     };
 

@@ -237,6 +237,47 @@ public class MeshSlicerTests
         Assert.Equal(a.Positive[0].Positions, b.Positive[0].Positions);
         Assert.Equal(a.Negative[0].Cap, b.Negative[0].Cap);
     }
+
+    [Fact]
+    public void A_split_refused_for_size_is_finished_for_a_lower_bound_as_a_fresh_split_would_be()
+    {
+        var sphere = Shapes.SphereOf(4_000).Source();
+        var plane = SlicePlane.FromPointNormal(new Vec3(0, 0.8f, 0), new Vec3(0.1f, 1, 0.2f));
+        var slicer = new MeshSlicer();
+        var result = new SliceResult();
+        var options = new SliceOptions { MinSideBoundsVolume = 8f };
+        slicer.Slice(sphere, plane, options, result);
+        Assert.Equal(SliceStatus.TooSmall, result.Status);
+        float smallest = MathF.Min(result.PositiveBoundsVolume, result.NegativeBoundsVolume);
+        // Still too small: refused again, and the refusal stays to be finished.
+        options.MinSideBoundsVolume = smallest * 1.01f;
+        Assert.True(slicer.TryFinishTooSmall(sphere, plane, options, result));
+        Assert.Equal(SliceStatus.TooSmall, result.Status);
+        options.MinSideBoundsVolume = smallest * 0.5f;
+        var fresh = new MeshSlicer().Slice(sphere, plane, options);
+        Assert.Equal(SliceStatus.Cut, fresh.Status);
+        Assert.True(slicer.TryFinishTooSmall(new SliceSource(sphere.Positions, sphere.SubMeshes, sphere.Normals, sphere.Uvs, sphere.Tangents), plane, options, result));
+        Assert.Equal(SliceStatus.Cut, result.Status);
+        Assert.Equal(fresh.CrossedTriangles, result.CrossedTriangles);
+        foreach (var (a, b) in fresh.Positive.Concat(fresh.Negative).Zip(result.Positive.Concat(result.Negative)))
+        {
+            Assert.Equal(a.Positions, b.Positions);
+            Assert.Equal(a.Normals, b.Normals);
+            Assert.Equal(a.SubMeshes, b.SubMeshes);
+            Assert.Equal(a.Cap, b.Cap);
+        }
+        // Finished once; and nothing to finish after a split of other arrays, or for another plane.
+        Assert.False(slicer.TryFinishTooSmall(sphere, plane, options, result));
+        options.MinSideBoundsVolume = 8f;
+        slicer.Slice(sphere, plane, options, result);
+        options.MinSideBoundsVolume = smallest * 0.5f;
+        var copy = new SliceSource((Vec3[])sphere.Positions.Clone(), sphere.SubMeshes, sphere.Normals, sphere.Uvs, sphere.Tangents);
+        Assert.False(slicer.TryFinishTooSmall(copy, plane, options, result));
+        Assert.False(slicer.TryFinishTooSmall(sphere, SlicePlane.FromPointNormal(new Vec3(0, 0.7f, 0), Vec3.UnitY), options, result));
+        Assert.Equal(SliceStatus.TooSmall, result.Status);
+        slicer.Slice(Shapes.Box().Source(), plane, new SliceOptions(), new SliceResult());
+        Assert.False(slicer.TryFinishTooSmall(sphere, plane, options, result));
+    }
 }
 
 public class SunkPartTests

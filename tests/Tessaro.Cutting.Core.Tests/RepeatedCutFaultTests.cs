@@ -23,28 +23,37 @@ public class RepeatedCutFaultTests
     }
 
     /// <summary>
-    /// A unit cube whose bottom diagonal carries an extra point M at its middle, held by a zero-area triangle
-    /// (14 triangles); the plane x + y = 1 crosses that diagonal exactly at M.
+    /// Pieces of seeded 12-part cuts (the property test's box grid and U) whose next cut went wrong; the
+    /// file's first line gives that plane. Many planes through one point (a part's bounds centre) leave
+    /// clusters of cut points a rounding step apart there, and with them specks and slivers.
     /// </summary>
-    internal static SliceSource CubeWithPointOnDiagonal()
+    [Theory]
+    // The section comes back to a vertex on the plane after a lobe of three points a rounding step
+    // across: filled as one loop, the edges from the fan's corner to that vertex were used twice.
+    [InlineData("recut_box_section_through_a_vertex_twice.obj", false)]
+    [InlineData("recut_box_section_through_a_vertex_twice.obj", true)]
+    // The piece carries a closed speck, inside out, that an earlier cut joined to it as a cavity; this
+    // cut leaves the speck on no piece's inside, so it stood alone with a volume of -4e-24.
+    [InlineData("recut_box_inside_out_speck.obj", false)]
+    [InlineData("recut_box_inside_out_speck.obj", true)]
+    // Two sheets that earlier cuts left crossing each other: the plane cuts off their crossed tip as a
+    // piece of its own, closed but of volume -2e-10.
+    [InlineData("recut_u_crossed_sliver.obj", false)]
+    [InlineData("recut_u_crossed_sliver.obj", true)]
+    public void A_piece_of_many_cuts_through_one_point_is_cut_into_closed_pieces_of_positive_volume(string file, bool split)
     {
-        Vec3[] p =
-        [
-            new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0),
-            new(0, 0, 1), new(1, 0, 1), new(1, 1, 1), new(0, 1, 1),
-            new(0.5f, 0.5f, 0),
-        ];
-        int[] t =
-        [
-            // bottom (z = 0, facing -z): diagonal 0-2 split at 8, the zero-area triangle (0, 2, 8) between
-            0, 2, 1,   0, 8, 2,   0, 3, 8,   8, 3, 2,
-            4, 5, 6,   4, 6, 7,   // top
-            0, 1, 5,   0, 5, 4,   // y = 0
-            1, 2, 6,   1, 6, 5,   // x = 1
-            2, 3, 7,   2, 7, 6,   // y = 1
-            3, 0, 4,   3, 4, 7,   // x = 0
-        ];
-        return new SliceSource(p, [t]);
+        var mesh = Fixture(file);
+        Assert.Null(MeshCheck.ClosedFault(mesh.Positions, mesh.SubMeshes));
+        var plane = PlaneOf(file);
+        AssertSound(mesh, new MeshSlicer().Slice(mesh, plane, new SliceOptions { SplitConnectedPieces = split }));
+    }
+
+    /// <summary>The plane written in a fixture's first line: "# plane nx ny nz offset".</summary>
+    private static SlicePlane PlaneOf(string file)
+    {
+        var f = File.ReadLines(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Meshes", file)).First().Split(' ');
+        float F(int i) => float.Parse(f[i], System.Globalization.CultureInfo.InvariantCulture);
+        return new SlicePlane(new Vec3(F(2), F(3), F(4)), F(5));
     }
 
     [Theory]
@@ -52,7 +61,7 @@ public class RepeatedCutFaultTests
     [InlineData(true)]
     public void A_cut_point_that_falls_on_the_apex_of_a_zero_area_triangle_leaves_no_collapsed_triangle(bool split)
     {
-        var mesh = CubeWithPointOnDiagonal();
+        var mesh = Shapes.CubeWithPointOnDiagonal();
         Assert.Null(MeshCheck.ClosedFault(mesh.Positions, mesh.SubMeshes));
         Assert.Equal(1.0, MeshCheck.Volume(mesh.Positions, mesh.SubMeshes), 6);
         var result = new MeshSlicer().Slice(mesh, SlicePlane.FromPointNormal(new Vec3(0.5f, 0.5f, 0), new Vec3(1, 1, 0)), new SliceOptions { SplitConnectedPieces = split });

@@ -156,6 +156,27 @@ public sealed class SliceablePieceTests : IDisposable
     }
 
     [Fact]
+    public void A_plane_refused_for_size_and_offered_again_with_a_lower_bound_cuts_as_a_fresh_slice()
+    {
+        // As the puzzle offers a plane: at 0.75 V / n, then at 0.1 V / n.
+        var plane = new Plane(Vec3.UnitX, new Vec3(1.7f, 0, 0));
+        var (_, _, offered) = Model(Shapes.Box(2), Quat.Identity);
+        Assert.False(offered.Slice(plane, 0.2f));
+        Assert.Equal(SliceRefusal.TooSmall, offered.LastRefusal);
+        Assert.True(offered.Slice(plane, 0.01f));
+        var (_, _, fresh) = Model(Shapes.Box(2), Quat.Identity);
+        Assert.True(fresh.Slice(plane, 0.01f));
+        foreach (var (a, b) in new[] { (offered.OutObjectsNegative[0], fresh.OutObjectsNegative[0]), (offered.OutObjectsPositive[0], fresh.OutObjectsPositive[0]) })
+        {
+            var ma = a.GetComponent<MeshFilter>()!.Mesh!;
+            var mb = b.GetComponent<MeshFilter>()!.Mesh!;
+            Assert.Equal(mb.Vertices, ma.Vertices);
+            Assert.Equal(mb.SubMeshCount, ma.SubMeshCount);
+            for (int s = 0; s < mb.SubMeshCount; s++) Assert.Equal(mb.GetTriangles(s), ma.GetTriangles(s));
+        }
+    }
+
+    [Fact]
     public void Listeners_hear_of_the_slice_and_skinned_data_follows_the_cut()
     {
         var (_, holder, piece) = Model(Shapes.Box(2), Quat.Identity);

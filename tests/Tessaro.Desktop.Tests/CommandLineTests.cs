@@ -53,6 +53,18 @@ public class CommandLineTests
         Assert.Equal(ScriptedActionKind.Quit, s.Actions[6].Kind);
     }
 
+    [Fact]
+    public void AScriptCanResizeTheWindowInPixels()
+    {
+        Assert.True(InputScript.TryParse("f60 resize 1600 1000\nf120 resize 540 960", out var s, out var e), e);
+        Assert.Equal(ScriptedActionKind.Resize, s.Actions[0].Kind);
+        Assert.Equal(new Vec2(1600, 1000), s.Actions[0].Position);
+        // Window pixels, not reference ones: the player hands them on as they are.
+        var player = new ScriptPlayer(s);
+        player.Feed(new Tessaro.Engine.Input.InputService(), 60, 1.0, p => p * 0.5f);
+        Assert.Equal((1600, 1000), player.PendingResize);
+    }
+
     [Theory]
     [InlineData("down 1 2", 1)]
     [InlineData("x1 down 1 2", 1)]
@@ -62,6 +74,10 @@ public class CommandLineTests
     [InlineData("f5 wheel", 1)]
     [InlineData("1 quit now", 1)]
     [InlineData("NaN tap 1 2", 1)]
+    [InlineData("f1 resize 1600", 1)]
+    [InlineData("f1 resize 100 900", 1)]
+    [InlineData("f1 resize 1600.5 900", 1)]
+    [InlineData("f1 tap 1 2\nf2 resize 9000 900", 2)]
     public void RejectsBadScriptLinesNamingTheLine(string text, int line)
     {
         Assert.False(InputScript.TryParse(text, out var s, out var error));

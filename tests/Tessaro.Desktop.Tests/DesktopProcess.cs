@@ -39,7 +39,7 @@ public static class DesktopProcess
         if (Display.Value is { Length: > 0 } xvfb)
         {
             psi.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x2000x24", "dotnet", exe }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 2000x2000x24", "dotnet", exe }) psi.ArgumentList.Add(a);
         }
         else
         {

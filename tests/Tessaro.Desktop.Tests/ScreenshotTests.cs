@@ -171,13 +171,19 @@ public class ScreenshotTests
         Assert.Contains("line 1", run.Output);
     }
 
-    [SkippableFact]
-    public void ResizedWindowKeepsTheLayoutProportions()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ResizedWindowKeepsTheLayoutProportions(bool resizedWhileRunning)
     {
-        // A landscape window: the reference layout is scaled uniformly and centred, never stretched.
+        // A landscape window, opened so or dragged to it from the default portrait one: the reference
+        // layout is scaled uniformly and centred, never stretched.
         var dir = DesktopProcess.NewDataDir();
         var shot = Path.Combine(dir, "wide.png");
-        var run = DesktopProcess.RunDemo(Timeout, "--size", "1000x700", "--frames", "30", "--fixed-step", "--screenshot", shot, "--data-dir", dir);
+        var script = Path.Combine(dir, "resize.txt");
+        File.WriteAllText(script, "f10 resize 1000 700\n");
+        string[] size = resizedWhileRunning ? ["--input", script] : ["--size", "1000x700"];
+        var run = DesktopProcess.RunDemo(Timeout, [.. size, "--frames", "40", "--fixed-step", "--screenshot", shot, "--data-dir", dir]);
         Assert.True(run.ExitCode == 0, run.Output);
         var img = DesktopProcess.LoadPng(shot);
         Assert.Equal((1000, 700), (img.Width, img.Height));
@@ -201,5 +207,28 @@ public class ScreenshotTests
         Assert.InRange(maxY - minY + 1, 640 * scale * 0.85f, 640 * scale * 1.07f);
         // Centred horizontally.
         Assert.InRange((minX + maxX) / 2f, 500 - 8, 500 + 8);
+    }
+
+    [SkippableFact]
+    public void AWindowWiderThanTheGamesCapShowsTheSameColours()
+    {
+        // The game draws a window wider than 1500 pixels smaller and the window scales it up; the
+        // translucent layers (here the daily reward's dimming over the home screen) must come out as
+        // they do in a window drawn at its own size, not darkened.
+        Rgba Margin(string size)
+        {
+            var dir = DesktopProcess.NewDataDir();
+            File.WriteAllText(Path.Combine(dir, "settings.json"), """{ "contentServerUrl": "http://127.0.0.1:1/" }""");
+            var shot = Path.Combine(dir, "home.png");
+            var run = DesktopProcess.Run(Timeout, "--size", size, "--frames", "200", "--fixed-step", "--screenshot", shot, "--data-dir", dir);
+            Assert.True(run.ExitCode == 0, run.Output);
+            var img = DesktopProcess.LoadPng(shot);
+            // Beside the home screen's column, halfway down: the backdrop under the dimming.
+            return img.GetPixel(12, img.Height / 2);
+        }
+        var direct = Margin("1400x1000");
+        var scaled = Margin("1800x1000");
+        float Lum(Rgba c) => (c.R + c.G + c.B) / 3f;
+        Assert.True(MathF.Abs(Lum(direct) - Lum(scaled)) < 0.03f, $"drawn at the window's size {direct}, scaled up {scaled}");
     }
 }

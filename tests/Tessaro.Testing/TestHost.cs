@@ -27,8 +27,27 @@ public class TestHost : IDisposable
         ContentPath = Options.ContentPath ?? Path.Combine(DataPath, "no-content");
         Directory.CreateDirectory(DataPath);
         Directory.CreateDirectory(ContentPath);
+        deviceNow = Options.DeviceNow;
         Host = NewHost();
     }
+
+    private DateTime? deviceNow;
+
+    /// <summary>
+    /// The local date and time the device's clock shows (fixed), for this run and every restart, as a
+    /// player sets the clock between two sessions; null asks the machine.
+    /// </summary>
+    public DateTime? DeviceNow
+    {
+        get => deviceNow;
+        set
+        {
+            deviceNow = value;
+            ApplyClock();
+        }
+    }
+
+    private void ApplyClock() => DeviceClock.Override = deviceNow is { } now ? () => now : null;
 
     public TestHostOptions Options { get; }
 
@@ -230,6 +249,7 @@ public class TestHost : IDisposable
             RethrowExceptions = Options.RethrowExceptions,
         });
         DeviceLanguage.Override = Options.DeviceLanguage;
+        ApplyClock();
         Log.Sink += (level, message) =>
         {
             lock (_log)

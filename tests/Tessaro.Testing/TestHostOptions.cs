@@ -19,6 +19,9 @@ public class TestHostOptions
     /// <summary>The language the device reports; null asks the machine.</summary>
     public LanguageId? DeviceLanguage { get; init; } = LanguageId.English;
 
+    /// <summary>The local date and time the device's clock shows, fixed, from the first frame; null asks the machine.</summary>
+    public DateTime? DeviceNow { get; init; }
+
     /// <summary>Whether a failing hook fails the test at once (the game's default is to log and go on).</summary>
     public bool RethrowExceptions { get; init; } = true;
 }

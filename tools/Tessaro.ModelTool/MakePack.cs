@@ -20,16 +20,19 @@ internal static class MakePack
     {
         if (args.Length < 3)
         {
-            Console.Error.WriteLine("usage: --make-pack FOLDER OUT_DIR [--key KEY] [--section-color RRGGBB]");
+            Console.Error.WriteLine("usage: --make-pack FOLDER OUT_DIR [--key KEY] [--section-color RRGGBB] [--display-turn X,Y,Z]");
             return 2;
         }
         string? key = null;
         Rgba? section = null;
+        Vec3? turn = null;
         for (int i = 3; i + 1 < args.Length; i += 2)
         {
             if (args[i] == "--key") key = args[i + 1];
             else if (args[i] == "--section-color" && uint.TryParse(args[i + 1].TrimStart('#'), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint rgb))
                 section = new Rgba(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
+            else if (args[i] == "--display-turn" && ParseTurn(args[i + 1]) is { } degrees)
+                turn = degrees;
             else
             {
                 Console.Error.WriteLine($"unknown option or value: {args[i]} {args[i + 1]}");
@@ -37,7 +40,7 @@ internal static class MakePack
             }
         }
 
-        ModelPackFolderResult result = ModelPackFolder.Build(args[1], key, section);
+        ModelPackFolderResult result = ModelPackFolder.Build(args[1], key, section, turn);
         foreach (string warning in result.Warnings) Console.WriteLine("warning: " + warning);
         foreach (string error in result.Errors) Console.Error.WriteLine("error: " + error);
         if (!result.Ok)
@@ -59,6 +62,19 @@ internal static class MakePack
         File.WriteAllBytes(file + ".png", result.Picture!);
         Console.WriteLine($"wrote {file} ({result.Pack!.Length} bytes) and {result.Key}.png");
         return 0;
+    }
+
+    /// <summary>"X,Y,Z" in degrees, or null when it is not three finite numbers.</summary>
+    private static Vec3? ParseTurn(string text)
+    {
+        string[] parts = text.Split(',');
+        var values = new float[3];
+        if (parts.Length != 3) return null;
+        for (int i = 0; i < 3; i++)
+        {
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !float.IsFinite(values[i])) return null;
+        }
+        return new Vec3(values[0], values[1], values[2]);
     }
 
     /// <summary>Cuts the model from the pack in two, as a level's first cut would, and reports pieces that come out open.</summary>

@@ -15,7 +15,9 @@ using Tessaro.Game;
 /// reading each part's slot and home from the game and recording every pointer action it makes. The
 /// desktop continues the stored level exactly, so the script plays it there too: easy mode (bought
 /// with the bonus gold) turns every tray part to face its home, and each part is dragged home.
-/// The model's cell is tapped in the catalogue, so it must be one of the first category's.
+/// The model's cell is tapped in the catalogue, so it must be one of the first category's; a model that
+/// is not built in is downloaded from the content server at <c>server</c> in the first run (its category
+/// opened and the model bought) and reopened from My Work in the recorded one.
 /// </summary>
 internal static class PlayScript
 {
@@ -23,20 +25,23 @@ internal static class PlayScript
     const float Dt = 1f / 60f;
 
     /// <param name="homeAfter">Also go home after the summary, with the pear already finished, so the win opens the next category.</param>
-    public static int Run(string key, string dataDir, string scriptPath, string shots, bool japanese, bool homeAfter = false)
+    public static int Run(string key, string dataDir, string scriptPath, string shots, bool japanese, bool homeAfter = false, string? server = null)
     {
-        var content = FreshStore(dataDir);
+        var content = FreshStore(dataDir, server);
+        bool download = false;
 
         // After the first run (start-up and its tutorial): open the model, place one part, leave: the level is stored.
         using (var host = NewHost(dataDir, content))
         {
-            var game = StartGame(host);
+            var game = StartGame(host, putAwayDailyReward: true);
             if (japanese)
             {
                 game.prefsMgr.GameLanguage = LanguageId.Japanese;
             }
             if (homeAfter && !PlayAndLeave(host, game, "fruit_pear", int.MaxValue)) return 1;
-            if (!Open(host, game, key)) return 1;
+            download = game.gameDataMgr.dataCategory.dataCategories.Values.SelectMany(c => c.dataModels).FirstOrDefault(m => m.key_model == key) is { } model
+                       && !model.CheckLocalModelAvailable();
+            if (download ? !DownloadAndOpen(host, game, key) : !Open(host, game, key)) return 1;
             var c = game.sliceController!;
             PlacePart(host, game, Enumerable.Range(0, c.maxPartSlice).First(), null);
             game.gameEvents.onLeaveGameplay?.Invoke();
@@ -53,7 +58,20 @@ internal static class PlayScript
         {
             var game = StartGame(host);
             script.Start(8f);
-            var card = SceneObject.Find("cell_" + key)!;
+            // A daily reward due today opens over the home screen; it is put away unclaimed.
+            if (game.popupMgr.CheckPopupActive(PopupName.UIDailyReward)
+                && SceneObject.Find("CanvasPopupHome")?.GetComponentInChildren<UIDailyReward>() is { bt_close: { } close })
+            {
+                script.Tap(host, UIQuery.ScreenCenter(close.SceneObject));
+                script.Wait(host, 0.6f);
+            }
+            if (download)
+            {
+                // In progress, it heads My Work, wherever its category is in the catalogue.
+                script.Tap(host, UIQuery.ScreenCenter(SceneObject.Find("tab_mywork")!));
+                script.Wait(host, 0.8f);
+            }
+            var card = SceneObject.Find((download ? "work_" : "cell_") + key)!;
             script.Tap(host, UIQuery.ScreenCenter(card));
             script.Wait(host, 1.2f);
             if (game.sliceController is not { IsLevelReady: true } c) { Console.Error.WriteLine("the level did not open"); return 1; }
@@ -102,7 +120,7 @@ internal static class PlayScript
         var content = FreshStore(dataDir);
         using (var host = NewHost(dataDir, content))
         {
-            var game = StartGame(host);
+            var game = StartGame(host, putAwayDailyReward: true);
             if (japanese)
             {
                 game.prefsMgr.GameLanguage = LanguageId.Japanese;
@@ -123,11 +141,12 @@ internal static class PlayScript
     }
 
     /// <summary>A new player store past its first run's start-up (which holds the tutorial); returns its empty content folder.</summary>
-    static string FreshStore(string dataDir)
+    static string FreshStore(string dataDir, string? server = null)
     {
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         Directory.CreateDirectory(dataDir);
-        File.WriteAllText(Path.Combine(dataDir, GameSettings.FileName), """{ "contentServerUrl": "http://127.0.0.1:1/" }""");
+        string url = server == null ? "http://127.0.0.1:1/" : server.TrimEnd('/') + "/";
+        File.WriteAllText(Path.Combine(dataDir, GameSettings.FileName), $$"""{ "contentServerUrl": "{{url}}" }""");
         var content = Path.Combine(dataDir, "no-content");
         Directory.CreateDirectory(content);
         using (var host = NewHost(dataDir, content)) { StartGame(host); }
@@ -155,7 +174,8 @@ internal static class PlayScript
         ScreenHeight = Height,
     });
 
-    static GameMgr StartGame(EngineHost host)
+    /// <param name="putAwayDailyReward">Close a daily reward due today at once (runs that are not recorded; a recorded one taps it away).</param>
+    static GameMgr StartGame(EngineHost host, bool putAwayDailyReward = false)
     {
         var game = TessaroGame.Start();
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -165,6 +185,11 @@ internal static class PlayScript
             Thread.Sleep(1);
         }
         host.RunFrames(30, Dt);
+        if (putAwayDailyReward && game.popupMgr.CheckPopupActive(PopupName.UIDailyReward))
+        {
+            game.popupMgr.HidePopUp(PopupName.UIDailyReward);
+            host.RunFrames(30, Dt);
+        }
         return game;
     }
 
@@ -174,6 +199,39 @@ internal static class PlayScript
         if (card == null) { Console.Error.WriteLine($"no catalogue cell for {key}"); return false; }
         InputSimulator.Click(UIQuery.ScreenCenter(card));
         return host.RunUntil(() => game.sliceController is { IsLevelReady: true }, 5f, Dt);
+    }
+
+    /// <summary>Opens the model's category, buys the model, downloads its pack as the download popup does, and opens its level.</summary>
+    static bool DownloadAndOpen(EngineHost host, GameMgr game, string key)
+    {
+        var data = game.gameDataMgr.dataCategory;
+        for (int ci = 0; ci < data.maxCategory; ci++)
+        {
+            var category = data.GetDataCategory(ci);
+            int mi = category.dataModels.FindIndex(m => m.key_model == key);
+            if (mi < 0) continue;
+            category.isUnlock = true;
+            game.prefsMgr.SaveCategoryUnlock(category.key_categoty!);
+            var model = category.dataModels[mi];
+            model.LoadStatusModel();
+            model.statusModel!.isUnlock = true;
+            model.SaveStatusModel();
+            bool? stored = null;
+            game.serverMgr.DownloadModelPack(game.generalVariables.Path_Asset_Bundle, key, ok => stored = ok, null);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (stored == null && clock.Elapsed.TotalSeconds < 30)
+            {
+                host.Step(Dt);
+                Thread.Sleep(2);
+            }
+            if (stored != true) { Console.Error.WriteLine($"{key} did not download"); return false; }
+            game.generalVariables.index_category = ci;
+            game.generalVariables.index_model = mi;
+            game.sceneMgr.LoadSceneGameplay();
+            return host.RunUntil(() => game.sliceController is { IsLevelReady: true }, 5f, Dt);
+        }
+        Console.Error.WriteLine($"{key} is not in the catalogue");
+        return false;
     }
 
     /// <summary>Drags the part of slot t home (scrolling the tray by the wheel first when needed).</summary>

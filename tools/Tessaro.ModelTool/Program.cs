@@ -13,11 +13,21 @@ using Tessaro.Engine.Rendering;
 //   dotnet run --project tools/Tessaro.ModelTool -- --cut-picture KEY FILE NX NY NZ OFFSET
 //   dotnet run --project tools/Tessaro.ModelTool -- --overlaps [KEY]       (shells reaching into other shells)
 //   dotnet run --project tools/Tessaro.ModelTool -- --picture fruit_apple out/apple.png
-//   dotnet run --project tools/Tessaro.ModelTool -- --play-script KEY DATA_DIR SCRIPT SHOTS [--ja] [--home-after]   (a script that plays a level to its summary, and home)
-//   dotnet run --project tools/Tessaro.ModelTool -- --sheet OUT.png SHOT.png...   (screenshots side by side, for looking them over)
+//   dotnet run --project tools/Tessaro.ModelTool -- --play-script KEY DATA_DIR SCRIPT SHOTS [--ja] [--home-after] [--server URL]
+//                                                      (a script that plays a level to its summary, and home; a model that
+//                                                      is not built in is downloaded from the content server at URL)
+//   dotnet run --project tools/Tessaro.ModelTool -- --sheet OUT.png [--height H] [--per-row N] SHOT.png...   (screenshots side by side, for looking them over)
 if (args.Length >= 3 && args[0] == "--sheet")
 {
-    return ScreenshotSheet.Run(args[1], args.Skip(2).ToList());
+    var shots = new List<string>();
+    int height = 480, perRow = 6;
+    for (int i = 2; i < args.Length; i++)
+    {
+        if (args[i] == "--height" && i + 1 < args.Length && int.TryParse(args[i + 1], out int h) && h >= 32) { height = h; i++; }
+        else if (args[i] == "--per-row" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n >= 1) { perRow = n; i++; }
+        else shots.Add(args[i]);
+    }
+    return ScreenshotSheet.Run(args[1], shots, height, perRow);
 }
 //   dotnet run --project tools/Tessaro.ModelTool -- --home-store DATA_DIR [--ja]   (a store for pictures of the home screens)
 if (args.Length >= 2 && args[0] == "--home-store")
@@ -26,9 +36,11 @@ if (args.Length >= 2 && args[0] == "--home-store")
 }
 if (args.Length >= 5 && args[0] == "--play-script")
 {
-    return PlayScript.Run(args[1], args[2], args[3], args[4], args.Contains("--ja"), args.Contains("--home-after"));
+    int serverAt = Array.IndexOf(args, "--server");
+    string? server = serverAt > 0 && serverAt + 1 < args.Length ? args[serverAt + 1] : null;
+    return PlayScript.Run(args[1], args[2], args[3], args[4], args.Contains("--ja"), args.Contains("--home-after"), server);
 }
-//   dotnet run --project tools/Tessaro.ModelTool -- --make-pack FOLDER OUT_DIR [--key KEY] [--section-color RRGGBB]
+//   dotnet run --project tools/Tessaro.ModelTool -- --make-pack FOLDER OUT_DIR [--key KEY] [--section-color RRGGBB] [--display-turn X,Y,Z]
 //                                                      (a pack from a folder with a .glb, its picture and handlecut.xml)
 if (args.Length >= 1 && args[0] == "--make-pack")
 {

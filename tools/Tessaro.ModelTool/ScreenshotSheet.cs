@@ -11,7 +11,17 @@ internal static class ScreenshotSheet
         var shots = new List<(int W, int H, byte[] Rgba)>();
         foreach (var path in inputs)
         {
-            if (!PngImage.TryDecode(File.ReadAllBytes(path), out int w, out int h, out byte[] rgba, out string error))
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"{path}: cannot be read ({e.Message})");
+                return 1;
+            }
+            if (!PngImage.TryDecode(bytes, out int w, out int h, out byte[] rgba, out string error))
             {
                 Console.Error.WriteLine($"{path}: {error}");
                 return 1;

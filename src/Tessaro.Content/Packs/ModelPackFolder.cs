@@ -1,6 +1,7 @@
 using Tessaro.Content.Models;
 using Tessaro.Content.Models.Kit;
 using Tessaro.Cutting;
+using Tessaro.Engine.Core;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Packs;
 using Tessaro.Engine.Rendering;
@@ -23,7 +24,13 @@ public static class ModelPackFolder
     /// <summary>Colour of the cut faces when neither the model nor the caller gives one.</summary>
     public static readonly Rgba DefaultSectionColor = new(1f, 0.93f, 0.8f, 1f);
 
-    public static ModelPackFolderResult Build(string folder, string? key = null, Rgba? sectionColor = null)
+    /// <summary>
+    /// The display turn (degrees about x, y, z) an exported model gets when the caller gives none: tipped
+    /// towards the camera and turned a little, as the built-in models are shown, so its top and a side show.
+    /// </summary>
+    public static readonly Vec3 DefaultDisplayTurn = new(-25f, -20f, 0f);
+
+    public static ModelPackFolderResult Build(string folder, string? key = null, Rgba? sectionColor = null, Vec3? displayTurn = null)
     {
         var errors = new List<string>();
         var warnings = new List<string>();
@@ -60,6 +67,7 @@ public static class ModelPackFolder
         }
 
         SceneObject? template = null;
+        ModelFit? fit = null;
         var modelInfo = new FileInfo(models[0]);
         if (modelInfo.Length > AssetPackLimits.Default.MaxEntryBytes)
         {
@@ -72,7 +80,7 @@ public static class ModelPackFolder
                 ModelPackAssets.RegisterCodecs();
                 // JPEG pictures are taken in and written to the pack as PNG.
                 SceneObject read = GlbTemplate.Read(File.ReadAllBytes(models[0]), modelInfo.Name, key, acceptJpeg: true);
-                template = GameForm(read, key, sectionColor ?? DefaultSectionColor, errors, warnings);
+                template = GameForm(read, key, sectionColor ?? DefaultSectionColor, displayTurn ?? DefaultDisplayTurn, errors, warnings, out fit);
             }
             catch (AssetPackException e)
             {
@@ -101,6 +109,11 @@ public static class ModelPackFolder
             return new ModelPackFolderResult(key, null, null, errors, warnings);
         }
 
+        if (cut != null && fit is { } moved)
+        {
+            // The cut was drawn on the model as exported; it moves and grows with it.
+            cut = MoveCut(cut, moved);
+        }
         byte[] pack = ModelPackBuilder.Build(key, template, picture, cut);
         errors.AddRange(Check(pack, key));
         return new ModelPackFolderResult(key, errors.Count == 0 ? pack : null, errors.Count == 0 ? PngImage.Encode(picture) : null, errors, warnings);
@@ -133,9 +146,16 @@ public static class ModelPackFolder
             {
                 problems.Add("the pack holds no catalogue picture");
             }
-            if (ModelPackAssets.FixedCut(opened!, key) is { } cut && !XMLSerializer.TryDeserializeXML(cut, out FixedSliceData? _))
+            if (ModelPackAssets.FixedCut(opened!, key) is { } cut)
             {
-                problems.Add("the pack's fixed cut cannot be read");
+                if (!XMLSerializer.TryDeserializeXML(cut, out FixedSliceData? data) || data == null)
+                {
+                    problems.Add("the pack's fixed cut cannot be read");
+                }
+                else if (template != null && ReplayCut(template, data) is { } cutProblem)
+                {
+                    problems.Add(cutProblem);
+                }
             }
         }
         catch (AssetPackException e)
@@ -164,10 +184,12 @@ public static class ModelPackFolder
     /// The template as the game plays it. A root holding a "model" object with the only mesh is taken as
     /// it is; anything else (one bare mesh object, as most tools export a single object, or several mesh
     /// objects) becomes a root named by the key whose "model" child holds all meshes joined into one,
-    /// placed as they were.
+    /// placed as they were, then centred on the turn pivot and scaled to the size every model is shown at
+    /// (exports come in any unit: metres, centimetres, a tool's own), its root given the display turn.
     /// </summary>
-    private static SceneObject? GameForm(SceneObject read, string key, Rgba sectionColor, List<string> errors, List<string> warnings)
+    private static SceneObject? GameForm(SceneObject read, string key, Rgba sectionColor, Vec3 displayTurn, List<string> errors, List<string> warnings, out ModelFit? fit)
     {
+        fit = null;
         MeshFilter[] filters = read.GetComponentsInChildren<MeshFilter>(includeInactive: true);
         bool inForm = filters.Length == 1 && read.Transform.ChildCount > 0
             && read.Transform.GetChild(0).SceneObject is { Name: ModelContent.MeshChildName } first
@@ -180,10 +202,18 @@ public static class ModelPackFolder
                 warnings.Add($"the {filters.Length} mesh objects are joined into one mesh, as the game cuts one");
             }
             root = SceneObject.NewTemplate(key);
+            root.Transform.LocalRotation = MathUtil.Euler(displayTurn.X, displayTurn.Y, displayTurn.Z);
             var holder = new SceneObject(ModelContent.MeshChildName, root.Transform);
             var (joined, parts) = Join(filters, key);
             holder.AddComponent<MeshFilter>().Mesh = joined;
             holder.AddComponent<MeshRenderer>().Materials = parts;
+            if (Fit(joined) is { } f)
+            {
+                // On the holder, as on the built-in templates: the mesh keeps the artist's vertices.
+                holder.Transform.LocalScale = new Vec3(f.Scale);
+                holder.Transform.LocalPosition = -f.Centre * f.Scale;
+                fit = f;
+            }
         }
         root.Name = key;
         if (root.Transform.ChildCount == 0 || root.Transform.GetChild(0).SceneObject is not { Name: ModelContent.MeshChildName } model)
@@ -266,6 +296,80 @@ public static class ModelPackFolder
         mesh.RecalculateBounds();
         if (withNormals && withUvs) mesh.RecalculateTangents();
         return (mesh, parts.Select(p => p.Material).ToArray());
+    }
+
+    /// <summary>Where an exported model is brought: its bounds' centre to the pivot, its farthest point to the shown radius.</summary>
+    internal readonly record struct ModelFit(Vec3 Centre, float Scale);
+
+    private static ModelFit? Fit(Mesh mesh)
+    {
+        Vec3 centre = mesh.Bounds.Center;
+        float radius = 0f;
+        foreach (Vec3 v in mesh.Vertices)
+        {
+            radius = MathF.Max(radius, Vec3.Distance(v, centre));
+        }
+        // A mesh of no extent is left as it is; the form check refuses it.
+        return radius > 1e-6f && float.IsFinite(radius) ? new ModelFit(centre, ModelContent.ShownRadius / radius) : null;
+    }
+
+    /// <summary>
+    /// The cut in the fitted model's spaces: the first cut is in the root's space (the model's centre moves
+    /// to its origin), later ones in the part wrappers' (world-aligned, on each part's centre), so their
+    /// points only grow. Directions keep their way under a uniform scale.
+    /// </summary>
+    internal static string MoveCut(string xml, ModelFit fit)
+    {
+        if (!XMLSerializer.TryDeserializeXML(xml, out FixedSliceData? data) || data == null)
+        {
+            return xml;
+        }
+        List<Vec3> points;
+        try
+        {
+            points = UltilsFuntion.ParseListVector3(data.fixedCutLocalPos, GameConfig.char_split);
+        }
+        catch (FormatException)
+        {
+            return xml;
+        }
+        for (int i = 0; i < points.Count; i++)
+        {
+            points[i] = (i == 0 ? points[i] - fit.Centre : points[i]) * fit.Scale;
+        }
+        data.fixedCutLocalPos = UltilsFuntion.ConvertListToString(points, GameConfig.char_split);
+        return XMLSerializer.SerializeXML(data);
+    }
+
+    /// <summary>Replays the fixed cut on the model placed as a level places it; what stops it, or null.</summary>
+    private static string? ReplayCut(SceneObject template, FixedSliceData data)
+    {
+        List<Vec3> directions, points;
+        List<int> indexes;
+        try
+        {
+            directions = UltilsFuntion.ParseListVector3(data.fixedCutLocalDirection, GameConfig.char_split);
+            points = UltilsFuntion.ParseListVector3(data.fixedCutLocalPos, GameConfig.char_split);
+            indexes = UltilsFuntion.ParseList(data.sequencePartCutIndex, GameConfig.char_split);
+        }
+        catch (FormatException e)
+        {
+            return "the pack's fixed cut cannot be read: " + e.Message;
+        }
+        if (directions.Count != indexes.Count || points.Count != indexes.Count)
+        {
+            return $"the fixed cut lists {directions.Count} directions, {points.Count} points and {indexes.Count} part indexes";
+        }
+        // Cutting makes scene objects, so it needs a host; a tool has none of its own.
+        using EngineHost? own = EngineHost.HasCurrent ? null : new EngineHost(new EngineOptions());
+        SceneObject root = SceneObject.Instantiate(template, Vec3.Zero, Quat.Identity);
+        root.Transform.LocalScale = Vec3.One;
+        string? problem = FixedCutReplay.Replay(root, directions, points, indexes, out List<SceneObject> parts);
+        foreach (SceneObject part in parts)
+        {
+            SceneObject.DestroyImmediate(part);
+        }
+        return problem == null ? null : $"the fixed cut does not make its {indexes.Count + 1} parts of the model as the game shows it: {problem}";
     }
 
     private static void CheckForm(SceneObject root, string key, List<string> problems)

@@ -56,7 +56,7 @@ internal static class AdTemplates
         Place(line.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 150), new Vec2(820, 80));
         var track = NewImage(cardRt, "progress_track", Pill, new Rgba(0.9f, 0.87f, 0.94f), sliced: true);
         Place(track.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 70), new Vec2(700, 28));
-        var fill = NewImage(track.RectTransform, "img_progress", null, ScreenKit.Accent);
+        var fill = NewImage(track.RectTransform, "img_progress", Pill, ScreenKit.Accent, sliced: true);
         Stretch(fill.RectTransform);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
@@ -67,6 +67,13 @@ internal static class AdTemplates
         var countdown = Label(root, "txt_countdown", "", 48, Rgba.White, TextAnchor.MiddleLeft, bold: true);
         countdown.HorizontalOverflow = HorizontalWrapMode.Overflow;
         Place(countdown.RectTransform, new Vec2(0, 1), new Vec2(0, 0.5f), new Vec2(60, -110), new Vec2(700, 100));
+        // Where the close button will come: the seconds until it does, in its place.
+        var wait = NewImage(root, "go_closein", Pill, new Rgba(1f, 1f, 1f, 0.12f), sliced: true);
+        Place(wait.RectTransform, new Vec2(1, 1), new Vec2(0.5f, 0.5f), new Vec2(-110, -110), new Vec2(120, 120));
+        var seconds = Label(wait.RectTransform, "txt_closein", "", 56, new Rgba(1f, 1f, 1f, 0.85f), TextAnchor.MiddleCenter, bold: true);
+        seconds.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        Stretch(seconds.RectTransform);
+        wait.SceneObject.SetActive(false);
         var close = NewButton(root, "bt_close_ad", new Rgba(1f, 1f, 1f, 0.22f), ScreenArt.Close.Value, 26);
         Place((RectTransform)close.Transform, new Vec2(1, 1), new Vec2(0.5f, 0.5f), new Vec2(-110, -110), new Vec2(120, 120));
         close.SceneObject.SetActive(false);

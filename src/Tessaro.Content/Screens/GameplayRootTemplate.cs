@@ -36,11 +36,19 @@ internal static class GameplayRootTemplate
 
         var win = new SceneObject("effectWin", root.Transform);
         win.Transform.LocalPosition = new Vec3(0, 3.2f, -6);
-        var confetti = EffectTemplates.Burst(win, 90, 2.4f, (2f, 5f), (0.08f, 0.16f), new Rgba(1f, 0.55f, 0.4f, 1f), new Rgba(0.45f, 0.7f, 1f, 0f));
-        confetti.Bursts.Add(new ParticleBurst { Time = 0.5f, Count = 60 });
-        confetti.Duration = 3f;
-        confetti.Gravity = new Vec3(0, -4f, 0);
-        confetti.ShapeRadius = 1.5f;
+        // Confetti of the game's bright colours, each only fading out: one colour blended into another
+        // passes through grey, which reads as dirt on the summary's light background.
+        Rgba[] colours = [new(1f, 0.55f, 0.4f), new(0.45f, 0.7f, 1f), new(1f, 0.8f, 0.3f), new(0.4f, 0.8f, 0.6f), new(0.75f, 0.55f, 1f)];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var part = new SceneObject("confetti" + i, win.Transform);
+            var confetti = EffectTemplates.Burst(part, 18, 2.4f, (2f, 5f), (0.08f, 0.16f), colours[i], colours[i] with { A = 0f });
+            confetti.Bursts.Add(new ParticleBurst { Time = 0.5f, Count = 12 });
+            confetti.Duration = 3f;
+            confetti.Gravity = new Vec3(0, -4f, 0);
+            confetti.ShapeRadius = 1.5f;
+            confetti.Seed = 17 + i;
+        }
         win.SetActive(false);
 
         // Turns start only from swipes over the model: the area above the tray and below the top bar.

@@ -402,7 +402,8 @@ internal static class HomeTemplates
         grid.Padding = new RectOffset { Left = 40, Right = 40, Top = 30, Bottom = 30 };
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 2;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
+        // Cells keep to their two columns, so a lone cell starts the row like the others.
+        grid.ChildAlignment = TextAnchor.UpperLeft;
         var empty = Label(view, "txt_empty", "Nothing here yet", 46, Muted, TextAnchor.MiddleCenter, bold: true);
         Place(empty.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -HeaderH - 420), new Vec2(900, 120));
         return view;
@@ -467,25 +468,39 @@ internal static class HomeTemplates
     public static SceneObject NewCategoryUnlocked()
     {
         var root = ScreenRoot("PopupNewCategoryUnlocked");
+        // The parts that fade have groups of their own: a fade then scales their colours' own alpha
+        // instead of replacing it, and the next showing brings them back.
         var dim = NewImage(root, "dim", null, new Rgba(0.2f, 0.15f, 0.25f, 0.6f), raycast: true);
         Stretch(dim.RectTransform);
+        dim.SceneObject.AddComponent<CanvasGroup>();
         var rays = NewImage(root, "img_rays", HomeArt.Burst.Value, new Rgba(1f, 1f, 1f, 0.55f));
         Place(rays.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 300), new Vec2(900, 900));
+        rays.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var picture = NewImage(root, "img_category", null, Rgba.White);
         picture.PreserveAspect = true;
         Place(picture.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 300), new Vec2(460, 460));
-        var text = Label(root, "txt_unlock", "", 76, Rgba.White, TextAnchor.MiddleCenter, bold: true);
-        Place(text.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, -120), new Vec2(1000, 200));
+        // The line sits on a ribbon of its own, so it reads over whatever the dimmed catalogue shows.
+        var plate = NewImage(root, "plate_unlock", Pill, Accent, sliced: true);
+        Place(plate.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, -120), new Vec2(940, 170));
+        plate.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var text = Label(plate.RectTransform, "txt_unlock", "", 72, Rgba.White, TextAnchor.MiddleCenter, bold: true);
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 40;
+        text.ResizeTextMaxSize = 72;
+        Stretch(text.RectTransform, 24);
         var group = root.SceneObject.AddComponent<CanvasGroup>();
         var animator = root.SceneObject.AddComponent<StateAnimator>();
         animator.AddState("show", new AnimationClip("show")
             .SetCurve("", (t, v) => Alpha(t, v), AnimationCurve.EaseInOut(0, 0, 0.3f, 1))
-            .SetCurve("txt_unlock", (t, v) => t.LocalScale = new Vec3(v, v, 1), new AnimationCurve(new Keyframe(0, 0.4f), new Keyframe(0.3f, 1.1f), new Keyframe(0.45f, 1f)))
+            .SetCurve("dim", (t, v) => Alpha(t, v), Shown())
+            .SetCurve("img_rays", (t, v) => Alpha(t, v), Shown())
+            .SetCurve("plate_unlock", (t, v) => Alpha(t, v), Shown())
+            .SetCurve("plate_unlock", (t, v) => t.LocalScale = new Vec3(v, v, 1), new AnimationCurve(new Keyframe(0, 0.4f), new Keyframe(0.3f, 1.1f), new Keyframe(0.45f, 1f)))
             .SetCurve("img_rays", (t, v) => t.LocalRotation = MathUtil.Euler(0, 0, v), AnimationCurve.Linear(0, 0, 3.5f, -90)));
         animator.AddState("hide", new AnimationClip("hide")
             .SetCurve("dim", (t, v) => Alpha(t, v), AnimationCurve.EaseInOut(0, 1, 0.5f, 0))
             .SetCurve("img_rays", (t, v) => Alpha(t, v), AnimationCurve.EaseInOut(0, 1, 0.3f, 0))
-            .SetCurve("txt_unlock", (t, v) => Alpha(t, v), AnimationCurve.EaseInOut(0, 1, 0.3f, 0)));
+            .SetCurve("plate_unlock", (t, v) => Alpha(t, v), AnimationCurve.EaseInOut(0, 1, 0.3f, 0)));
         group.Alpha = 1f;
         root.SceneObject.AddComponent<PopupNewCategoryUnlocked>();
         return root.SceneObject;
@@ -521,7 +536,7 @@ internal static class HomeTemplates
     // ---------- shared pieces ----------
 
     /// <summary>The backdrop of a tab screen; it also hands the wheel over its margins to the screen's list.</summary>
-    private static void Backdrop(RectTransform root)
+    internal static void Backdrop(RectTransform root)
     {
         var bg = NewImage(root, "bg", null, HomeArt.Backdrop, raycast: true);
         Stretch(bg.RectTransform);
@@ -529,7 +544,7 @@ internal static class HomeTemplates
     }
 
     /// <summary>A vertical list between the header and the tab bar whose items melt into the backdrop at both ends.</summary>
-    private static (ScrollRect Scroll, RectTransform Content) List(RectTransform view, float top, float bottom)
+    internal static (ScrollRect Scroll, RectTransform Content) List(RectTransform view, float top, float bottom)
     {
         var viewport = Stretch(Node(view, "Viewport"));
         viewport.OffsetMin = new Vec2(0, bottom);
@@ -558,15 +573,7 @@ internal static class HomeTemplates
     }
 
     /// <summary>A popup's dimmed screen with its card in a column that widens with the window.</summary>
-    private static RectTransform Card(RectTransform root, Vec2 size)
-    {
-        var dim = NewImage(root, "dim", null, new Rgba(0.2f, 0.15f, 0.25f, 0.5f), raycast: true);
-        Stretch(dim.RectTransform);
-        var column = Node(root, "column");
-        column.SceneObject.AddComponent<WideColumn>();
-        var card = NewImage(column, "card", Rounded, ScreenKit.Card, sliced: true, raycast: true);
-        return Place(card.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, size);
-    }
+    private static RectTransform Card(RectTransform root, Vec2 size) => DimmedCard(root, size, 0.5f);
 
     private static void CloseButton(RectTransform card)
     {
@@ -575,7 +582,7 @@ internal static class HomeTemplates
         Place((RectTransform)close.Transform, new Vec2(1, 1), new Vec2(0.5f, 0.5f), new Vec2(-30, -30), new Vec2(110, 110));
     }
 
-    private static void Hover(Button button) => button.HoverScale = 1.05f;
+    private static void Hover(Button button) => button.HoverScale = HoverScale;
 
     /// <summary>Stretches across the parent's width, keeping the height.</summary>
     private static void Across(RectTransform rt)
@@ -594,6 +601,9 @@ internal static class HomeTemplates
         rt.AnchoredPosition = Vec2.Zero;
         rt.SizeDelta = Vec2.Zero;
     }
+
+    /// <summary>Fully shown from the start of a clip: what an earlier fade-out left is undone.</summary>
+    private static AnimationCurve Shown() => new(new Keyframe(0, 1), new Keyframe(0.1f, 1));
 
     private static void Alpha(Transform t, float v)
     {

@@ -1,4 +1,5 @@
 using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 using Tessaro.Game;
@@ -12,10 +13,17 @@ internal static class PopupTemplates
     public static SceneObject PopupText()
     {
         var root = ScreenRoot("PopupText");
-        var card = NewImage(root, "card", Pill, new Rgba(0.24f, 0.2f, 0.3f, 0.9f), sliced: true);
-        Place(card.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 200), new Vec2(860, 130));
+        // As large as the screens it speaks over, also in a wide window.
+        var column = Node(root, "column");
+        column.SceneObject.AddComponent<WideColumn>();
+        var card = NewImage(column, "card", Pill, new Rgba(0.24f, 0.2f, 0.3f, 0.9f), sliced: true);
+        Place(card.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 200), new Vec2(860, 150));
         var text = Label(card.RectTransform, "txt_content", "", 44, Rgba.White, TextAnchor.MiddleCenter, bold: true);
-        Stretch(text.RectTransform, 20);
+        // Two lines of a long notice (Japanese) keep clear of the pill's edges.
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 30;
+        text.ResizeTextMaxSize = 44;
+        Stretch(text.RectTransform, 22);
         root.SceneObject.AddComponent<PopupText>();
         return root.SceneObject;
     }
@@ -59,18 +67,24 @@ internal static class PopupTemplates
         return root.SceneObject;
     }
 
-    /// <summary>A gold offer in place of a video: the assist popups and the no-video model unlock share it.</summary>
-    public static SceneObject PopupTurnOn<T>(string name) where T : BaseUI, new()
+    /// <summary>
+    /// A gold offer in place of a video: the assist popups and the no-video model unlock share it. It
+    /// wears the look of what it offers (the assist's button, a video) above its title.
+    /// </summary>
+    public static SceneObject PopupTurnOn<T>(string name, Sprite glyph, Rgba disc) where T : BaseUI, new()
     {
         var root = ScreenRoot(name);
-        var card = DimmedCard(root, new Vec2(820, 820));
+        var card = DimmedCard(root, new Vec2(820, 860));
         Close(card);
+        var badge = NewImage(card, "img_offer", Pill, disc, sliced: true);
+        Place(badge.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -50), new Vec2(150, 150));
+        Stretch(NewImage(badge.RectTransform, "icon", glyph, Rgba.White).RectTransform, 30);
         var title = Label(card, "txt_unlock", "", 60, Ink, TextAnchor.MiddleCenter, bold: true);
-        Place(title.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -90), new Vec2(640, 100));
+        Place(title.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -215), new Vec2(640, 100));
         var text = Label(card, "txt_content", "", 42, Muted, TextAnchor.MiddleCenter);
-        Place(text.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 60), new Vec2(700, 200));
+        Place(text.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 0), new Vec2(700, 160));
         var buy = NewButton(card, "bt_buy", Accent);
-        Place((RectTransform)buy.Transform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 80), new Vec2(520, 160));
+        Place((RectTransform)buy.Transform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 70), new Vec2(520, 160));
         var coin = NewImage(buy.Transform, "coin", ScreenArt.Gold.Value, Rgba.White);
         Place(coin.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(1, 0.5f), new Vec2(-20, 0), new Vec2(100, 100));
         var price = Label(buy.Transform, "txt_pricegold", "0", 64, Rgba.White, TextAnchor.MiddleLeft, bold: true);

@@ -48,11 +48,23 @@ internal static class RewardTemplates
         VideoLabel(x2, "txt_x2reward", "x2 Reward");
         var collect = TextButton(card, "bt_collect", "txt_collect", "Collect", Accent, Rgba.White, 52);
         Place((RectTransform)collect.Button.Transform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(200, 90), new Vec2(380, 150));
-        var collected = Place(Node(card, "go_collected"), new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 90), new Vec2(700, 150));
+        // The mark and the word centred together, however long the word is in the player's language.
+        var collected = Place(Node(card, "go_collected"), new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 90), new Vec2(820, 150));
+        var line = collected.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        line.ChildAlignment = TextAnchor.MiddleCenter;
+        line.Spacing = 24;
+        line.ChildControlWidth = true;
+        line.ChildControlHeight = false;
+        line.ChildForceExpandWidth = false;
+        line.ChildForceExpandHeight = false;
         var mark = NewImage(collected, "icon", RewardArt.Check.Value, Rgba.White);
-        Place(mark.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(-250, 0), new Vec2(96, 96));
+        Place(mark.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(96, 96));
+        var markSize = mark.SceneObject.AddComponent<LayoutElement>();
+        markSize.PreferredWidth = 96;
+        markSize.PreferredHeight = 96;
         var done = Label(collected, "txt_collected", "Collected", 52, Mint, TextAnchor.MiddleLeft, bold: true);
-        Place(done.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0, 0.5f), new Vec2(-180, 0), new Vec2(520, 120));
+        done.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        Place(done.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(520, 120));
         collected.SceneObject.SetActive(false);
         root.SceneObject.AddComponent<UIDailyReward>();
         return root.SceneObject;
@@ -67,17 +79,18 @@ internal static class RewardTemplates
         glow.SceneObject.SetActive(false);
         var bg = NewImage(cell, "bg", Rounded, Cell, sliced: true);
         Stretch(bg.RectTransform);
-        var day = Label(cell, "txt_day", "Day " + (index + 1), 40, Muted, TextAnchor.MiddleCenter, bold: true);
-        Place(day.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -14), new Vec2(size.X - 20, 60));
         var items = Place(Node(cell, "items"), new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 20), new Vec2(size.X - 20, 220));
         Amount(items, "gold", "txt_gold", ScreenArt.Gold.Value);
         Amount(items, "gem", "txt_gem", RewardArt.Gem.Value);
         Amount(items, "hint", "txt_hint", RewardArt.Hint.Value);
-        var claimed = NewImage(cell, "Claimed", Rounded, new Rgba(0.24f, 0.2f, 0.3f, 0.45f), sliced: true);
+        // A claimed day shows its check in place of what it gave (nothing half hidden), under its name.
+        var claimed = NewImage(cell, "Claimed", Rounded, new Rgba(0.9f, 0.87f, 0.93f), sliced: true);
         Stretch(claimed.RectTransform);
         var check = NewImage(claimed.RectTransform, "check", RewardArt.Check.Value, Rgba.White);
-        Place(check.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, -10), new Vec2(110, 110));
+        Place(check.RectTransform, new Vec2(0.5f, 0), new Vec2(0.5f, 0.5f), new Vec2(0, 130), new Vec2(120, 120));
         claimed.SceneObject.SetActive(false);
+        var day = Label(cell, "txt_day", "Day " + (index + 1), 40, Muted, TextAnchor.MiddleCenter, bold: true);
+        Place(day.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -14), new Vec2(size.X - 20, 60));
     }
 
     private static void Amount(RectTransform parent, string name, string labelName, Sprite icon)
@@ -210,11 +223,18 @@ internal static class RewardTemplates
     public static SceneObject Shop()
     {
         var root = ScreenRoot("UIShop");
-        // The home screen's header stands above the tab and its tab bar below: the shop keeps to the middle.
-        var wallet = Place(Node(root, "wallet"), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 570), new Vec2(1000, 110));
+        HomeTemplates.Backdrop(root);
+        // Like the other tabs: a column that widens with the window, the wallet under the home screen's
+        // header, and the packs in a list that scrolls when the window is too short to show them all.
+        var column = Node(root, "column");
+        column.SceneObject.AddComponent<WideColumn>();
+        var wallet = Place(Node(column, "wallet"), new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -HomeTemplates.HeaderH - 10), new Vec2(1000, 110));
         WalletBar(wallet, "currency_gold", "txt_gold", ScreenArt.Gold.Value, -250);
         WalletBar(wallet, "currency_gem", "txt_gem", RewardArt.Gem.Value, 250);
-        var rows = Place(Node(root, "ContentItems"), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, -80), new Vec2(1000, 1160));
+        var view = Stretch(Node(column, "ScrollViewShop"));
+        var (_, content) = HomeTemplates.List(view, HomeTemplates.HeaderH + 140, HomeTemplates.TabBarH);
+        content.SizeDelta = new Vec2(0, 1160 + 40);
+        var rows = Place(Node(content, "ContentItems"), new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -20), new Vec2(1000, 1160));
         var packs = CatalogueData.Shop().items ?? [];
         for (int i = 0; i < packs.Length; i++)
         {

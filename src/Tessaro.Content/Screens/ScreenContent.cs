@@ -16,8 +16,8 @@ public static class ScreenContent
         Register(PopupName.UITutorial, TutorialTemplate.Build);
         Register(PopupName.PopupPause, PopupTemplates.PopupPause);
         Register(PopupName.PopupWatchvideoHint, PopupTemplates.PopupWatchVideoHint);
-        Register(PopupName.PopupTurnOnEasyMode, () => PopupTemplates.PopupTurnOn<PopupTurnOnEasyMode>("PopupTurnOnEasyMode"));
-        Register(PopupName.PopupTurnOnPreview, () => PopupTemplates.PopupTurnOn<PopupTurnOnPreview>("PopupTurnOnPreview"));
+        Register(PopupName.PopupTurnOnEasyMode, () => PopupTemplates.PopupTurnOn<PopupTurnOnEasyMode>("PopupTurnOnEasyMode", ScreenArt.EasyOn.Value, new Rgba(0.45f, 0.8f, 0.55f)));
+        Register(PopupName.PopupTurnOnPreview, () => PopupTemplates.PopupTurnOn<PopupTurnOnPreview>("PopupTurnOnPreview", ScreenArt.EyeOn.Value, new Rgba(0.42f, 0.74f, 0.95f)));
         SmallPopupTemplates.RegisterAll();
         RewardTemplates.RegisterAll();
 

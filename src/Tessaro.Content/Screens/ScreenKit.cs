@@ -4,6 +4,7 @@ using Tessaro.Engine.Math;
 using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
+using Tessaro.Game;
 
 namespace Tessaro.Content.Screens;
 
@@ -76,6 +77,9 @@ internal static class ScreenKit
         return t;
     }
 
+    /// <summary>How much a button grows while the pointer rests on it.</summary>
+    public const float HoverScale = 1.05f;
+
     /// <summary>A rounded button; <paramref name="icon"/> (if any) fills its middle.</summary>
     public static Button NewButton(Transform parent, string name, Rgba fill, Sprite? icon = null, float iconInset = 22, bool round = true)
     {
@@ -83,6 +87,8 @@ internal static class ScreenKit
         var button = img.SceneObject.AddComponent<Button>();
         button.TargetGraphic = img;
         button.Transition = SelectionTransition.Scale;
+        // With a mouse, a button grows a little under the pointer before it is pressed.
+        button.HoverScale = HoverScale;
         if (icon != null)
         {
             Stretch(NewImage(img.RectTransform, "icon", icon, Rgba.White).RectTransform, iconInset);
@@ -113,14 +119,23 @@ internal static class ScreenKit
         Place(ads.RectTransform, new Vec2(1, 1), new Vec2(0.5f, 0.5f), new Vec2(-14, -14), new Vec2(64, 64));
     }
 
-    /// <summary>A card in the middle of a dimmed screen, for popups; returns the card.</summary>
-    public static RectTransform DimmedCard(RectTransform root, Vec2 size)
+    /// <summary>
+    /// A card in the middle of a dimmed screen, for popups; returns the card. The card stands in a
+    /// column that widens with the window as the home screen's does, so every popup keeps the home
+    /// screen's size of things, and no more than the window's height allows.
+    /// </summary>
+    public static RectTransform DimmedCard(RectTransform root, Vec2 size, float dimAlpha = 0.45f)
     {
-        var dim = NewImage(root, "dim", null, new Rgba(0.2f, 0.15f, 0.25f, 0.45f), raycast: true);
+        var dim = NewImage(root, "dim", null, new Rgba(0.2f, 0.15f, 0.25f, dimAlpha), raycast: true);
         Stretch(dim.RectTransform);
-        var card = NewImage(root, "card", Rounded, Card, sliced: true, raycast: true);
+        var column = Node(root, "column");
+        column.SceneObject.AddComponent<WideColumn>().FitHeight = size.Y + PopupMargin;
+        var card = NewImage(column, "card", Rounded, Card, sliced: true, raycast: true);
         return Place(card.RectTransform, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, size);
     }
+
+    /// <summary>Room kept above and below a popup's card (with its close button standing out of it) in a short window.</summary>
+    public const float PopupMargin = 160f;
 
     /// <summary>A screen template's root: stretched over its canvas.</summary>
     public static RectTransform ScreenRoot(string name)

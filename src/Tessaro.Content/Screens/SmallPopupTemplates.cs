@@ -18,6 +18,7 @@ internal static class SmallPopupTemplates
     private static readonly Lazy<Sprite> Gem = new(() => Rasterise(IconArt.Gem, 128, "gem"));
     private static readonly Lazy<Sprite> Star = new(() => Rasterise("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100"><path d="M50 6 L62 36 L94 38 L69 58 L78 90 L50 72 L22 90 L31 58 L6 38 L38 36 Z" fill="#ffc940" stroke="#f0a020" stroke-width="4" stroke-linejoin="round"/></svg>""", 128, "star"));
     private static readonly Lazy<Sprite> Arrow = new(() => Rasterise("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100"><path d="M24 38 L50 64 L76 38" fill="none" stroke="#3d3350" stroke-width="12" stroke-linecap="round" stroke-linejoin="round"/></svg>""", 64, "arrow_down"));
+    private static readonly Lazy<Sprite> Warning = new(() => Rasterise("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100"><path d="M50 10 L92 86 L8 86 Z" fill="#ffc940" stroke="#f0a020" stroke-width="6" stroke-linejoin="round"/><rect x="45" y="36" width="10" height="28" rx="5" fill="#3d3350"/><circle cx="50" cy="74" r="6" fill="#3d3350"/></svg>""", 128, "warning"));
     private static readonly Lazy<Sprite> Door = new(() => Rasterise("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100"><rect x="26" y="12" width="48" height="78" rx="6" fill="#8c78ad"/><circle cx="62" cy="54" r="5" fill="#fff"/></svg>""", 128, "door"));
 
     /// <summary>The one call the shared registration makes for these templates.</summary>
@@ -29,7 +30,8 @@ internal static class SmallPopupTemplates
         Register(PopupName.PopupNotEnoughMoney, NotEnoughMoney);
         Register(PopupName.PopupQuit, Quit);
         Register(PopupName.PopupRate, Rate);
-        Register(PopupName.PopupVideoNotAvailable, () => PopupTemplates.PopupTurnOn<PopupVideoNotAvailable>("PopupVideoNotAvailable"));
+        Register(PopupName.PopupVideoNotAvailable, () => PopupTemplates.PopupTurnOn<PopupVideoNotAvailable>("PopupVideoNotAvailable", ScreenArt.Play.Value, new Rgba(0.61f, 0.48f, 1f)));
+        Resources.Register(SaveWarning.TemplatePath, SaveWarningNotice);
         Resources.Register(ScreenAdPresenter.PATH_BANNER, AdTemplates.Banner);
         Resources.Register(ScreenAdPresenter.PATH_FULL_SCREEN, AdTemplates.FullScreen);
     }
@@ -58,10 +60,18 @@ internal static class SmallPopupTemplates
         var dropdown = box.SceneObject.AddComponent<Dropdown>();
         dropdown.TargetGraphic = box;
         dropdown.Transition = SelectionTransition.Scale;
+        dropdown.HoverScale = HoverScale;
         dropdown.CaptionText = caption;
-        dropdown.ItemHeight = 110;
+        // The open list in the card's own look: rounded, the entries centred as the caption is, and
+        // tall enough to cover the rate button beneath it whole.
+        dropdown.ItemHeight = 120;
         dropdown.ItemFontSize = 46;
         dropdown.ItemTextColor = Ink;
+        dropdown.ItemAlignment = TextAnchor.MiddleCenter;
+        dropdown.ListSprite = Pill;
+        dropdown.ListGap = 10;
+        dropdown.ListColor = new Rgba(0.95f, 0.93f, 0.97f);
+        dropdown.SelectedItemColor = Rgba.White;
         // The options follow the game's language list: English, then Japanese.
         dropdown.AddOptions(["English", "日本語"]);
 
@@ -86,6 +96,20 @@ internal static class SmallPopupTemplates
         var ok = TextButton(card, "bt_ok", "txt_ok", "OK", Accent, Rgba.White, 56);
         Place((RectTransform)ok.Button.Transform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 70), new Vec2(440, 140));
         root.SceneObject.AddComponent<T>();
+        return root.SceneObject;
+    }
+
+    /// <summary>The notice that this run's progress cannot be kept, in the popups' look; the game fills the message.</summary>
+    public static SceneObject SaveWarningNotice()
+    {
+        var root = ScreenRoot(SaveWarning.Name);
+        var card = DimmedCard(root, new Vec2(900, 820));
+        var message = Label(card, "txt_message", "", 42, Ink, TextAnchor.MiddleCenter, bold: true);
+        Place(message.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -200), new Vec2(780, 400));
+        var icon = NewImage(card, "icon", Warning.Value, Rgba.White);
+        Place(icon.RectTransform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -50), new Vec2(130, 130));
+        var ok = TextButton(card, "bt_saveWarningOk", "txt_ok", "OK", Accent, Rgba.White, 56);
+        Place((RectTransform)ok.Button.Transform, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 60), new Vec2(440, 140));
         return root.SceneObject;
     }
 

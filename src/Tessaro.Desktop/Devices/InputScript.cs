@@ -13,6 +13,7 @@ namespace Tessaro.Desktop.Devices;
 /// 2.0      wheel   -3
 /// 2.5      key     Escape
 /// 3.0      screenshot out/step.png
+/// 3.5      resize  1600 1000     # the window becomes 1600 x 1000 pixels
 /// 4.0      quit
 /// </code>
 /// Bad lines are reported with their number and the whole script is rejected.
@@ -76,6 +77,12 @@ public sealed class InputScript
                 case ScriptedActionKind.Screenshot:
                     if (parts.Length != 3) { error = $"input script line {lineNo}: '{parts[1]}' needs one argument"; return false; }
                     key = parts[2];
+                    break;
+                case ScriptedActionKind.Resize:
+                    if (parts.Length != 4 || !int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) || w < 180 || h < 320 || w > 8192 || h > 8192)
+                    { error = $"input script line {lineNo}: 'resize' needs a width (180 to 8192) and a height (320 to 8192) in pixels"; return false; }
+                    pos = new Vec2(w, h);
                     break;
                 case ScriptedActionKind.Quit:
                     if (parts.Length != 2) { error = $"input script line {lineNo}: 'quit' takes no argument"; return false; }

@@ -22,6 +22,9 @@ public sealed class ScriptPlayer
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>A window size the script asked for at this frame; the host applies it at the next.</summary>
+    public (int Width, int Height)? PendingResize { get; set; }
+
     /// <summary>Screenshots the script asked for at this frame; the host writes them after drawing.</summary>
     public List<string> PendingScreenshots { get; } = [];
 
@@ -40,7 +43,7 @@ public sealed class ScriptPlayer
             bool due = a.Frame is { } f ? frame >= f : seconds >= a.Seconds!.Value;
             if (!due) continue;
             _done[i] = true;
-            var pos = toScreen(a.Position);
+            var pos = a.Kind == ScriptedActionKind.Resize ? a.Position : toScreen(a.Position);
             switch (a.Kind)
             {
                 case ScriptedActionKind.Move:
@@ -75,6 +78,9 @@ public sealed class ScriptPlayer
                     break;
                 case ScriptedActionKind.Screenshot:
                     PendingScreenshots.Add(a.Key);
+                    break;
+                case ScriptedActionKind.Resize:
+                    PendingResize = ((int)a.Position.X, (int)a.Position.Y);
                     break;
                 case ScriptedActionKind.Quit:
                     QuitRequested = true;

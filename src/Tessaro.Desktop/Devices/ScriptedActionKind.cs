@@ -16,6 +16,8 @@ public enum ScriptedActionKind
     Key,
     /// <summary>Writes a screenshot to the given file.</summary>
     Screenshot,
+    /// <summary>Resizes the window to a width and height in pixels, as dragging its edge would.</summary>
+    Resize,
     /// <summary>Ends the run.</summary>
     Quit,
 }

@@ -150,7 +150,13 @@ public sealed unsafe class SceneRenderer : IEngineService, IDisposable
         DrawScene(sw, sh, clear: true);
         Raylib.EndTextureMode();
         Raylib.ClearBackground(Color.Black);
+        // Copied, not blended: the frame's alpha is whatever its translucent layers left there, and
+        // blending it over the black window darkened every translucent card and fade.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_frameTarget.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, ww, wh), Vec2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Renders the scene through <paramref name="camera"/> into a new engine texture (row 0 at the top).</summary>

@@ -512,6 +512,16 @@ public sealed unsafe class UiPainter : IRenderLayerSource
     {
         float a = img.FillAmount;
         if (a <= 0f) return;
+        // A bar of a bordered sprite (a pill) grows with its ends kept round instead of being cut or squeezed.
+        if (img.Sprite is { } bar && bar.Border != Vec4.Zero && img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
+        {
+            float k = Math.Min(1f, a);
+            var part = img.FillMethod == FillMethod.Horizontal
+                ? new EngineRect(img.FillOrigin == 1 ? r.XMax - r.Width * k : r.X, r.Y, r.Width * k, r.Height)
+                : new EngineRect(r.X, img.FillOrigin == 1 ? r.YMax - r.Height * k : r.Y, r.Width, r.Height * k);
+            DrawSliced(m, part, bar, uv, tex, color);
+            return;
+        }
         switch (img.FillMethod)
         {
             case FillMethod.Horizontal:

@@ -2,6 +2,7 @@ namespace Tessaro.Engine.UI;
 
 using System;
 using Tessaro.Engine.Math;
+using Tessaro.Engine.Rendering;
 using Tessaro.Engine.Scene;
 
 /// <summary>
@@ -32,6 +33,18 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public Rgba ListColor { get; set; } = Rgba.White;
 
     public Rgba ItemTextColor { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
+
+    /// <summary>Background of the chosen entry in the open list.</summary>
+    public Rgba SelectedItemColor { get; set; } = new(0.85f, 0.85f, 0.85f, 1f);
+
+    /// <summary>A bordered sprite (rounded corners) for the open list and its chosen entry; none draws plain rectangles.</summary>
+    public Sprite? ListSprite { get; set; }
+
+    /// <summary>Gap between the drop-down's lower edge and the open list, and around each entry's background, in canvas units.</summary>
+    public float ListGap { get; set; }
+
+    /// <summary>Where an entry's text sits in its line.</summary>
+    public TextAnchor ItemAlignment { get; set; } = TextAnchor.MiddleLeft;
 
     public bool IsExpanded => list != null && !list.IsDestroyed;
 
@@ -96,16 +109,24 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
         list = SceneObject.NewUI("Dropdown List", canvasRt);
         var lrt = (RectTransform)list.Transform;
-        lrt.LocalScale = Vec3.One;
+        // As large as the drop-down itself looks, also inside a scaled panel.
+        float k = canvasRt.LossyScale.X > 1e-6f ? RectTransform.LossyScale.X / canvasRt.LossyScale.X : 1f;
+        lrt.LocalScale = new Vec3(k, k, 1f);
         lrt.Pivot = new Vec2(0.5f, 1f);
         Rect own = RectTransform.Rect;
-        lrt.SizeDelta = new Vec2(own.Width, ItemHeight * Options.Count);
+        lrt.SizeDelta = new Vec2(own.Width, ItemHeight * Options.Count + 2 * ListGap);
         // Under the drop-down's lower edge, in canvas space.
-        Vec3 bottomCenter = RectTransform.TransformPoint(new Vec3(own.Center.X, own.YMin, 0f));
+        Vec3 bottomCenter = RectTransform.TransformPoint(new Vec3(own.Center.X, own.YMin - ListGap, 0f));
         Vec3 inCanvas = canvasRt.InverseTransformPoint(bottomCenter);
         lrt.LocalPosition = new Vec3(inCanvas.X, inCanvas.Y, 0f);
         lrt.ApplyLayout();
-        list.AddComponent<Image>().Color = ListColor;
+        var listImage = list.AddComponent<Image>();
+        listImage.Color = ListColor;
+        if (ListSprite != null)
+        {
+            listImage.Sprite = ListSprite;
+            listImage.Type = ImageType.Sliced;
+        }
         for (int i = 0; i < Options.Count; i++)
         {
             int index = i;
@@ -115,9 +136,16 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             irt.AnchorMin = new Vec2(0f, 1f);
             irt.AnchorMax = new Vec2(1f, 1f);
             irt.Pivot = new Vec2(0.5f, 1f);
-            irt.SizeDelta = new Vec2(0f, ItemHeight);
-            irt.AnchoredPosition = new Vec2(0f, -ItemHeight * i);
-            item.AddComponent<Image>().Color = i == value ? new Rgba(0.85f, 0.85f, 0.85f, 1f) : ListColor;
+            irt.SizeDelta = new Vec2(-2 * ListGap, ItemHeight);
+            irt.AnchoredPosition = new Vec2(0f, -ListGap - ItemHeight * i);
+            var itemImage = item.AddComponent<Image>();
+            // Only the chosen entry shows a background of its own; the others let the list show through.
+            itemImage.Color = i == value ? SelectedItemColor : ListColor with { A = ListSprite != null ? 0f : ListColor.A };
+            if (ListSprite != null)
+            {
+                itemImage.Sprite = ListSprite;
+                itemImage.Type = ImageType.Sliced;
+            }
             var button = item.AddComponent<Button>();
             button.OnClick.AddListener(() => Choose(index));
             var label = SceneObject.NewUI("Item Label", irt);
@@ -130,7 +158,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             text.Value = Options[i].Text;
             text.FontSize = ItemFontSize;
             text.Color = ItemTextColor;
-            text.Alignment = TextAnchor.MiddleLeft;
+            text.Alignment = ItemAlignment;
             text.RaycastTarget = false;
         }
         UISystem.Refresh();

@@ -65,6 +65,16 @@ public static class ImageGeometry
     {
         float f = image.FillAmount;
         if (f <= 0f) return;
+        // A bar of a bordered sprite (a pill) grows as nine slices, its ends kept round.
+        if (image.Sprite is { } bar && bar.Border != Vec4.Zero && image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
+        {
+            float k = MathF.Min(1f, f);
+            var part = image.FillMethod == FillMethod.Horizontal
+                ? new Rect(image.FillOrigin == 1 ? r.XMax - r.Width * k : r.XMin, r.YMin, r.Width * k, r.Height)
+                : new Rect(r.XMin, image.FillOrigin == 1 ? r.YMax - r.Height * k : r.YMin, r.Width, r.Height * k);
+            Sliced(list, part, bar);
+            return;
+        }
         switch (image.FillMethod)
         {
             case FillMethod.Horizontal:

@@ -100,28 +100,64 @@ public static class TextLayouter
         return result;
     }
 
-    /// <summary>Words with their trailing blank; wide characters (CJK) are words of their own.</summary>
-    private static IEnumerable<string> Tokens(string s)
+    /// <summary>
+    /// Words with their trailing blank; wide characters (CJK) are words of their own, except that the
+    /// marks a Japanese line may not start with (closing brackets and punctuation, small kana, the
+    /// long vowel mark, and Latin closing punctuation right after a wide character) stay with the
+    /// character before them, and an opening bracket stays with the character after it.
+    /// </summary>
+    private static List<string> Tokens(string s)
     {
+        var words = new List<string>();
         var sb = new StringBuilder();
+        void Flush()
+        {
+            if (sb.Length > 0) { words.Add(sb.ToString()); sb.Clear(); }
+        }
+        bool AfterWide() => sb.Length == 0 && words.Count > 0 && !words[^1].EndsWith(' ') && IsWide(LastRune(words[^1]));
+        bool AfterOpening() => sb.Length == 0 && words.Count > 0 && NoLineEnd.Contains(LastRune(words[^1]));
         foreach (var rune in s.EnumerateRunes())
         {
             string r = rune.ToString();
             if (rune.Value == ' ')
             {
                 sb.Append(r);
-                yield return sb.ToString();
-                sb.Clear();
+                Flush();
             }
-            else if (rune.Value >= 0x2E80)
+            else if (IsWide(rune.Value))
             {
-                if (sb.Length > 0) { yield return sb.ToString(); sb.Clear(); }
-                yield return r;
+                if (NoLineStart.Contains(rune.Value) && (sb.Length > 0 || AfterWide()))
+                {
+                    if (sb.Length > 0) sb.Append(r); else words[^1] += r;
+                    continue;
+                }
+                Flush();
+                if (AfterOpening()) words[^1] += r; else words.Add(r);
             }
-            else sb.Append(r);
+            else
+            {
+                if (AfterWide() && (ClosingLatin.Contains((char)rune.Value) || NoLineEnd.Contains(LastRune(words[^1]))))
+                {
+                    // "解放!" keeps its mark; "「OK" keeps its bracket.
+                    sb.Append(words[^1]);
+                    words.RemoveAt(words.Count - 1);
+                }
+                sb.Append(r);
+            }
         }
-        if (sb.Length > 0) yield return sb.ToString();
+        Flush();
+        return words;
     }
+
+    private static bool IsWide(int rune) => rune >= 0x2E80;
+
+    private static int LastRune(string s) => s.Length == 0 ? 0 : char.IsLowSurrogate(s[^1]) && s.Length > 1 ? char.ConvertToUtf32(s[^2], s[^1]) : s[^1];
+
+    private static readonly HashSet<int> NoLineStart = [.. "、。，．・：；？！ー～…‥）」』】〕〉》］｝〙〗’”ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶㇰㇱㇲㇳㇴㇵㇶㇷㇸㇹㇺㇻㇼㇽㇾㇿ々〻ゝゞヽヾ％！？".EnumerateRunes().Select(r => r.Value)];
+
+    private static readonly HashSet<int> NoLineEnd = [.. "（「『【〔〈《［｛〘〖‘“".EnumerateRunes().Select(r => r.Value)];
+
+    private const string ClosingLatin = ".,!?:;)]}%";
 
     private static IEnumerable<string> SplitChars(string s)
     {

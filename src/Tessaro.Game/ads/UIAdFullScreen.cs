@@ -7,7 +7,8 @@ namespace Tessaro.Game;
 
 /// <summary>
 /// The view of a full-screen house ad. An interstitial shows its close button ("bt_close_ad") once
-/// the playback allows it (after 2 s), counting down to it meanwhile; a rewarded video counts down
+/// the playback allows it (after 2 s), counting down to it meanwhile in its place ("txt_closein" when the
+/// view has it, else "txt_countdown"); a rewarded video counts down
 /// its 5 s ("txt_countdown", with the bar "img_progress"), may be closed at any time (earning
 /// nothing), and goes by itself a moment after the reward is earned. Escape acts as the close button.
 /// </summary>
@@ -18,6 +19,7 @@ public sealed class UIAdFullScreen : Component
 
     private Button? bt_close;
     private Text? txt_countdown;
+    private Text? txt_closein;
     private Image? img_progress;
     private AdPlayback? playback;
     private Action? onClosed;
@@ -29,6 +31,7 @@ public sealed class UIAdFullScreen : Component
     {
         bt_close = TransformUltil.Find<Button>(Transform, "bt_close_ad");
         txt_countdown = TransformUltil.Find<Text>(Transform, "txt_countdown");
+        txt_closein = TransformUltil.Find<Text>(Transform, "txt_closein");
         img_progress = TransformUltil.Find<Image>(Transform, "img_progress");
         bt_close?.OnClick.AddListener(Close);
     }
@@ -101,9 +104,29 @@ public sealed class UIAdFullScreen : Component
         }
         else
         {
-            int left = (int)MathF.Ceiling(AdPlayback.INTERSTITIAL_CLOSE_AFTER - playback.Elapsed);
-            SetCountdown(playback.CanClose ? "" : left.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            int left = Math.Max(1, (int)MathF.Ceiling(AdPlayback.INTERSTITIAL_CLOSE_AFTER - playback.Elapsed));
+            string wait = playback.CanClose ? "" : left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (txt_closein != null)
+            {
+                txt_closein.Value = wait;
+                SetCountdown("");
+            }
+            else
+            {
+                SetCountdown(wait);
+            }
             SetProgress(null);
+        }
+        // The seconds stand where the close button comes, until it does.
+        SetCloseIn(playback.Type != AdsType.RewardVideo && !playback.CanClose);
+    }
+
+    private void SetCloseIn(bool shown)
+    {
+        var holder = txt_closein?.Transform.Parent ?? txt_closein?.Transform;
+        if (holder != null && holder.SceneObject.ActiveSelf != shown)
+        {
+            holder.SceneObject.SetActive(shown);
         }
     }
 

@@ -105,13 +105,8 @@ public partial class SliceModelController
         return mesh == null ? 0f : UltilsFuntion.VolumeVector(mesh.Bounds.Size);
     }
 
-    private static void ReplaceByHalves(List<SceneObject> parts, int index, SliceablePiece slicer)
-    {
-        SceneObject.DestroyImmediate(parts[index]);
-        parts.RemoveAt(index);
-        parts.Add(slicer.PartUp!);
-        parts.Add(slicer.PartDown!);
-    }
+    private static void ReplaceByHalves(List<SceneObject> parts, int index, SliceablePiece slicer) =>
+        FixedCutReplay.ReplaceByHalves(parts, index, slicer);
 
     /// <summary>Reads the fixed cut to replay; false (logged) when the model has none that reads.</summary>
     public bool LoadFixedCutData(bool isNewGame)
@@ -142,28 +137,13 @@ public partial class SliceModelController
 
     public bool SetFixedCutToObject(SceneObject targetGameobject)
     {
-        var parts = new List<SceneObject> { targetGameobject };
-        for (int i = 0; i < cutIndexs.Count; i++)
-        {
-            int index = cutIndexs[i];
-            if (index < 0 || index >= parts.Count)
-            {
-                Log.Warning($"fixed cut of '{key_model}': cut {i} names part {index} of {parts.Count}");
-                partsCut = parts;
-                return false;
-            }
-            var q = parts[index];
-            var slicer = q.GetComponentInChildren<SliceablePiece>();
-            var plane = new Plane(q.Transform.TransformDirection(cutDirections[i]), q.Transform.TransformPoint(cutLocalPoss[i]));
-            if (slicer == null || !slicer.Slice(plane))
-            {
-                Log.Warning($"fixed cut of '{key_model}': cut {i} does not cut part {index}");
-                partsCut = parts;
-                return false;
-            }
-            ReplaceByHalves(parts, index, slicer);
-        }
+        string? problem = FixedCutReplay.Replay(targetGameobject, cutDirections, cutLocalPoss, cutIndexs, out var parts);
         partsCut = parts;
+        if (problem != null)
+        {
+            Log.Warning($"fixed cut of '{key_model}': {problem}");
+            return false;
+        }
         return true;
     }
 

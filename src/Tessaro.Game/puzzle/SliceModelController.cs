@@ -122,6 +122,7 @@ public partial class SliceModelController : Component
     protected override void OnEnable()
     {
         Game.sliceController = this;
+        FollowTray(false);
         Subscribe(true);
         var model = CurrentModel;
         var template = model.GetModelPrefab();
@@ -137,6 +138,23 @@ public partial class SliceModelController : Component
     }
 
     protected override void OnDisable() => Subscribe(false);
+
+    /// <summary>
+    /// Stands the level as high as the gameplay screen's tray asks (raised over a banner), or, once the
+    /// level is won, glides it back to where it stands without one.
+    /// </summary>
+    public void FollowTray(bool settle)
+    {
+        Tween.Kill(Transform);
+        float y = settle ? 0f : Screen?.ModelRise ?? 0f;
+        var at = Transform.Position;
+        if (settle && MathF.Abs(at.Y - y) > 1e-4f)
+        {
+            Transform.TweenMoveY(y, 0.5f).SetEase(Ease.OutQuad);
+            return;
+        }
+        Transform.Position = at with { Y = y };
+    }
 
     private void Subscribe(bool on)
     {

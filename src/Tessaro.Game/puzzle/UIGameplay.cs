@@ -517,10 +517,30 @@ public class UIGameplay : BaseUI
             rectContainScrollview.KillTweens();
             rectContainScrollview.AnchoredPosition = new Vec2(rectContainScrollview.AnchoredPosition.X, TrayY);
         }
+        Game.sliceController?.FollowTray(false);
     }
 
     /// <summary>Where the tray frame stands while the level is played (higher when a banner shows).</summary>
     public float TrayY { get; private set; } = 330;
+
+    /// <summary>
+    /// How far up the level stands, in world units: as far as the tray rose over a banner, so the
+    /// model keeps the room it has above the tray instead of sinking behind it.
+    /// </summary>
+    public float ModelRise
+    {
+        get
+        {
+            float rise = TrayY - posYDef;
+            var cam = Game.mainCamera;
+            float canvasHeight = (Game.popupMgr.trCanvasGameplay as RectTransform)?.Rect.Height ?? 0f;
+            if (rise <= 0f || cam is not { Orthographic: true } || canvasHeight <= 0f)
+            {
+                return 0f;
+            }
+            return rise * 2f * cam.OrthographicSize / canvasHeight;
+        }
+    }
 
     public void OnPointerDownPart(int index) { }
 
@@ -558,6 +578,8 @@ public class UIGameplay : BaseUI
         m_animator?.Play(stateAnimator_hideScrollView);
         Game.adsMgr?.HideBanner();
         icon_rotate?.SetActive(false);
+        // With the tray and the banner gone the won model settles back to the middle of the summary.
+        Game.sliceController?.FollowTray(true);
     }
 
     private void OnClickUndo()

@@ -1,6 +1,7 @@
 using EngineText = Tessaro.Engine.UI.Text;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Math;
+using Tessaro.Engine.Resources;
 using Tessaro.Engine.Scene;
 using Tessaro.Engine.UI;
 
@@ -17,6 +18,9 @@ public static class SaveWarning
     public const string TextKey = "save_unavailable";
     public const string CanvasName = "CanvasPopupHome";
 
+    /// <summary>The notice's look, when the game's content has it ("txt_message", "txt_ok", "bt_saveWarningOk"); otherwise a plain panel is built.</summary>
+    public const string TemplatePath = "UI/SaveWarning";
+
     /// <summary>Shows the notice over the home screen when saving is not possible; returns it, or null when all is well.</summary>
     public static SceneObject? ShowIfNeeded(PrefsMgr prefs)
     {
@@ -31,7 +35,51 @@ public static class SaveWarning
         {
             return null;
         }
-        return Build(canvas.Transform, message);
+        var panel = FromTemplate(canvas.Transform, message) ?? Build(canvas.Transform, message);
+        // Above the popups that open after it (the daily reward), until the player has read it.
+        panel.AddComponent<StaysOnTop>();
+        return panel;
+    }
+
+    private static SceneObject? FromTemplate(Transform canvas, string message)
+    {
+        if (!Resources.IsRegistered(TemplatePath) || Resources.Load<SceneObject>(TemplatePath) is not { } template)
+        {
+            return null;
+        }
+        var panel = SceneObject.Instantiate(template, canvas);
+        panel.Name = Name;
+        panel.Transform.LocalScale = Vec3.One;
+        if (panel.Transform is RectTransform rt)
+        {
+            rt.OffsetMin = Vec2.Zero;
+            rt.OffsetMax = Vec2.Zero;
+            rt.AnchoredPosition3D = Vec3.Zero;
+        }
+        if (TransformUltil.Find<EngineText>(panel.Transform, "txt_message") is { } text)
+        {
+            text.Value = message;
+        }
+        if (TransformUltil.Find<EngineText>(panel.Transform, "txt_ok") is { } label)
+        {
+            label.Value = LocalizeMgr.GetLocalizeString("ok");
+        }
+        TransformUltil.Find<Button>(panel.Transform, "bt_saveWarningOk")?.OnClick.AddListener(() => panel.SetActive(false));
+        panel.SetActive(true);
+        return panel;
+    }
+
+    /// <summary>Keeps its object drawn last among its siblings.</summary>
+    private sealed class StaysOnTop : Component
+    {
+        protected override void LateUpdate()
+        {
+            var parent = Transform.Parent;
+            if (parent != null && parent.GetChild(parent.ChildCount - 1) != Transform)
+            {
+                Transform.SetAsLastSibling();
+            }
+        }
     }
 
     private static SceneObject Build(Transform canvas, string message)

@@ -397,11 +397,12 @@ public sealed class HomeScenarioTests : IDisposable
         game.RunSeconds(0.4f);
         game.Tap("tab_catalogue");
         game.RunSeconds(0.4f);
-        var goldAt = Home.posGoldIconBar;
+        var goldAt = UIQuery.ScreenCenter(Home.trGoldIconBar!.SceneObject);
         game.Host.ReportScreenSize(2560, 720);
         game.Step(3);
-        Assert.NotEqual(goldAt, Home.posGoldIconBar);
-        Assert.Equal(Home.trGoldIconBar!.Position, Home.posGoldIconBar);
+        // The bar moves with the window's middle, and the coins aim where it now is.
+        Assert.NotEqual(goldAt, UIQuery.ScreenCenter(Home.trGoldIconBar.SceneObject));
+        Assert.Equal(Home.trGoldIconBar.Position, Home.posGoldIconBar);
         var gallery = Home.mainTabs[1].rectTargetObjectTab!;
         float canvasWidth = ((RectTransform)game.Game.popupMgr.trCanvasHome!.GetChild(0)).Rect.Width;
         Assert.True(gallery.AnchoredPosition.X >= canvasWidth, $"the gallery shows at {gallery.AnchoredPosition.X} in a canvas {canvasWidth} wide");

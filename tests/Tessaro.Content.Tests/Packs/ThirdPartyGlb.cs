@@ -11,8 +11,12 @@ namespace Tessaro.Content.Tests.Packs;
 /// </summary>
 internal static class ThirdPartyGlb
 {
-    /// <summary>A closed box: the top face in the first material, the other five in the second.</summary>
-    public static byte[] Box(string objectName = "cake", int facesLeftOut = 0, bool inward = false, bool jpegPicture = false, bool twoObjects = false)
+    /// <summary>
+    /// A closed box 1 x 0.8 x 1 in its mesh: the top face in the first material, the other five in the second.
+    /// <paramref name="place"/> is the mesh object's transform (by default a turn and a small lift).
+    /// </summary>
+    public static byte[] Box(string objectName = "cake", int facesLeftOut = 0, bool inward = false, bool jpegPicture = false, bool twoObjects = false,
+        SharpGLTF.Transforms.AffineTransform? place = null)
     {
         var model = ModelRoot.CreateModel();
         Material icing = model.CreateMaterial("icing");
@@ -86,7 +90,7 @@ internal static class ThirdPartyGlb
         }
         Node node = scene.CreateNode(objectName);
         node.Mesh = mesh;
-        node.LocalTransform = new SharpGLTF.Transforms.AffineTransform(Vector3.One, Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0), new Vector3(0, 0.1f, 0));
+        node.LocalTransform = place ?? new SharpGLTF.Transforms.AffineTransform(Vector3.One, Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0), new Vector3(0, 0.1f, 0));
         return model.WriteGLB().ToArray();
     }
 

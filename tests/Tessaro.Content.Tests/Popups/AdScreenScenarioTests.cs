@@ -131,7 +131,9 @@ public sealed class AdScreenScenarioTests : IClassFixture<HouseAdGameTests.Packs
         Assert.False(game.IsShown("AdBanner"));
         Assert.True(game.IsShown("AdFullScreen"));
         Assert.False(game.IsShown(TestGame.AdCloseButton));
-        Assert.Equal("2", TextOf(game, "txt_countdown"));
+        // The seconds stand where the close button will come.
+        Assert.Equal("2", TextOf(game, "txt_closein"));
+        Assert.Equal("", TextOf(game, "txt_countdown"));
         game.RunSeconds(2.1f);
         game.Tap(TestGame.AdCloseButton);
         Assert.False(game.IsShown("AdFullScreen"));

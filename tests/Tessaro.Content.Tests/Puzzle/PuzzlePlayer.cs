@@ -98,6 +98,35 @@ internal sealed class PuzzlePlayer(TestGame game)
         return new Vec2(s.X, s.Y);
     }
 
+    /// <summary>Where the home of slot t's part is on the screen (the part itself, not the pointer below it).</summary>
+    public Vec2 HomeOnScreen(int t)
+    {
+        var c = Controller;
+        var s = game.Game.mainCamera!.WorldToScreenPoint(c.pointContainHorizontal.TransformPoint(c.partDefLocalPos[c.shuffleIndex[t]]));
+        return new Vec2(s.X, s.Y);
+    }
+
+    /// <summary>How much of the screen's width the whole model takes where it is shown (measured on its see-through preview).</summary>
+    public float ModelWidthOnScreen()
+    {
+        var filter = Controller.preview_object!.GetComponentInChildren<MeshFilter>(true)!;
+        var b = filter.Mesh!.Bounds;
+        var cam = game.Game.mainCamera!;
+        float min = float.MaxValue, max = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vec3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+            float x = cam.WorldToScreenPoint(filter.Transform.TransformPoint(corner)).X;
+            min = MathF.Min(min, x);
+            max = MathF.Max(max, x);
+        }
+        return (max - min) / game.Host.ScreenWidth;
+    }
+
+    /// <summary>Slots whose part's home is off the screen, where a player could neither see it nor drag there.</summary>
+    public List<int> HomesOffScreen() => Enumerable.Range(0, SlotCount).Where(t => HomeOnScreen(t) is var p
+        && !(p.X >= 0 && p.X <= game.Host.ScreenWidth && p.Y >= 0 && p.Y <= game.Host.ScreenHeight)).ToList();
+
     public void TapSlot(int t)
     {
         game.Tap(UIQuery.ScreenCenter(Slot(t).SceneObject));

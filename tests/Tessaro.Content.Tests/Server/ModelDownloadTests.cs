@@ -223,17 +223,6 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         Assert.NotNull(slicer.PartUp);
         Assert.NotNull(slicer.PartDown);
 
-        // Opened through the scene flow, its level deals the fixed cut's parts into the tray (the first-run
-        // lesson is another test's; this player has had it).
-        SceneObject.Destroy(instance);
-        root.prefsMgr.IsTutorialDone = true;
-        root.generalVariables.index_category = 3;
-        root.generalVariables.index_model = 7;
-        root.sceneMgr.LoadSceneGameplay();
-        Assert.True(game.RunUntil(() => root.sliceController is { IsLevelReady: true, SceneObject.ActiveInHierarchy: true }, 5f), "the artist's level did not open");
-        Assert.Equal(2, root.sliceController!.maxPartSlice);
-        Assert.Equal(2, root.uiMgr.uIGameplay!.rect_content!.ChildCount);
-
         // The artist's picture travels in the pack and is served beside it.
         Assert.Equal(64, ModelPackAssets.Picture(ModelPackStore.OpenPack(Folder, ArtistKey)!, ArtistKey)!.Width);
         HttpGet? served = null;
@@ -241,6 +230,57 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         Assert.True(RunUntil(() => served != null));
         Assert.True(PngImage.TryReadSize(served!.Data, out int width, out _));
         Assert.Equal(64, width);
+
+        // Opened in a later run, its level deals the fixed cut's two parts and plays through to its summary.
+        SceneObject.Destroy(instance);
+        PlayThroughInALaterRun(3, 7, parts: 2);
+    }
+
+    [Fact]
+    public void DownloadOnlyModelPlaysThroughToItsSummaryInALaterRun()
+    {
+        Assert.True(Download(Key));
+        PlayThroughInALaterRun(0, 7, parts: null);
+    }
+
+    /// <summary>
+    /// Starts the game again on the same store (the first run's lesson, which lets only its highlighted
+    /// slot be lifted, is over), opens the downloaded model through the scene flow, puts away the ad
+    /// shown on entry, places every part with the pointer and checks the summary and its reward.
+    /// </summary>
+    private void PlayThroughInALaterRun(int category, int index, int? parts)
+    {
+        Assert.True(root.tutorialMgr.isRunningTut); // this fixture's game is on its first run
+        game.Restart();
+        root = game.Game;
+        // Up to the bare home screen: the cover gone (after the start-up ad, when one shows) and a due daily reward put away.
+        game.WaitForStartUp();
+        game.DismissDailyReward();
+        Assert.False(root.tutorialMgr.isRunningTut);
+        int gold = root.prefsMgr.Gold;
+        root.generalVariables.index_category = category;
+        root.generalVariables.index_model = index;
+        root.sceneMgr.LoadSceneGameplay();
+        Assert.True(game.RunUntil(() => root.sliceController is { IsLevelReady: true, SceneObject.ActiveInHierarchy: true }, 5f), "the level did not open");
+        Assert.True(game.RunUntil(() => game.CloseShownAd() || !root.adsMgr.IsShowingFullScreen, 5f), "the entry ad did not close");
+        game.Step(2);
+
+        var player = new Tessaro.Content.Tests.Puzzle.PuzzlePlayer(game);
+        var c = player.Controller;
+        if (parts is { } n)
+        {
+            Assert.Equal(n, c.maxPartSlice);
+        }
+        Assert.Equal(c.maxPartSlice, player.SlotCount);
+        Assert.Empty(player.HomesOffScreen());
+        // As wide on the screen as the built-in models are shown (a quarter for the slimmest, a carrot).
+        Assert.InRange(player.ModelWidthOnScreen(), 0.25f, 1f);
+        player.PlaceAll();
+        Assert.True(c.isComplete, $"placed {c.PartCorrected} of {c.maxPartSlice}");
+        Assert.True(root.popupMgr.CheckPopupActive(PopupName.UISumary));
+        Assert.True(root.prefsMgr.Gold > gold);
+        Assert.Equal("+" + (root.prefsMgr.Gold - gold), root.uiMgr.uISumary!.txt_gold!.Value);
+        Assert.True(root.gameDataMgr.dataCategory.GetDataModel(category, index).statusModel!.isComplete);
     }
 
     [Fact]

@@ -242,6 +242,31 @@ public static class Shapes
         return b.Build();
     }
 
+    /// <summary>
+    /// A unit cube whose bottom diagonal carries an extra point M at its middle, held by a zero-area triangle
+    /// (14 triangles); the plane x + y = 1 crosses that diagonal exactly at M.
+    /// </summary>
+    public static Tessaro.Cutting.Core.SliceSource CubeWithPointOnDiagonal()
+    {
+        Vec3[] p =
+        [
+            new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0),
+            new(0, 0, 1), new(1, 0, 1), new(1, 1, 1), new(0, 1, 1),
+            new(0.5f, 0.5f, 0),
+        ];
+        int[] t =
+        [
+            // bottom (z = 0, facing -z): diagonal 0-2 split at 8, the zero-area triangle (0, 2, 8) between
+            0, 2, 1,   0, 8, 2,   0, 3, 8,   8, 3, 2,
+            4, 5, 6,   4, 6, 7,   // top
+            0, 1, 5,   0, 5, 4,   // y = 0
+            1, 2, 6,   1, 6, 5,   // x = 1
+            2, 3, 7,   2, 7, 6,   // y = 1
+            3, 0, 4,   3, 4, 7,   // x = 0
+        ];
+        return new(p, [t]);
+    }
+
     /// <summary>The mesh as a cutter input.</summary>
     public static Tessaro.Cutting.Core.SliceSource Source(this ShapeMesh m) => new(m.Positions, m.SubMeshes, m.Normals, m.Uvs, m.Tangents);
 }

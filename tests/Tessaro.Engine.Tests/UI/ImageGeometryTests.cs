@@ -67,4 +67,26 @@ public sealed class ImageGeometryTests : IDisposable
         img.FillAmount = 0f;
         Assert.Empty(ImageGeometry.Build(img));
     }
+
+    [Theory]
+    [InlineData(0, 0.5f)]
+    [InlineData(1, 0.5f)]
+    [InlineData(0, 0.05f)]
+    public void FilledBarOfABorderedSpriteKeepsItsEnds(int origin, float fill)
+    {
+        // A pill-shaped bar: its filled part is nine slices (round ends at both sides), not the sprite squeezed.
+        var sprite = Sprite.Create(new Texture2D(64, 64));
+        sprite.Border = new Vec4(30, 30, 30, 30);
+        var img = NewImage(ImageType.Filled, FillMethod.Horizontal, fill);
+        img.FillOrigin = origin;
+        img.Sprite = sprite;
+        var tris = ImageGeometry.Build(img);
+        Assert.Equal(20000f * fill, Area(tris), 1);
+        float left = tris.Min(v => v.Position.X), right = tris.Max(v => v.Position.X);
+        Assert.Equal(origin == 1 ? 100 - 200 * fill : -100, left, 3);
+        Assert.Equal(origin == 1 ? 100 : -100 + 200 * fill, right, 3);
+        // The far end is drawn from the sprite's own right border, so it is round too.
+        Assert.Contains(tris, v => v.Position.X == right && MathF.Abs(v.Uv.X - 1f) < 1e-6f);
+        Assert.Contains(tris, v => MathF.Abs(v.Uv.X - 30f / 64f) < 1e-6f);
+    }
 }

@@ -139,4 +139,19 @@ public sealed class LayoutGroupTests
         Assert.Single(centred.Lines);
         Assert.Equal((220 - 19 * 11) / 2f, centred.Lines[0].X, 3);
     }
+
+    [Theory]
+    // Four wide characters to a line (each 1 em of 20 at a width of 85): the mark that may not start a
+    // line goes with the character before it, an opening bracket with the one after it.
+    [InlineData("あいうえ。かき", new[] { "あいう", "え。かき" })]
+    [InlineData("カテゴリーです", new[] { "カテゴ", "リーです" })]
+    [InlineData("あいう「かき」", new[] { "あいう", "「かき」" })]
+    [InlineData("あいうえ!です", new[] { "あいう", "え!です" })]
+    [InlineData("あいうえおか", new[] { "あいうえ", "おか" })]
+    public void JapaneseLinesDoNotStartWithClosingMarks(string text, string[] expected)
+    {
+        var m = new FixedAdvanceTextMeasurer();
+        Assert.Equal(expected, TextLayouter.BreakLines(text, 20, 85, m, null));
+    }
 }
+

@@ -42,6 +42,16 @@ public class PopupNewCategoryUnlocked : BaseUI
         img_category.Transform.LocalScale = Vec3.One;
     }
 
+    /// <summary>
+    /// "{0} {1}!": the category's name and the word "unlocked". Japanese puts no space between words,
+    /// so where the word starts with a wide character ("が解放されました") the two are joined.
+    /// </summary>
+    public static string UnlockLine(string name, string unlocked)
+    {
+        bool wide = unlocked.Length > 0 && System.Text.Rune.GetRuneAt(unlocked, 0).Value >= 0x2E80;
+        return wide ? string.Format("{0}{1}!", name, unlocked) : string.Format("{0} {1}!", name, unlocked);
+    }
+
     public void SetContent(Sprite? sprite_cate, string name_cate, Vec2 pos_cate)
     {
         if (img_category != null)
@@ -50,7 +60,7 @@ public class PopupNewCategoryUnlocked : BaseUI
         }
         if (txt_unlock != null)
         {
-            txt_unlock.Value = string.Format("{0} {1}!", name_cate, LocalizeMgr.GetLocalizeString("unlocked"));
+            txt_unlock.Value = UnlockLine(name_cate, LocalizeMgr.GetLocalizeString("unlocked"));
         }
         target_pos_imgcategory = pos_cate;
         Game.DelayActionUseCoroutine(3f, () =>

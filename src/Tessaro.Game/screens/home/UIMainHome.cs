@@ -212,21 +212,25 @@ public class UIMainHome : BaseUI, IHomeHeader
         {
             OnApplicationResume();
         }
-        // A resized window moves the screens that wait off-screen beyond its new edges.
+        // A resized window moves the screens that wait off-screen beyond its new edges. One still sliding
+        // out would end at the old edge, inside a wider window, so it goes straight to the new one; the
+        // selected screen slides on to the middle.
         if (MathF.Abs(CanvasWidth() - slideWidth) > 0.5f)
         {
             UpdateSlidePositions();
-            // The flying coins aim at the bars wherever the new layout put them.
-            ReadIconPositions();
             for (int i = 0; i < mainTabs.Length; i++)
             {
-                if (i != indexActiveTab && mainTabs[i].rectTargetObjectTab is { } rt && !Tween.IsTweening(rt))
+                if (i != indexActiveTab && mainTabs[i].rectTargetObjectTab is { } rt)
                 {
+                    Tween.Kill(rt);
                     float x = rt.AnchoredPosition.X;
                     rt.AnchoredPosition = rt.AnchoredPosition with { X = x < 0 ? posXSlideLeft : posXSlideRight };
                 }
             }
         }
+        // The bars move with the layout (a resize re-fits the header after this screen has updated), so
+        // their positions are read again each frame.
+        ReadIconPositions();
     }
 
     public void OnClickTabEvent(int tabindex, bool noAnim)

@@ -1,3 +1,4 @@
+using System.Collections;
 using Tessaro.Engine.Core;
 using Tessaro.Engine.Math;
 using Tessaro.Engine.Rendering;
@@ -177,15 +178,8 @@ public class UITabHome : BaseUI
         if (n > 0 && n < viewCategories.Count)
         {
             LockUICategory(n);
-            RunEffectUnlockCategory(n, 1.5f);
-            var popup = Game.popupMgr.ShowPopup(PopupName.PopupNewCategoryUnlocked, CanvasType.CanvasPopupHome)?.GetComponent<PopupNewCategoryUnlocked>();
-            var preview = viewCategories[n].img_preview;
-            if (popup != null && preview != null)
-            {
-                var at = preview.Transform.Position;
-                // Named in the player's language, as the row names it.
-                popup.SetContent(preview.Sprite, PopupUnlockPreCategory.CategoryName(_dataCategory, n), new Vec2(at.X, at.Y));
-            }
+            celebration?.Stop();
+            celebration = StartCoroutine(CelebrateWhenSeen(n));
         }
         CheckCategoryNewItem();
     }
@@ -193,6 +187,54 @@ public class UITabHome : BaseUI
     protected override void OnDisable()
     {
         Game.generalVariables.indexNewCategoryUnlock = -1;
+        celebration?.Stop();
+        celebration = null;
+    }
+
+    private TaskHandle? celebration;
+
+    /// <summary>
+    /// The category's announcement, once the player can see it: coming home from a level may bring an
+    /// interstitial first, and the lock would break and the picture fly away behind it.
+    /// </summary>
+    private IEnumerator CelebrateWhenSeen(int n)
+    {
+        // The ad of the way home is put up right after the home screen.
+        yield return null;
+        while (Game.adsMgr?.IsShowingFullScreen == true)
+        {
+            yield return null;
+        }
+        celebration = null;
+        // In a short window the row may be out of sight: the player sees where the picture goes.
+        ScrollRowIntoView(n);
+        RunEffectUnlockCategory(n, 1.5f);
+        var popup = Game.popupMgr.ShowPopup(PopupName.PopupNewCategoryUnlocked, CanvasType.CanvasPopupHome)?.GetComponent<PopupNewCategoryUnlocked>();
+        var preview = viewCategories[n].img_preview;
+        if (popup != null && preview != null)
+        {
+            var at = preview.Transform.Position;
+            // Named in the player's language, as the row names it.
+            popup.SetContent(preview.Sprite, PopupUnlockPreCategory.CategoryName(_dataCategory, n), new Vec2(at.X, at.Y));
+        }
+    }
+
+    /// <summary>Scrolls the list so a category's bar is in view, in the middle when the list allows.</summary>
+    public void ScrollRowIntoView(int indexCate)
+    {
+        var content = rectContentCategory;
+        if (content == null || indexCate < 0 || indexCate >= viewCategories.Count || viewCategories[indexCate].rectCategory is not { } row
+            || content.SceneObject.GetComponentInParent<ScrollRect>() is not { } scroll)
+        {
+            return;
+        }
+        var view = scroll.ViewRect;
+        float Mid(RectTransform rt, float y) => content.InverseTransformPoint(rt.TransformPoint(new Vec3(rt.Rect.Center.X, y, 0f))).Y;
+        float barY = Mid(row, row.Rect.YMax - height_category / 2f);
+        float viewY = Mid(view, view.Rect.Center.Y);
+        float most = MathF.Max(0f, content.Rect.Height - view.Rect.Height);
+        scroll.StopMovement();
+        content.AnchoredPosition = content.AnchoredPosition with { Y = Math.Clamp(content.AnchoredPosition.Y + viewY - barY, 0f, most) };
     }
 
     public void ResetSizeScrollView()

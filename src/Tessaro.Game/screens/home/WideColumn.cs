@@ -19,6 +19,12 @@ public sealed class WideColumn : Component
     /// <summary>Stretch the column over the whole width (before scaling) instead of keeping <see cref="Width"/>.</summary>
     public bool FullWidth { get; set; }
 
+    /// <summary>
+    /// A height (reference units) the column's content must keep fitting: a popup's card with its
+    /// margin. A tall card is then widened less, so it stays whole in a short window. 0 for none.
+    /// </summary>
+    public float FitHeight { get; set; }
+
     private Vec2 fitted = new(-1, -1);
 
     /// <summary>The scale a column gets in a parent of this size.</summary>
@@ -48,6 +54,10 @@ public sealed class WideColumn : Component
         }
         fitted = new Vec2(size.X, size.Y);
         float k = ScaleFor(size.X, size.Y);
+        if (FitHeight > 0f)
+        {
+            k = MathF.Max(1f, MathF.Min(k, size.Y / FitHeight));
+        }
         rt.AnchorMin = new Vec2(0.5f, 0f);
         rt.AnchorMax = new Vec2(0.5f, 1f);
         rt.Pivot = new Vec2(0.5f, 0.5f);
