@@ -61,9 +61,6 @@ public sealed class Texture2D
     /// <summary>RGBA32, row-major from the top row.</summary>
     public byte[] Pixels => pixels ??= drawn!.Value;
 
-    /// <summary>Whether the pixels exist yet (a picture drawn on first use has none until then).</summary>
-    public bool IsDrawn => pixels != null || drawn is not { IsValueCreated: false };
-
     /// <summary>Draws the pixels of a picture drawn on first use now, on the calling thread; nothing for other pictures.</summary>
     public void DrawAhead() => _ = drawn?.Value;
 

@@ -231,7 +231,19 @@ public sealed partial class KeyValueStore : IKeyValueStore, IDisposable
 
         public void Close()
         {
-            TakeOpened("")?.Dispose();
+            // A store still opening ahead is let go too, once it is open.
+            if (Opening is { } opening)
+            {
+                Opening = null;
+                try
+                {
+                    opening.GetAwaiter().GetResult().Dispose();
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // It never opened: nothing to close.
+                }
+            }
             if (Owned && Store is KeyValueStore open)
             {
                 open.Dispose();

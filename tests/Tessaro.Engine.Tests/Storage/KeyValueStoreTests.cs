@@ -173,4 +173,27 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.Equal(1000, KeyValueStore.Shared.GetInt("gold"));
         }
     }
+
+    [Fact]
+    public void A_store_opened_ahead_is_the_one_the_first_use_gets_and_closes_with_its_host_even_unused()
+    {
+        using (var host = new EngineHost(new EngineOptions { DataPath = _folder }))
+        {
+            KeyValueStore.OpenSharedInBackground();
+            KeyValueStore.OpenSharedInBackground();
+            var store = Assert.IsType<KeyValueStore>(KeyValueStore.Shared);
+            Assert.Equal(Path.GetFullPath(DbPath), store.FilePath);
+            store.SetInt("gold", 700);
+            Assert.Same(store, KeyValueStore.Shared);
+        }
+        using (var host = new EngineHost(new EngineOptions { DataPath = _folder }))
+        {
+            // Opened ahead, never used, let go when the player store is put aside: the file is free again.
+            KeyValueStore.OpenSharedInBackground();
+            KeyValueStore.CloseShared();
+            File.Move(DbPath, DbPath + ".moved");
+            File.Move(DbPath + ".moved", DbPath);
+            Assert.Equal(700, KeyValueStore.Shared.GetInt("gold"));
+        }
+    }
 }
