@@ -53,6 +53,7 @@ public static class AllocationProbe
             using var desktop = new DesktopHost(options)
             {
                 Prepare = _ => TessaroGame.Prepare(),
+                CoverWithoutMultisampling = true,
                 BuildScene = _ => game = TessaroGame.Start(),
                 GlyphTexts = TessaroGame.Texts,
                 FrameDrawn = (_, frame) =>

@@ -239,13 +239,33 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         // Layout and draw list as the scene was built; no game code runs for this picture.
         UISystem.Refresh();
-        Engine.DrawOnly();
+        // A flat cover (a full-window panel, text and round dots with clear edges) looks the same
+        // without multisampling (a few glyph-edge pixels differ by one level), so it goes straight to the
+        // window: the multisampled buffer, made and first resolved in some 50 ms by a software renderer,
+        // then comes with the next frame instead of before the first picture.
+        bool multisampled = Renderer.AntiAliasing;
+        Renderer.AntiAliasing = multisampled && !CoverWithoutMultisampling;
+        try
+        {
+            Engine.DrawOnly();
+        }
+        finally
+        {
+            Renderer.AntiAliasing = multisampled;
+        }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndDrawing();
         Presented();
         CoverSeconds = SinceProcessStart();
         Log.Info($"start-up: cover drawn {CoverSeconds:F2} s after the process started");
     }
+
+    /// <summary>
+    /// Whether the picture drawn before the first frame skips the multisampled buffer: true for a scene
+    /// that starts on a flat loading cover (the game's), which looks the same either way; the frames
+    /// after it are multisampled as usual.
+    /// </summary>
+    public bool CoverWithoutMultisampling { get; set; }
 
     /// <summary>Seconds from the start of the process to the cover frame drawn before the first real frame (0 when none was).</summary>
     public double CoverSeconds { get; private set; }

@@ -20,6 +20,8 @@ public static class Program
         using var desktop = new DesktopHost(options)
         {
             Prepare = _ => TessaroGame.Prepare(),
+            // The game starts on its flat loading cover.
+            CoverWithoutMultisampling = true,
             BuildScene = _ => TessaroGame.Start(),
             GlyphTexts = TessaroGame.Texts,
         };
