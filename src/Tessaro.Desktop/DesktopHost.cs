@@ -255,7 +255,7 @@ public sealed class DesktopHost : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndDrawing();
-        Presented();
+        PresentTimes.Add(Presented());
         CoverSeconds = SinceProcessStart();
         Log.Info($"start-up: cover drawn {CoverSeconds:F2} s after the process started");
     }
@@ -278,10 +278,11 @@ public sealed class DesktopHost : IDisposable
 
     long _lastPresent;
 
-    void Presented()
+    /// <summary>Notes that a picture reached the window; returns when, in seconds since the process started.</summary>
+    double Presented()
     {
         _lastPresent = Stopwatch.GetTimestamp();
-        PresentTimes.Add(SinceProcessStart());
+        return SinceProcessStart();
     }
 
     /// <summary>
@@ -295,7 +296,7 @@ public sealed class DesktopHost : IDisposable
         Engine.DrawOnly();
         Rlgl.DrawRenderBatchActive();
         Raylib.EndDrawing();
-        Presented();
+        PresentTimes.Add(Presented());
         BusyFrames++;
     }
 
@@ -370,10 +371,11 @@ public sealed class DesktopHost : IDisposable
             _screenshots.Clear();
             Rlgl.DrawRenderBatchActive();
             Raylib.EndDrawing();
-            Presented();
+            double shownAt = Presented();
             // Includes the buffer swap, so GPU work of the frame is counted too.
             double frameMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+            PresentTimes.Add(shownAt);
             FrameTimes.Add(frameMs);
             StepTimes.Add(stepMs);
             FrameAllocations.Add(allocated);
