@@ -25,17 +25,17 @@ public class RepeatedCutFaultTests
     /// <summary>
     /// Pieces of seeded 12-part cuts (the property test's box grid and U) whose next cut went wrong; the
     /// file's first line gives that plane. Many planes through one point (a part's bounds centre) leave
-    /// clusters of cut points a rounding step apart there, and with them specks and slivers.
+    /// clusters of cut points a rounding step apart there, and with them crumbs and slivers.
     /// </summary>
     [Theory]
     // The section comes back to a vertex on the plane after a lobe of three points a rounding step
     // across: filled as one loop, the edges from the fan's corner to that vertex were used twice.
     [InlineData("recut_box_section_through_a_vertex_twice.obj", false)]
     [InlineData("recut_box_section_through_a_vertex_twice.obj", true)]
-    // The piece carries a closed speck, inside out, that an earlier cut joined to it as a cavity; this
-    // cut leaves the speck on no piece's inside, so it stood alone with a volume of -4e-24.
-    [InlineData("recut_box_inside_out_speck.obj", false)]
-    [InlineData("recut_box_inside_out_speck.obj", true)]
+    // The piece carries a closed crumb, inside out, that an earlier cut joined to it as a cavity; this
+    // cut leaves the crumb on no piece's inside, so it stood alone with a volume of -4e-24.
+    [InlineData("recut_box_inside_out_crumb.obj", false)]
+    [InlineData("recut_box_inside_out_crumb.obj", true)]
     // Two sheets that earlier cuts left crossing each other: the plane cuts off their crossed tip as a
     // piece of its own, closed but of volume -2e-10.
     [InlineData("recut_u_crossed_sliver.obj", false)]
