@@ -237,46 +237,33 @@ internal static class PlayScript
     /// <summary>Drags the part of slot t home (scrolling the tray by the wheel first when needed).</summary>
     static void PlacePart(EngineHost host, GameMgr game, int t, Recorder? script, string? shot = null)
     {
-        var c = game.sliceController!;
-        var screen = game.uiMgr.uIGameplay!;
-        var slot = screen.rect_content!.GetChild(t).SceneObject;
-        var view = UIQuery.ScreenRect(screen.scrollViewPart!.SceneObject);
-        var mid = new Vec2(view.X + view.Width / 2, view.Y + view.Height / 2);
-        for (int i = 0; i < 30; i++)
+        // Recorded, the level is in easy mode: the parts already face their homes.
+        foreach (var step in PartDrag.Steps(game, t, maxWheels: 30, turn: script == null))
         {
-            var r = UIQuery.ScreenRect(slot);
-            if (r.X >= view.X && r.X + r.Width <= view.X + view.Width) break;
-            float wheel = r.X < view.X ? 1 : -1;
-            if (script != null) script.Wheel(host, mid, wheel); else { InputSimulator.Scroll(mid, new Vec2(0, wheel)); host.RunFrames(2, Dt); }
-        }
-        if (script == null && c.QuarterTurnsToHome(t) is var turns and > 0)
-        {
-            for (int n = 0; n < turns; n++) { InputSimulator.Click(UIQuery.ScreenCenter(slot)); host.RunSeconds(0.4f, Dt); }
-        }
-        var from = UIQuery.ScreenCenter(slot);
-        int p = c.shuffleIndex[t];
-        var s = game.mainCamera!.WorldToScreenPoint(c.pointContainHorizontal.TransformPoint(c.partDefLocalPos[p]) - new Vec3(0, c.distanceToTouch, 0));
-        var to = new Vec2(s.X, s.Y);
-        if (script != null)
-        {
-            script.Down(host, from);
-            script.Wait(host, 0.35f);
-            for (int i = 1; i <= 20; i++)
+            if (script != null)
             {
-                script.Move(host, Vec2.Lerp(from, to, i / 20f));
-                if (i == 12 && shot != null) script.Shot(host, shot);
+                switch (step.Action)
+                {
+                    case PartDragAction.Wheel: script.Wheel(host, step.At, step.Wheel); break;
+                    case PartDragAction.Press: script.Down(host, step.At); script.Wait(host, 0.35f); break;
+                    case PartDragAction.Move:
+                        script.Move(host, step.At);
+                        if (step.IsMidDrag && shot != null) script.Shot(host, shot);
+                        break;
+                    case PartDragAction.Release: script.Up(host, step.At); script.Wait(host, 0.5f); break;
+                }
+                continue;
             }
-            script.Up(host, to);
-            script.Wait(host, 0.5f);
-            return;
+            switch (step.Action)
+            {
+                case PartDragAction.Wheel: InputSimulator.Scroll(step.At, new Vec2(0, step.Wheel)); host.RunFrames(2, Dt); break;
+                case PartDragAction.Turn: InputSimulator.Click(step.At); host.RunSeconds(0.4f, Dt); break;
+                case PartDragAction.Press: InputSimulator.Press(step.At); host.RunSeconds(0.35f, Dt); break;
+                case PartDragAction.Move: InputSimulator.Move(step.At); host.Step(Dt); break;
+                case PartDragAction.Release: InputSimulator.Release(step.At); host.RunFrames(10, Dt); break;
+            }
         }
-        InputSimulator.Press(from);
-        host.RunSeconds(0.35f, Dt);
-        for (int i = 1; i <= 20; i++) { InputSimulator.Move(Vec2.Lerp(from, to, i / 20f)); host.Step(Dt); }
-        InputSimulator.Release(to);
-        host.RunFrames(10, Dt);
     }
-
 
     static void CopyFolder(string from, string to)
     {

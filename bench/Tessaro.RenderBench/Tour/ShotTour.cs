@@ -444,38 +444,36 @@ public static class ShotTour
     /// </summary>
     static IEnumerator PlacePart(int t, TourRunner? r, string? shot)
     {
-        var c = Game.sliceController!;
-        var screen = Game.uiMgr.uIGameplay!;
-        var slot = screen.rect_content!.GetChild(t).SceneObject;
-        var view = UIQuery.ScreenRect(screen.scrollViewPart!.SceneObject);
-        var mid = new Vec2(view.X + view.Width / 2, view.Y + view.Height / 2);
-        for (int i = 0; i < 40; i++)
+        foreach (var step in PartDrag.Steps(Game, t, maxWheels: 40))
         {
-            var rect = UIQuery.ScreenRect(slot);
-            if (rect.X >= view.X && rect.X + rect.Width <= view.X + view.Width) break;
-            yield return Wheel(mid, rect.X < view.X ? 1 : -1);
-            yield return Frames(4);
+            switch (step.Action)
+            {
+                case PartDragAction.Wheel:
+                    yield return Wheel(step.At, step.Wheel);
+                    yield return Frames(4);
+                    break;
+                case PartDragAction.Scrolled:
+                    yield return Frames(10);
+                    break;
+                case PartDragAction.Turn:
+                    InputSimulator.Click(step.At);
+                    yield return Seconds(0.4f);
+                    break;
+                case PartDragAction.Press:
+                    InputSimulator.Press(step.At);
+                    yield return Seconds(0.35f);
+                    break;
+                case PartDragAction.Move:
+                    InputSimulator.Move(step.At);
+                    yield return null;
+                    if (step.IsMidDrag && shot != null) r?.Shot(shot);
+                    break;
+                case PartDragAction.Release:
+                    InputSimulator.Release(step.At);
+                    yield return Frames(12);
+                    break;
+            }
         }
-        yield return Frames(10);
-        for (int n = c.QuarterTurnsToHome(t); n > 0; n--)
-        {
-            InputSimulator.Click(UIQuery.ScreenCenter(slot));
-            yield return Seconds(0.4f);
-        }
-        var from = UIQuery.ScreenCenter(slot);
-        int p = c.shuffleIndex[t];
-        var s = Game.mainCamera!.WorldToScreenPoint(c.pointContainHorizontal.TransformPoint(c.partDefLocalPos[p]) - new Vec3(0, c.distanceToTouch, 0));
-        var to = new Vec2(s.X, s.Y);
-        InputSimulator.Press(from);
-        yield return Seconds(0.35f);
-        for (int i = 1; i <= 20; i++)
-        {
-            InputSimulator.Move(Vec2.Lerp(from, to, i / 20f));
-            yield return null;
-            if (i == 12 && shot != null) r?.Shot(shot);
-        }
-        InputSimulator.Release(to);
-        yield return Frames(12);
         InputSimulator.Move(new Vec2(-50, -50));
         yield return Frames(2);
     }
