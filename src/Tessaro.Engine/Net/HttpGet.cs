@@ -19,12 +19,9 @@ public sealed class HttpGet : IAsyncOperation
     /// <summary>Most redirects followed for one request; a longer chain (or a loop) fails.</summary>
     public const int MaxRedirects = 5;
 
-    private readonly CancellationTokenSource _cancel = new();
+    private readonly HttpRequestCore _core = new();
     private long _received;
     private long _length = -1;
-    private volatile bool _done;
-    private int _started;
-    private volatile bool _aborted;
 
     public HttpGet(string url)
     {
@@ -50,7 +47,7 @@ public sealed class HttpGet : IAsyncOperation
     /// <summary>Raised on the main loop once, when the request has finished (success or not).</summary>
     public event Action<HttpGet>? Completed;
 
-    public bool IsDone => _done;
+    public bool IsDone => _core.IsDone;
 
     /// <summary>Bytes of the body received so far.</summary>
     public long BytesReceived => Interlocked.Read(ref _received);
@@ -63,7 +60,7 @@ public sealed class HttpGet : IAsyncOperation
     {
         get
         {
-            if (_done)
+            if (_core.IsDone)
             {
                 return 1f;
             }
@@ -88,86 +85,64 @@ public sealed class HttpGet : IAsyncOperation
     public string? Error { get; private set; }
 
     /// <summary>True when done with neither kind of error.</summary>
-    public bool IsSuccess => _done && !IsNetworkError && !IsHttpError;
+    public bool IsSuccess => _core.IsDone && !IsNetworkError && !IsHttpError;
 
     /// <summary>Starts the request once; later calls do nothing. Returns this request, so it can be yielded on.</summary>
     public HttpGet Send()
     {
-        if (Interlocked.Exchange(ref _started, 1) == 1)
+        if (!_core.TryStart())
         {
             return this;
         }
-        HttpTransfer.Launch(Url, null, RunAsync, static error => new Outcome(true, 0, [], error), Finish);
+        // Any failure below (sockets, TLS, a malformed answer or address) is a failed request, never a lost one.
+        _core.Launch(Url, null, () => Timeout, RunAsync, static _ => true, Finish);
         return this;
     }
 
     /// <summary>Stops the transfer; the request then finishes as a network error.</summary>
-    public void Abort()
-    {
-        _aborted = true;
-        try
-        {
-            _cancel.Cancel();
-        }
-        catch (ObjectDisposedException)
-        {
-        }
-    }
+    public void Abort() => _core.Abort();
 
-    private async Task<Outcome> RunAsync(Uri uri)
+    private async Task<HttpOutcome> RunAsync(Uri uri, CancellationToken cancel)
     {
-        try
+        Uri current = uri;
+        for (int hops = 0; ; hops++)
         {
-            _cancel.CancelAfter(Timeout);
-            Uri current = uri;
-            for (int hops = 0; ; hops++)
+            using var request = new HttpRequestMessage(HttpMethod.Get, current);
+            using var response = await HttpTransfer.NoRedirectClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            if (status is >= 300 and < 400)
             {
-                using var request = new HttpRequestMessage(HttpMethod.Get, current);
-                using var response = await HttpTransfer.NoRedirectClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
-                var status = (int)response.StatusCode;
-                if (status is >= 300 and < 400)
+                if (!IsRedirect(status) || response.Headers.Location is not Uri location)
                 {
-                    if (!IsRedirect(status) || response.Headers.Location is not Uri location)
-                    {
-                        return new Outcome(true, status, [], $"HTTP {status} from {current} is not an answer this client follows");
-                    }
-                    if (hops >= MaxRedirects)
-                    {
-                        return new Outcome(true, status, [], $"More than {MaxRedirects} redirects from {Url}");
-                    }
-                    Uri next = location.IsAbsoluteUri ? location : new Uri(current, location);
-                    if (RedirectRefusal(uri, current, next) is string refusal)
-                    {
-                        return new Outcome(true, status, [], refusal);
-                    }
-                    current = next;
-                    continue;
+                    return new HttpOutcome(true, status, [], $"HTTP {status} from {current} is not an answer this client follows");
                 }
-                return await ReadBodyAsync(response, status, current).ConfigureAwait(false);
+                if (hops >= MaxRedirects)
+                {
+                    return new HttpOutcome(true, status, [], $"More than {MaxRedirects} redirects from {Url}");
+                }
+                Uri next = location.IsAbsoluteUri ? location : new Uri(current, location);
+                if (RedirectRefusal(uri, current, next) is string refusal)
+                {
+                    return new HttpOutcome(true, status, [], refusal);
+                }
+                current = next;
+                continue;
             }
-        }
-        catch (OperationCanceledException)
-        {
-            return new Outcome(true, 0, [], _aborted ? "Request aborted" : $"Request timed out after {Timeout.TotalSeconds:0.#} s");
-        }
-        catch (Exception e)
-        {
-            // Any failure below (sockets, TLS, a malformed answer or address) is a failed request, never a lost one.
-            return new Outcome(true, 0, [], e.Message);
+            return await ReadBodyAsync(response, status, current, cancel).ConfigureAwait(false);
         }
     }
 
-    private async Task<Outcome> ReadBodyAsync(HttpResponseMessage response, int status, Uri from)
+    private async Task<HttpOutcome> ReadBodyAsync(HttpResponseMessage response, int status, Uri from, CancellationToken cancel)
     {
         var (data, error) = await HttpTransfer.ReadBodyAsync(
-            response, MaxBytes, n => Interlocked.Exchange(ref _length, n), n => Interlocked.Add(ref _received, n), _cancel.Token).ConfigureAwait(false);
+            response, MaxBytes, n => Interlocked.Exchange(ref _length, n), n => Interlocked.Add(ref _received, n), cancel).ConfigureAwait(false);
         if (data == null)
         {
-            return new Outcome(true, status, [], error);
+            return new HttpOutcome(true, status, [], error);
         }
         return status >= 400
-            ? new Outcome(false, status, data, $"HTTP/{response.Version} {status} {response.ReasonPhrase}", from)
-            : new Outcome(false, status, data, null, from);
+            ? new HttpOutcome(false, status, data, $"HTTP/{response.Version} {status} {response.ReasonPhrase}", from)
+            : new HttpOutcome(false, status, data, null, from);
     }
 
     private static bool IsRedirect(int status) => status is 301 or 302 or 303 or 307 or 308;
@@ -191,7 +166,7 @@ public sealed class HttpGet : IAsyncOperation
         return null;
     }
 
-    private void Finish(Outcome outcome)
+    private void Finish(HttpOutcome outcome)
     {
         StatusCode = outcome.Status;
         Data = outcome.Data;
@@ -202,22 +177,6 @@ public sealed class HttpGet : IAsyncOperation
         {
             FinalUrl = outcome.From.ToString();
         }
-        _done = true;
-        _cancel.Dispose();
-        var completed = Completed;
-        Completed = null;
-        if (completed != null)
-        {
-            try
-            {
-                completed(this);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"HttpGet: completion handler for {Url} failed: {e}");
-            }
-        }
+        _core.Complete(ref Completed, this, Url);
     }
-
-    private readonly record struct Outcome(bool NetworkError, int Status, byte[] Data, string? Error, Uri? From = null);
 }

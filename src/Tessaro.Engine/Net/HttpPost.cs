@@ -20,10 +20,7 @@ public sealed class HttpPost : IAsyncOperation
     /// <summary>Largest body this client sends; a larger one is refused before any traffic.</summary>
     public const long MaxRequestBytes = 16L * 1024 * 1024;
 
-    private readonly CancellationTokenSource _cancel = new();
-    private int _started;
-    private volatile bool _done;
-    private volatile bool _aborted;
+    private readonly HttpRequestCore _core = new();
 
     public HttpPost(string url, byte[] body, string contentType)
     {
@@ -58,7 +55,7 @@ public sealed class HttpPost : IAsyncOperation
     /// <summary>Raised on the main loop once, when the request has finished (success or not).</summary>
     public event Action<HttpPost>? Completed;
 
-    public bool IsDone => _done;
+    public bool IsDone => _core.IsDone;
 
     /// <summary>The server could not be reached, the transfer broke off, timed out, was aborted or was refused here.</summary>
     public bool IsNetworkError { get; private set; }
@@ -76,85 +73,51 @@ public sealed class HttpPost : IAsyncOperation
     public string? Error { get; private set; }
 
     /// <summary>True when done with a 2xx answer read whole.</summary>
-    public bool IsSuccess => _done && !IsNetworkError && !IsHttpError;
+    public bool IsSuccess => _core.IsDone && !IsNetworkError && !IsHttpError;
 
     /// <summary>Starts the request once; later calls do nothing. Returns this request, so it can be yielded on.</summary>
     public HttpPost Send()
     {
-        if (Interlocked.Exchange(ref _started, 1) == 1)
+        if (!_core.TryStart())
         {
             return this;
         }
         var refusal = Body.LongLength > MaxRequestBytes ? $"Request body of {Body.LongLength} bytes is over the limit of {MaxRequestBytes}" : null;
-        HttpTransfer.Launch(Url, refusal, RunAsync, static error => new Outcome(true, 0, [], error), Finish);
+        _core.Launch(Url, refusal, () => Timeout, RunAsync, IsTransferFailure, Finish);
         return this;
     }
 
     /// <summary>Stops the transfer; the request then finishes as a network error.</summary>
-    public void Abort()
+    public void Abort() => _core.Abort();
+
+    private async Task<HttpOutcome> RunAsync(Uri uri, CancellationToken cancel)
     {
-        _aborted = true;
-        try
+        using var content = new ByteArrayContent(Body);
+        content.Headers.ContentType = MediaTypeHeaderValue.Parse(ContentType);
+        using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };
+        using var response = await HttpTransfer.NoRedirectClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        var status = (int)response.StatusCode;
+        var (data, error) = await HttpTransfer.ReadBodyAsync(response, MaxBytes, static _ => { }, static _ => { }, cancel).ConfigureAwait(false);
+        if (data == null)
         {
-            _cancel.Cancel();
+            return new HttpOutcome(true, status, [], error);
         }
-        catch (ObjectDisposedException)
-        {
-        }
+        return status is >= 200 and < 300
+            ? new HttpOutcome(false, status, data, null)
+            : new HttpOutcome(false, status, data, $"HTTP/{response.Version} {status} {response.ReasonPhrase}");
     }
 
-    private async Task<Outcome> RunAsync(Uri uri)
-    {
-        try
-        {
-            _cancel.CancelAfter(Timeout);
-            using var content = new ByteArrayContent(Body);
-            content.Headers.ContentType = MediaTypeHeaderValue.Parse(ContentType);
-            using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };
-            using var response = await HttpTransfer.NoRedirectClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
-            var status = (int)response.StatusCode;
-            var (data, error) = await HttpTransfer.ReadBodyAsync(response, MaxBytes, static _ => { }, static _ => { }, _cancel.Token).ConfigureAwait(false);
-            if (data == null)
-            {
-                return new Outcome(true, status, [], error);
-            }
-            return status is >= 200 and < 300
-                ? new Outcome(false, status, data, null)
-                : new Outcome(false, status, data, $"HTTP/{response.Version} {status} {response.ReasonPhrase}");
-        }
-        catch (OperationCanceledException)
-        {
-            return new Outcome(true, 0, [], _aborted ? "Request aborted" : $"Request timed out after {Timeout.TotalSeconds:0.#} s");
-        }
-        catch (Exception e) when (e is HttpRequestException or IOException or WebException or InvalidOperationException or FormatException)
-        {
-            return new Outcome(true, 0, [], e.Message);
-        }
-    }
+    // Transfer failures become the request's error as they are; anything else ends as "Request failed: ..." instead.
+    private static bool IsTransferFailure(Exception e) =>
+        e is HttpRequestException or IOException or WebException or InvalidOperationException or FormatException;
 
-    private void Finish(Outcome outcome)
+    private void Finish(HttpOutcome outcome)
     {
         StatusCode = outcome.Status;
         Data = outcome.Data;
         Error = outcome.Error;
         IsNetworkError = outcome.NetworkError;
         IsHttpError = !outcome.NetworkError && outcome.Status is < 200 or >= 300;
-        _done = true;
-        _cancel.Dispose();
-        var completed = Completed;
-        Completed = null;
-        if (completed != null)
-        {
-            try
-            {
-                completed(this);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"HttpPost: completion handler for {Url} failed: {e}");
-            }
-        }
+        _core.Complete(ref Completed, this, Url);
     }
-
-    private readonly record struct Outcome(bool NetworkError, int Status, byte[] Data, string? Error);
 }

@@ -11,6 +11,11 @@ internal sealed class LoopbackHttpServer : RawHttpServer
     /// <summary>Held by the "/slow" answer after its first half, until released.</summary>
     public SemaphoreSlim SlowGate { get; } = new(0);
 
+    private int _answered;
+
+    /// <summary>Requests answered so far, whatever their path.</summary>
+    public int Answered => Volatile.Read(ref _answered);
+
     public static byte[] Body(int size) => Enumerable.Range(0, size).Select(i => (byte)(i % 251)).ToArray();
 
     public override void Dispose()
@@ -21,6 +26,7 @@ internal sealed class LoopbackHttpServer : RawHttpServer
 
     protected override async Task Answer(TcpClient client, NetworkStream stream, RawHttpRequest request)
     {
+        Interlocked.Increment(ref _answered);
         switch (request.Path)
         {
             case "/echo":
