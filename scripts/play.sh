@@ -3,20 +3,17 @@
 # Arguments go to the game (for example --data-dir DIR, --frames N --screenshot FILE).
 set -euo pipefail
 cd "$(dirname "$0")/.."
+source scripts/lib/server.sh
 scripts/setup.sh
 dotnet build Tessaro.slnx -c Release -v q -nologo
 
 # The game's default settings (settings.json in its data folder) point at this address.
 port=5088
 server_log="${TMPDIR:-/tmp}/tessaro-content-server.log"
-if ! curl -fs "http://127.0.0.1:${port}/health" >/dev/null 2>&1; then
-  dotnet src/Tessaro.ContentServer/bin/Release/net10.0/Tessaro.ContentServer.dll --urls "http://127.0.0.1:${port}" >"$server_log" 2>&1 &
-  server_pid=$!
-  trap 'kill "$server_pid" 2>/dev/null || true' EXIT
-  for _ in $(seq 1 100); do
-    curl -fs "http://127.0.0.1:${port}/health" >/dev/null 2>&1 && break
-    sleep 0.1
-  done
+if ! content_server_up "$port"; then
+  start_content_server "$port" "$server_log"
+  trap stop_content_server EXIT
+  wait_content_server "$port" 100
 fi
 
 game=(dotnet src/Tessaro.Desktop/bin/Release/net10.0/Tessaro.Desktop.dll "$@")

@@ -8,6 +8,7 @@
 # cannot be written. The content server is started here, sending packs slowly so a download shows.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+source scripts/lib/server.sh
 out="$(realpath -m "${1:-out/shots}")"
 langs=(${SHOTS_LANGS:-en ja})
 sizes=(${SHOTS_SIZES:-540x960 1600x1000})
@@ -19,15 +20,10 @@ work="$(mktemp -d "${TMPDIR:-/tmp}/tessaro-shots.XXXXXX")"
 
 # Its own port and analytics file, so a server the player started is left alone.
 port=5097
-while curl -fs "http://127.0.0.1:${port}/health" >/dev/null 2>&1; do port=$((port + 1)); done
-dotnet src/Tessaro.ContentServer/bin/Release/net10.0/Tessaro.ContentServer.dll --urls "http://127.0.0.1:${port}" \
-  --pack-rate 40000 --events "$work/events.db" --quiet >"$work/server.log" 2>&1 &
-server_pid=$!
-trap 'kill "$server_pid" 2>/dev/null || true; rm -rf "$work"' EXIT
-for _ in $(seq 1 200); do
-  curl -fs "http://127.0.0.1:${port}/health" >/dev/null 2>&1 && break
-  sleep 0.1
-done
+while content_server_up "$port"; do port=$((port + 1)); done
+start_content_server "$port" "$work/server.log" --pack-rate 40000 --events "$work/events.db" --quiet
+trap 'stop_content_server; rm -rf "$work"' EXIT
+wait_content_server "$port" 200
 
 settings() { printf '{ "contentServerUrl": "%s" }\n' "$2" >"$1/settings.json"; }
 
