@@ -139,10 +139,16 @@ public class SceneMgr
     /// <summary>
     /// The back key at home closes the popup on top as its own close button would; a popup that is
     /// busy (a download, the lucky spin, the free reward, a category announcement) keeps it; with no
-    /// popup open it asks whether to quit.
+    /// popup open it asks whether to quit. The notice that nothing can be saved sits above every popup
+    /// until it is read, so it is the one put away first, as its own button does.
     /// </summary>
     public void OnBackKeyHome()
     {
+        if (gameMgr.saveWarning is { ActiveInHierarchy: true } notice)
+        {
+            notice.SetActive(false);
+            return;
+        }
         var popups = gameMgr.popupMgr;
         if (popups.TopPopup(CanvasType.CanvasPopupHome) is { } top)
         {
