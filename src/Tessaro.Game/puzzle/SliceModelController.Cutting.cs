@@ -11,9 +11,10 @@ public partial class SliceModelController
 {
     /// <summary>
     /// Cuts the model into <paramref name="_maxPart"/> parts, always splitting the biggest part by a
-    /// plane of random direction through its centre. A plane refused even at the low threshold gives
-    /// way to a new direction; a cut that finds none in a bounded number of draws ends the cut early
-    /// with fewer parts. One direction is recorded per accepted cut, rounded as it is stored.
+    /// plane of random direction through its position: the model root's pivot for the first cut, then
+    /// the centre of the piece (cut parts are wrapped on their mesh's centre). A plane refused even at
+    /// the low threshold gives way to a new direction; a cut that finds none in a bounded number of
+    /// draws ends the cut early with fewer parts. One direction is recorded per accepted cut, rounded as it is stored.
     /// </summary>
     public void CutRandomObject(int _maxPart, SceneObject targetGameobject)
     {
