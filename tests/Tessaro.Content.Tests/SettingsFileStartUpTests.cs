@@ -58,6 +58,6 @@ public sealed class SettingsFileStartUpTests
         Assert.Empty(Directory.GetFiles(game.DataPath, GameSettings.FileName + ".tmp-*"));
         Assert.Equal(ServerConfig.DefaultServerUrl, ServerConfig.ServerUrl);
         Assert.Equal(new GameSettings().StorePageUrl, GameSettings.Load(path).StorePageUrl);
-        Assert.Empty(game.Problems.Where(l => l.Message.Contains("GameSettings", StringComparison.Ordinal)));
+        Assert.DoesNotContain(game.Problems, l => l.Message.Contains("GameSettings", StringComparison.Ordinal));
     }
 }
