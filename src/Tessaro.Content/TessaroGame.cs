@@ -16,17 +16,7 @@ public static class TessaroGame
     {
         StartUpWarmUp.Begin();
         Tessaro.Engine.Storage.KeyValueStore.OpenSharedInBackground();
-        _ = Task.Run(() =>
-        {
-            try
-            {
-                GameSettings.Load();
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Tessaro.Engine.Core.Log.Warning($"start-up: the settings file could not be read ahead: {e.Message}");
-            }
-        });
+        GameSettings.BeginReadAhead();
         _ = Task.Run(() =>
         {
             try

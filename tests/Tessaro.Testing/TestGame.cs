@@ -15,7 +15,11 @@ public sealed class TestGame : TestHost
         : base(options ??= new TestGameOptions())
     {
         GameOptions = options;
-        if (options.ServerUrl != null)
+        if (options.SettingsFile != null)
+        {
+            File.WriteAllText(Path.Combine(DataPath, GameSettings.FileName), options.SettingsFile);
+        }
+        else if (options.ServerUrl != null)
         {
             File.WriteAllText(Path.Combine(DataPath, GameSettings.FileName), $$"""{ "contentServerUrl": "{{options.ServerUrl}}" }""");
         }
@@ -84,6 +88,10 @@ public sealed class TestGame : TestHost
 
     GameMgr Build()
     {
+        if (GameOptions.PrepareAhead)
+        {
+            TessaroGame.Prepare();
+        }
         var game = GameOptions.BuiltInContent ? TessaroGame.Start() : GameStartScene.Build();
         Game = game;
         if (GameOptions.WaitForStartUp)

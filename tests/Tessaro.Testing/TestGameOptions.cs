@@ -9,6 +9,12 @@ public sealed class TestGameOptions : TestHostOptions
     /// <summary>The content server written to the settings file; by default a closed port, so downloads fail at once.</summary>
     public string? ServerUrl { get; init; } = "http://127.0.0.1:1/";
 
+    /// <summary>The text of the settings file written before start, in place of the one naming <see cref="ServerUrl"/>.</summary>
+    public string? SettingsFile { get; init; }
+
+    /// <summary>Whether the work the window begins as it opens (<c>TessaroGame.Prepare</c>) is begun before the start scene is built.</summary>
+    public bool PrepareAhead { get; init; }
+
     /// <summary>Whether <see cref="TestGame"/> steps until start-up has ended and the cover is gone.</summary>
     public bool WaitForStartUp { get; init; } = true;
 

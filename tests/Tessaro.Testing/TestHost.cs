@@ -202,10 +202,14 @@ public class TestHost : IDisposable
 
     // ---------- restarts ----------
 
-    /// <summary>Ends this host as a quit would (the store closes) and starts a new one on the same data folder.</summary>
-    public void Restart()
+    /// <summary>
+    /// Ends this host as a quit would (the store closes) and starts a new one on the same data folder;
+    /// <paramref name="whileStopped"/> runs in between, as something done to the files while the game is closed.
+    /// </summary>
+    public void Restart(Action? whileStopped = null)
     {
         Host.Dispose();
+        whileStopped?.Invoke();
         Host = NewHost();
         OnRestarted();
     }

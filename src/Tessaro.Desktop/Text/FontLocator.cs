@@ -33,7 +33,7 @@ public static class FontLocator
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[font] cannot read {settingsFile}: {e.Message}");
+            // The game reads the same file at start and reports it there, once.
             return null;
         }
     }

@@ -35,11 +35,83 @@ public sealed class GameSettings
     /// <summary>Reads the settings file (writing the defaults when there is none).</summary>
     public static GameSettings Load(string? path = null)
     {
-        path ??= DefaultPath;
+        var settings = Read(path ?? DefaultPath, out string? warning);
+        if (warning != null)
+        {
+            Log.Warning(warning);
+        }
+        return settings;
+    }
+
+    /// <summary>
+    /// Starts the start-up read of the settings file on a worker, ahead of the root that needs it
+    /// (on a first run it is a durable write). The read logs nothing: <see cref="LoadAtStartUp"/>
+    /// takes its settings and reports its warning, so a bad file is read and reported once.
+    /// </summary>
+    public static void BeginReadAhead()
+    {
+        var slot = RunState.Get<AheadSlot>();
+        string path = DefaultPath;
+        lock (slot)
+        {
+            // The root has read it already (the worker came late), or a read is under way.
+            if (slot.Taken || slot.Pending != null)
+            {
+                return;
+            }
+            slot.Path = path;
+            slot.Pending = Task.Run(() => (Read(path, out string? warning), warning));
+        }
+    }
+
+    /// <summary>
+    /// The root's read at start-up: the result of the read begun ahead when there is one (waiting for
+    /// it if it is still under way), else a read of its own.
+    /// </summary>
+    public static GameSettings LoadAtStartUp()
+    {
+        var slot = RunState.Get<AheadSlot>();
+        Task<(GameSettings Settings, string? Warning)>? pending;
+        string? path;
+        lock (slot)
+        {
+            slot.Taken = true;
+            pending = slot.Pending;
+            path = slot.Path;
+            slot.Pending = null;
+        }
+        if (pending == null || path != DefaultPath)
+        {
+            return Load();
+        }
+        ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
+        if (!pending.IsCompletedSuccessfully)
+        {
+            // A fault the read does not handle: read again here, where it surfaces as it always did.
+            return Load();
+        }
+        (GameSettings settings, string? warning) = pending.Result;
+        if (warning != null)
+        {
+            Log.Warning(warning);
+        }
+        return settings;
+    }
+
+    private sealed class AheadSlot
+    {
+        public bool Taken;
+        public string? Path;
+        public Task<(GameSettings, string?)>? Pending;
+    }
+
+    private static GameSettings Read(string path, out string? warning)
+    {
+        warning = null;
         if (!File.Exists(path))
         {
             var defaults = new GameSettings();
-            defaults.TrySave(path);
+            warning = defaults.TrySave(path);
             return defaults;
         }
         try
@@ -51,7 +123,7 @@ public sealed class GameSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"GameSettings: '{path}' is unreadable ({e.Message}); using the defaults");
+            warning = $"GameSettings: '{path}' is unreadable ({e.Message}); using the defaults";
             return new GameSettings();
         }
     }
@@ -65,15 +137,17 @@ public sealed class GameSettings
         }
     }
 
-    private void TrySave(string path)
+    /// <summary>Writes the settings to <paramref name="path"/>; returns the warning when it cannot.</summary>
+    private string? TrySave(string path)
     {
         try
         {
             FileUltil.WriteFile(path, JsonSerializer.SerializeToUtf8Bytes(this, GameSettingsJson.Default.GameSettings), true);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"GameSettings: cannot write the default settings to '{path}': {e.Message}");
+            return $"GameSettings: cannot write the default settings to '{path}': {e.Message}";
         }
     }
 }

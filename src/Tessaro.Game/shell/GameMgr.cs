@@ -26,6 +26,8 @@ public class GameMgr : Component
     }
 
     public GeneralVariables generalVariables = null!;
+    /// <summary>The settings file as read at start-up (the advertising and content clients take theirs from it).</summary>
+    public GameSettings settings = null!;
     public AdsMgr adsMgr = null!;
     public AudioMgr audioMgr = null!;
     public PopupMgr popupMgr = null!;
@@ -107,6 +109,7 @@ public class GameMgr : Component
         sceneMgr = new SceneMgr(this);
         gameEvents = new GameEvents(this);
         xmlMgr = new XMLMgr(this);
+        settings = GameSettings.LoadAtStartUp();
         adsMgr = new AdsMgr(this) { Presenter = new ScreenAdPresenter() };
         Application.Breathe();
         tutorialMgr = new TutorialMgr(this);

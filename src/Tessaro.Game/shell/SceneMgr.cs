@@ -65,8 +65,23 @@ public class SceneMgr
             && IsBuilt(PopupName.PopupRate))
         {
             shared.isShowDialogRate = true;
-            gameMgr.DelayActionUseCoroutine(1f, () => popups.ShowPopup(PopupName.PopupRate, CanvasType.CanvasPopupHome));
+            gameMgr.StartCoroutine(ieOfferRate());
         }
+    }
+
+    /// <summary>
+    /// The rating offer, 1 s of game time after the player is back on the home screen: the way home
+    /// puts its interstitial up right after this screen, and an offer opened behind the ad would wait
+    /// there unseen, so the second is counted from the ad's close (and an ad up at its end is waited out too).
+    /// </summary>
+    private IEnumerator ieOfferRate()
+    {
+        bool AdInFront() => gameMgr.adsMgr?.IsShowingFullScreen == true;
+        yield return null;
+        yield return new WaitWhile(AdInFront);
+        yield return new WaitForSeconds(1f);
+        yield return new WaitWhile(AdInFront);
+        gameMgr.popupMgr.ShowPopup(PopupName.PopupRate, CanvasType.CanvasPopupHome);
     }
 
     public void LoadSceneGameplay()
@@ -139,10 +154,16 @@ public class SceneMgr
     /// <summary>
     /// The back key at home closes the popup on top as its own close button would; a popup that is
     /// busy (a download, the lucky spin, the free reward, a category announcement) keeps it; with no
-    /// popup open it asks whether to quit.
+    /// popup open it asks whether to quit. The notice that nothing can be saved sits above every popup
+    /// until it is read, so it is the one put away first, as its own button does.
     /// </summary>
     public void OnBackKeyHome()
     {
+        if (gameMgr.saveWarning is { ActiveInHierarchy: true } notice)
+        {
+            notice.SetActive(false);
+            return;
+        }
         var popups = gameMgr.popupMgr;
         if (popups.TopPopup(CanvasType.CanvasPopupHome) is { } top)
         {

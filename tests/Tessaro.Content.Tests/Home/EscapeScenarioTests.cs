@@ -30,6 +30,8 @@ public sealed class EscapeScenarioTests : IDisposable
     [InlineData("no video", PopupName.PopupVideoNotAvailable, null)]
     [InlineData("category condition", PopupName.PopupUnlockPreCategory, null)]
     [InlineData("quit", PopupName.PopupQuit, null)]
+    // The notice that nothing can be saved is above the popups, so it goes first (and opens no quit popup).
+    [InlineData("save warning", null, null)]
     // Busy popups keep Escape: the wheel may be turning, a download running.
     [InlineData("lucky spin", PopupName.PopupLuckySpin, PopupName.PopupLuckySpin)]
     [InlineData("download", PopupName.PopupDownloadModel, PopupName.PopupDownloadModel)]
@@ -73,6 +75,7 @@ public sealed class EscapeScenarioTests : IDisposable
         {
             Assert.Null(NameInFront());
         }
+        Assert.False(game.IsShown(SaveWarning.Name), "Escape left the save warning up");
         // Nothing quits, leaves or is paid by the key.
         Assert.False(game.Host.QuitRequested);
         Assert.Equal(level, game.Game.sceneMgr.IsGameplay);

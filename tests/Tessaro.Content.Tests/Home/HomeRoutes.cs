@@ -1,6 +1,7 @@
 using Tessaro.Content.Tests.Puzzle;
 using Tessaro.Engine.Input;
 using Tessaro.Engine.Scene;
+using Tessaro.Engine.Storage;
 using Tessaro.Engine.UI;
 using Tessaro.Game;
 using Tessaro.Testing;
@@ -85,6 +86,18 @@ internal sealed class HomeRoutes(TestGame game)
             case "quit":
                 game.Key(KeyCode.Escape);
                 return [Screen(PopupName.PopupQuit)];
+            case "save warning":
+                // The game started again with its player store unwritable (a folder in the file's place).
+                game.Restart(() =>
+                {
+                    foreach (var file in Directory.GetFiles(game.DataPath, KeyValueStore.DefaultFileName + "*"))
+                    {
+                        File.Delete(file);
+                    }
+                    Directory.CreateDirectory(Path.Combine(game.DataPath, KeyValueStore.DefaultFileName));
+                });
+                Assert.True(game.IsShown(SaveWarning.Name), "the save warning is not shown");
+                return [game.Get(SaveWarning.Name)];
             case "level":
             case "pause":
             case "summary":

@@ -131,4 +131,40 @@ public sealed class ResizeScenarioTests : IDisposable
             }
         }
     }
+
+    [Theory]
+    // The window the coins start in, and the one it is dragged to mid-flight.
+    [InlineData(1080, 1920, 2560, 1080)]
+    [InlineData(1600, 900, 1080, 1920)]
+    public void Coins_in_flight_when_the_window_is_resized_land_on_the_bar_where_it_now_is(int width, int height, int toWidth, int toHeight)
+    {
+        Resize(width, height);
+        int gold = game.Game.prefsMgr.Gold;
+        game.Game.prefsMgr.Gold += 90;
+        UltilEffect.FlyToHeader(Vec3.Zero, CurrencyType.Gold, 90);
+        var before = Home.trGoldIconBar!.Position;
+        game.Step(10);
+        Resize(toWidth, toHeight);
+        var bar = Home.trGoldIconBar.Position;
+        float moved = Vec3.Distance(before, bar);
+        Assert.True(moved > 0.5f, $"the bar hardly moved ({moved}); the case shows nothing");
+
+        // Each coin's last place before it lands.
+        var last = new Dictionary<SceneObject, Vec3>();
+        Assert.True(game.RunUntil(() =>
+        {
+            var flying = game.Host.Roots().SelectMany(r => r.GetComponentsInChildren<EffectFlyCurrency>(false)).ToList();
+            foreach (var coin in flying)
+            {
+                last[coin.SceneObject] = coin.Transform.Position;
+            }
+            return flying.Count == 0;
+        }, 6f), "the coins did not land");
+        Assert.Equal(9, last.Count);
+        foreach (var (_, at) in last)
+        {
+            Assert.True(Vec3.Distance(at, bar) < moved * 0.1f, $"a coin landed at {at}, the bar is at {bar} (was at {before})");
+        }
+        Assert.Equal((gold + 90).ToString(), Home.txt_gold!.Value);
+    }
 }

@@ -10,8 +10,8 @@ namespace Tessaro.Content.Tests.Popups;
 
 /// <summary>
 /// What the house ads around a level must not spoil, against the real content server: the banner's
-/// raised tray does not cover the model, and a category the level opened is announced once the
-/// interstitial on the way home is closed, not behind it.
+/// raised tray does not cover the model, and a category the level opened, or the rating offer of a
+/// third win, comes once the interstitial on the way home is closed, not behind it.
 /// </summary>
 public sealed class AdsAroundTheLevelTests : IClassFixture<HouseAdGameTests.Packs>
 {
@@ -101,5 +101,37 @@ public sealed class AdsAroundTheLevelTests : IClassFixture<HouseAdGameTests.Pack
         game.RunSeconds(3.2f);
         Assert.False(game.Game.popupMgr.CheckPopupActive(PopupName.PopupNewCategoryUnlocked));
         Assert.False(row.go_lock.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task The_rating_offer_of_the_third_win_opens_on_top_once_the_interstitial_home_is_closed()
+    {
+        await using var server = await LoopbackContentServer.StartAsync(packs.Catalogue);
+        var (game, player) = InALevel(server);
+        using var _ = game;
+        var popups = game.Game.popupMgr;
+        Assert.True(game.RunUntilReal(() => Loaded(game, AdsType.Interstitial), 20));
+        // Two levels were won earlier in this run: this one is the third.
+        game.Game.generalVariables.cntWinLevel = 2;
+        player.PlaceAll();
+        Assert.True(game.RunUntil(() => game.Find("bt_next", includeInactive: false) is { } next && UIQuery.IsReachable(next), 10f), "the summary's next button did not come");
+        Assert.Equal(3, game.Game.generalVariables.cntWinLevel);
+        player.TapShown("bt_next");
+        game.Step(2);
+        Assert.False(game.Game.sceneMgr.IsGameplay);
+        Assert.True(game.Game.adsMgr.IsShowingFullScreen, "no interstitial on the way home");
+
+        // Well past the offer's second, the ad is still up: the offer has not opened behind it.
+        game.RunSeconds(3f);
+        Assert.True(game.Game.adsMgr.IsShowingFullScreen);
+        Assert.False(popups.CheckPopupActive(PopupName.PopupRate), "the rating offer opened behind the ad");
+
+        Assert.True(game.RunUntil(() => game.CloseShownAd() || !game.Game.adsMgr.IsShowingFullScreen, 4f));
+        game.RunSeconds(0.8f);
+        Assert.False(popups.CheckPopupActive(PopupName.PopupRate));
+        game.RunSeconds(0.4f);
+        Assert.True(popups.CheckPopupActive(PopupName.PopupRate));
+        Assert.Same(popups.GetShown<BaseUI>(PopupName.PopupRate), popups.TopPopup(CanvasType.CanvasPopupHome));
+        Assert.True(UIQuery.IsReachable(game.Get("bt_rate")), "the rating offer is covered");
     }
 }
