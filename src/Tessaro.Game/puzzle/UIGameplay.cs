@@ -139,6 +139,7 @@ public class UIGameplay : BaseUI
         {
             widthCanvas = ((RectTransform)scrollViewPart.Transform).Rect.Width;
         }
+        FitTray();
     }
 
     public override void AddDelegateEvent()
@@ -180,6 +181,7 @@ public class UIGameplay : BaseUI
         {
             contentLayoutGroup.Spacing = spacing_part;
         }
+        FitTray();
         PlaceTray();
         m_animator?.Play(stateAnimator_default);
         bt_autoassemble?.SceneObject.SetActive(false);
@@ -206,6 +208,35 @@ public class UIGameplay : BaseUI
     }
 
     protected override void OnDisable() => ResetStateUI();
+
+    // The template's tray is as wide as the portrait screen; in a wider window it grows with the window
+    // (up to MaxTrayWidth) so more parts show at once instead of a narrow strip under the model.
+    private const float TrayMargin = 60f, MaxTrayWidth = 2400f;
+    private float trayBaseWidth = -1f, trayFittedTo = -1f;
+
+    /// <summary>Sizes the tray for the window and keeps <see cref="widthCanvas"/> its visible width.</summary>
+    private void FitTray()
+    {
+        if (rectContainScrollview?.Parent is not RectTransform parent || scrollViewPart == null)
+        {
+            return;
+        }
+        if (trayBaseWidth < 0f)
+        {
+            trayBaseWidth = rectContainScrollview.SizeDelta.X;
+        }
+        float available = parent.Rect.Width;
+        if (MathF.Abs(available - trayFittedTo) < 0.5f)
+        {
+            return;
+        }
+        trayFittedTo = available;
+        float w = Math.Clamp(available - 2f * TrayMargin, trayBaseWidth, MathF.Max(trayBaseWidth, MaxTrayWidth));
+        rectContainScrollview.SizeDelta = new Vec2(w, rectContainScrollview.SizeDelta.Y);
+        widthCanvas = ((RectTransform)scrollViewPart.Transform).Rect.Width;
+    }
+
+    protected override void LateUpdate() => FitTray();
 
     protected override void Update()
     {
@@ -564,6 +595,7 @@ public class UIGameplay : BaseUI
     public void OnRestartGame()
     {
         ResetStateUI();
+        FitTray();
         PlaceTray();
         m_animator?.Play(stateAnimator_default);
         if (animator_load != null)

@@ -132,6 +132,33 @@ public sealed class ResizeScenarioTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_tray_grows_with_a_wide_window_and_the_level_still_plays_to_its_end()
+    {
+        game.Restart();
+        var player = new PuzzlePlayer(game);
+        player.Open("fruit_apple");
+        var frame = (RectTransform)game.Find("containScrollview", false)!.Transform;
+        var view = (RectTransform)game.Find("ScrollViewPart", false)!.Transform;
+        float portrait = frame.Rect.Width;
+        foreach (var (width, height) in new[] { (2560, 1080), (1600, 900), (1080, 1920), (1600, 1000) })
+        {
+            Resize(width, height);
+            var canvas = (RectTransform)frame.Parent!;
+            Assert.True(frame.Rect.Width >= portrait, $"{width}x{height}: the tray shrank to {frame.Rect.Width}");
+            Assert.True(frame.Rect.Width <= canvas.Rect.Width, $"{width}x{height}: a tray {frame.Rect.Width} wide in a screen {canvas.Rect.Width} wide");
+            if (canvas.Rect.Width > portrait + 400)
+            {
+                Assert.True(frame.Rect.Width > portrait + 200, $"{width}x{height}: the tray stays {frame.Rect.Width} wide in a screen {canvas.Rect.Width} wide");
+            }
+            // Centring a slot and finding the one in view use the tray's width as it is now.
+            Assert.Equal(view.Rect.Width, player.Screen.widthCanvas, 0.5f);
+            Assert.True(Inside(ScreenArea, UIQuery.ScreenRect(frame.SceneObject)), $"{width}x{height}: the tray {UIQuery.ScreenRect(frame.SceneObject)} leaves the screen");
+        }
+        player.PlaceAll();
+        Assert.True(game.RunUntil(() => game.Game.popupMgr.CheckPopupActive(PopupName.UISumary), 10f), "the level did not end");
+    }
+
     [Theory]
     // The window the coins start in, and the one it is dragged to mid-flight.
     [InlineData(1080, 1920, 2560, 1080)]
