@@ -69,6 +69,8 @@ public sealed class CutCommandTests : IDisposable
     [InlineData("bad.obj", "v 1 2\n", "line 1")]
     [InlineData("bad.obj", "v 0 0 0\nf 1 2 3\n", "vertex 2 is not defined")]
     [InlineData("bad.glb", "not a model", "not a readable glTF file")]
+    [InlineData("empty.obj", "", "no triangles")]
+    [InlineData("points.obj", "# only points\nv 0 0 0\nv 1 0 0\n", "no triangles")]
     public void A_broken_input_file_is_rejected_with_a_clear_line(string name, string content, string message)
     {
         string path = Path.Combine(dir, name);

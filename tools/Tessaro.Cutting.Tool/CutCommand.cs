@@ -86,6 +86,12 @@ internal static class CutCommand
             return 2;
         }
         int triangles = mesh.SubMeshes.Sum(s => s.Length / 3);
+        if (triangles == 0)
+        {
+            // An OBJ reader skips what it does not know, so a wrong file reads as an empty mesh.
+            error.WriteLine($"{input}: no triangles to cut");
+            return 2;
+        }
         string? inputFault = MeshCheck.ClosedFault(mesh.Positions, mesh.SubMeshes);
         output.WriteLine($"{input}: {mesh.Positions.Length} vertices, {triangles} triangles, {(inputFault == null ? "closed" : "not closed (" + inputFault + ")")}");
 
