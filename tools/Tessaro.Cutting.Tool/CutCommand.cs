@@ -96,36 +96,31 @@ internal static class CutCommand
         output.WriteLine($"{input}: {mesh.Positions.Length} vertices, {triangles} triangles, {(inputFault == null ? "closed" : "not closed (" + inputFault + ")")}");
 
         var slicer = new MeshSlicer();
-        // The first cut also pays for compiling the cutter; a small mesh is cut once before, so the time
-        // printed is the cut's own.
         bool warm = triangles <= 2_000_000;
-        var watch = new Stopwatch();
         List<SliceSource> result;
         if (plane is { } p)
         {
             var options = new SliceOptions { SplitConnectedPieces = apart };
-            if (warm) slicer.Slice(mesh, p, options);
-            watch.Start();
-            var r = slicer.Slice(mesh, p, options);
-            watch.Stop();
+            var (r, ms, runs) = Measure(() => slicer.Slice(mesh, p, options), warm);
             if (!r.IsCut)
             {
                 error.WriteLine($"not cut: {r.Status}{(r.Error != null ? " (" + r.Error + ")" : "")}");
                 return 2;
             }
             result = r.Positive.Concat(r.Negative).Select(piece => piece.ToSource()).ToList();
-            output.WriteLine($"cut by the plane in {watch.Elapsed.TotalMilliseconds:F3} ms: {r.Positive.Count} part(s) on the positive side, {r.Negative.Count} on the negative side");
+            output.WriteLine($"cut by the plane in {ms:F3} ms{Runs(runs)}: {r.Positive.Count} part(s) on the positive side, {r.Negative.Count} on the negative side");
         }
         else
         {
             var cutter = new PartCutter(slicer);
             cutter.Options.SplitConnectedPieces = apart;
-            if (warm) cutter.Cut(mesh, parts, new Random(seed));
             int cuts = 0;
-            watch.Start();
-            result = cutter.Cut(mesh, parts, new Random(seed), (_, _, _) => cuts++);
-            watch.Stop();
-            output.WriteLine($"cut into {result.Count} parts by {cuts} planes in {watch.Elapsed.TotalMilliseconds:F3} ms");
+            (result, double ms, int runs) = Measure(() =>
+            {
+                cuts = 0;
+                return cutter.Cut(mesh, parts, new Random(seed), (_, _, _) => cuts++);
+            }, warm);
+            output.WriteLine($"cut into {result.Count} parts by {cuts} planes in {ms:F3} ms{Runs(runs)}");
         }
 
         int open = 0;
@@ -162,6 +157,38 @@ internal static class CutCommand
         }
         return open == 0 ? 0 : 1;
     }
+
+    /// <summary>
+    /// Runs a cut and times it. The first call also compiles the cutter, and the first few touch fresh
+    /// memory, so a mesh that is quick to cut is cut a few times first, then timed over a few more runs
+    /// (the median is given). A very large mesh is timed once, compile and all.
+    /// </summary>
+    private static (T result, double ms, int runs) Measure<T>(Func<T> cut, bool warm)
+    {
+        var watch = Stopwatch.StartNew();
+        if (!warm)
+        {
+            var once = cut();
+            return (once, watch.Elapsed.TotalMilliseconds, 1);
+        }
+        T last = cut();
+        for (int calls = 1; calls < 5 && watch.ElapsedMilliseconds < 2000; calls++)
+        {
+            last = cut();
+        }
+        var times = new List<double>();
+        var total = Stopwatch.StartNew();
+        while (times.Count < 9 && (times.Count < 3 || total.ElapsedMilliseconds < 500))
+        {
+            watch.Restart();
+            last = cut();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        times.Sort();
+        return (last, times[times.Count / 2], times.Count);
+    }
+
+    private static string Runs(int runs) => runs > 1 ? $" (median of {runs} runs)" : "";
 
     private static string? Kind(string path) => Path.GetExtension(path).ToLowerInvariant() switch
     {
