@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     bool _windowOpen;
     int _windowWidth, _windowHeight;
     float _renderScale = 1f;
+    int _widthCap;
     int _appliedFps = 60;
     readonly List<string> _screenshots = [];
     (int Width, int Height)? _requestedSize;
@@ -213,17 +214,23 @@ public sealed class DesktopHost : IDisposable
         else if (icon.Exception is { } e) Log.Warning($"window icon: {e.GetBaseException().Message}");
     }
 
-    /// <summary>The game applies its resolution rule; on the desktop the window keeps its size and the
-    /// frame is drawn at the requested share of it (a window wider than the cap is drawn smaller and scaled up).</summary>
+    /// <summary>The game applies its resolution rule; on the desktop the window keeps its size and a frame
+    /// narrower than the window is drawn smaller and scaled up. The narrower width is kept as a cap, so a
+    /// window narrowed below it later is drawn at its own size instead of the old share of it.</summary>
     void OnResolutionRequested(int width, int height, bool fullScreen)
     {
         int ww = Math.Max(1, Raylib.GetRenderWidth());
-        _renderScale = Math.Clamp((float)width / ww, 0.1f, 1f);
+        _widthCap = width < ww ? width : 0;
         UpdateScreenSize();
     }
 
+    /// <summary>How much of the window's width a frame is drawn at under a width cap (0: none).</summary>
+    public static float RenderScaleFor(int windowWidth, int widthCap) =>
+        widthCap <= 0 ? 1f : Math.Clamp((float)widthCap / Math.Max(1, windowWidth), 0.1f, 1f);
+
     void UpdateScreenSize()
     {
+        _renderScale = RenderScaleFor(Raylib.GetRenderWidth(), _widthCap);
         int w = Math.Max(1, (int)MathF.Round(Raylib.GetRenderWidth() * _renderScale));
         int h = Math.Max(1, (int)MathF.Round(Raylib.GetRenderHeight() * _renderScale));
         _host!.ReportScreenSize(w, h);

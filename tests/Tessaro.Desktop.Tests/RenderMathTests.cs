@@ -58,6 +58,17 @@ public class RenderMathTests
     }
 
     [Theory]
+    // A window started wider than the game's 1500-pixel cap is drawn at 1500 wide; resized narrower than
+    // the cap it is drawn at its own width, wider again it is capped again; with no cap, always its own.
+    [InlineData(1800, 1500, 1500f / 1800f)]
+    [InlineData(540, 1500, 1f)]
+    [InlineData(1500, 1500, 1f)]
+    [InlineData(3000, 1500, 0.5f)]
+    [InlineData(2560, 0, 1f)]
+    public void AFrameIsDrawnAtTheWindowsWidthUpToTheCap(int window, int cap, float scale) =>
+        Assert.Equal(scale, DesktopHost.RenderScaleFor(window, cap), 4);
+
+    [Theory]
     [InlineData("Escape", Tessaro.Engine.Input.KeyCode.Escape)]
     [InlineData("back", Tessaro.Engine.Input.KeyCode.Escape)]
     [InlineData("h", Tessaro.Engine.Input.KeyCode.H)]
