@@ -17,19 +17,10 @@ public sealed class OfflineSessionServerTests : IClassFixture<HouseAdGameTests.P
 
     public OfflineSessionServerTests(HouseAdGameTests.Packs packs) => this.packs = packs;
 
-    private static int FreePort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
     [Fact]
     public async Task What_was_done_offline_arrives_in_the_next_session_once_and_its_videos_play()
     {
-        int port = FreePort();
+        int port = LoopbackContentServer.FreePort();
         using var game = new TestGame(new TestGameOptions { ServerUrl = $"http://127.0.0.1:{port}" });
 
         // Offline: the free reward says there is no video; the wheel's free turn still spins.

@@ -65,11 +65,7 @@ public sealed class ArtistModelScenarioTests : IDisposable
         Assert.Empty(player.HomesOffScreen());
         // Shown at the built-in models' size (they take a quarter to three quarters of the width); a box, as wide as it is tall, well over a third.
         Assert.InRange(player.ModelWidthOnScreen(), 0.4f, 1f);
-        player.PlaceAll();
-        Assert.True(c.isComplete, $"{export}: placed {c.PartCorrected} of {c.maxPartSlice}");
-        Assert.True(root.popupMgr.CheckPopupActive(PopupName.UISumary));
-        Assert.True(root.prefsMgr.Gold > gold);
-        Assert.Equal("+" + (root.prefsMgr.Gold - gold), root.uiMgr.uISumary!.txt_gold!.Value);
+        player.PlaceAllToSummary(gold, $"{export}: ");
         Assert.DoesNotContain(game.Problems, l => l.Message.Contains("fixed cut"));
     }
 }

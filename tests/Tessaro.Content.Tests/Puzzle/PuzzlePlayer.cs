@@ -159,6 +159,20 @@ internal sealed class PuzzlePlayer(TestGame game)
         DragSlotTo(t, HomeScreenPoint(t));
     }
 
+    /// <summary>
+    /// Places every part and checks the win as a player sees it: the level complete, the summary shown,
+    /// and the "+N" it shows is the gold paid since <paramref name="goldBefore"/>.
+    /// </summary>
+    public void PlaceAllToSummary(int goldBefore, string what = "")
+    {
+        var root = game.Game;
+        PlaceAll();
+        Assert.True(Controller.isComplete, $"{what}placed {Controller.PartCorrected} of {Controller.maxPartSlice}");
+        Assert.True(root.popupMgr.CheckPopupActive(PopupName.UISumary));
+        Assert.True(root.prefsMgr.Gold > goldBefore);
+        Assert.Equal("+" + (root.prefsMgr.Gold - goldBefore), root.uiMgr.uISumary!.txt_gold!.Value);
+    }
+
     /// <summary>Places every unplaced part, slot by slot.</summary>
     public void PlaceAll()
     {

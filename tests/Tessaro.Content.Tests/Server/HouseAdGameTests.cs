@@ -193,7 +193,7 @@ public sealed class HouseAdGameTests : IClassFixture<HouseAdGameTests.Packs>
     [Fact]
     public async Task Analytics_events_arrive_in_the_servers_database_also_when_logged_while_it_was_down()
     {
-        int port = FreePort();
+        int port = LoopbackContentServer.FreePort();
         using var game = new TestGame(new TestGameOptions { ServerUrl = $"http://127.0.0.1:{port}" });
         AnalyticsLogMgr.LogCustomEvent("Spin");
         AnalyticsLogMgr.LogCustomEvent("FirstVictory", new Dictionary<string, object?> { ["category"] = "Fruits", ["model"] = "fruit_apple" });
@@ -224,15 +224,6 @@ public sealed class HouseAdGameTests : IClassFixture<HouseAdGameTests.Packs>
         Assert.True(game.RunUntilReal(() => AnalyticsLogMgr.QueuedCount == 0, 60));
         Assert.Equal(AnalyticsLogMgr.BATCH_SIZE, server.Events.ReadAll().Count);
         Assert.False(game.Logged("refused a batch"));
-    }
-
-    private static int FreePort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 
     /// <summary>Keeps what it was asked to show, and closes nothing by itself: the test is the player.</summary>

@@ -29,7 +29,17 @@ internal sealed class LoopbackContentServer : IAsyncDisposable
     /// <summary>Starts the server on a port chosen beforehand (a test can give it out before the server runs).</summary>
     public static Task<LoopbackContentServer> StartAsync(PackCatalogue catalogue, int port) => StartAsync(catalogue, HouseAdMode.Fill, port);
 
-    public static async Task<LoopbackContentServer> StartAsync(PackCatalogue catalogue, HouseAdMode mode = HouseAdMode.Fill, int port = 0)
+    /// <summary>A loopback port free at the moment of asking, for a server a test starts later (or never).</summary>
+    public static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    public static async Task<LoopbackContentServer> StartAsync(PackCatalogue catalogue, HouseAdMode mode = HouseAdMode.Fill, int port = 0, int packBytesPerSecond = 0)
     {
         string folder = Path.Combine(Path.GetTempPath(), "tessaro-server-" + Guid.NewGuid().ToString("N"));
         var options = new ContentServerOptions
@@ -37,6 +47,7 @@ internal sealed class LoopbackContentServer : IAsyncDisposable
             Urls = $"http://127.0.0.1:{port}",
             Quiet = true,
             AdsMode = mode,
+            PackBytesPerSecond = packBytesPerSecond,
             EventsDatabase = Path.Combine(folder, "events.db"),
         };
         WebApplication app = ContentServerApp.Build(options, catalogue);

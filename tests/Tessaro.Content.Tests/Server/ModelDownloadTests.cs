@@ -275,11 +275,7 @@ public sealed class ModelDownloadTests : IAsyncLifetime
         Assert.Empty(player.HomesOffScreen());
         // As wide on the screen as the built-in models are shown (a quarter for the slimmest, a carrot).
         Assert.InRange(player.ModelWidthOnScreen(), 0.25f, 1f);
-        player.PlaceAll();
-        Assert.True(c.isComplete, $"placed {c.PartCorrected} of {c.maxPartSlice}");
-        Assert.True(root.popupMgr.CheckPopupActive(PopupName.UISumary));
-        Assert.True(root.prefsMgr.Gold > gold);
-        Assert.Equal("+" + (root.prefsMgr.Gold - gold), root.uiMgr.uISumary!.txt_gold!.Value);
+        player.PlaceAllToSummary(gold);
         Assert.True(root.gameDataMgr.dataCategory.GetDataModel(category, index).statusModel!.isComplete);
     }
 

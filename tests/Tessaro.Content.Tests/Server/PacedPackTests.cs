@@ -1,5 +1,4 @@
 using System.Net;
-using Microsoft.AspNetCore.Builder;
 using Tessaro.ContentServer;
 using Tessaro.Engine.Packs;
 
@@ -9,7 +8,7 @@ namespace Tessaro.Content.Tests.Server;
 public sealed class PacedPackTests : IAsyncLifetime
 {
     private const int Rate = 20000;
-    private WebApplication? app;
+    private LoopbackContentServer? server;
     private HttpClient client = null!;
     private byte[] pack = [];
 
@@ -22,18 +21,15 @@ public sealed class PacedPackTests : IAsyncLifetime
         pack = writer.ToBytes();
         var catalogue = new PackCatalogue();
         catalogue.Add(new ServedPack("fruit_pineapple", pack, null));
-        app = ContentServerApp.Build(new ContentServerOptions { Urls = "http://127.0.0.1:0", Quiet = true, PackBytesPerSecond = Rate }, catalogue);
-        await app.StartAsync();
-        client = new HttpClient { BaseAddress = new Uri(app.Urls.First()) };
+        server = await LoopbackContentServer.StartAsync(catalogue, packBytesPerSecond: Rate);
+        client = server.Client;
     }
 
     public async Task DisposeAsync()
     {
-        client.Dispose();
-        if (app != null)
+        if (server != null)
         {
-            await app.StopAsync();
-            await app.DisposeAsync();
+            await server.DisposeAsync();
         }
     }
 
