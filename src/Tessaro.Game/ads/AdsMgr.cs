@@ -13,7 +13,7 @@ public sealed class AdsMgr
 
     /// <summary>The game's manager, over the root's preferences and the settings file's ad settings.</summary>
     public AdsMgr(GameMgr gameMgr)
-        : this(gameMgr, gameMgr.prefsMgr, (gameMgr.settings ?? GameSettings.Load()).Ads)
+        : this(gameMgr, gameMgr.prefsMgr, gameMgr.Settings.Ads)
     {
     }
 

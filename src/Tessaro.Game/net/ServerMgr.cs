@@ -27,7 +27,7 @@ public sealed class ServerMgr
     public ServerMgr(GameMgr gameMgr)
         : this(gameMgr, gameMgr)
     {
-        GameSettings settings = gameMgr.settings ?? GameSettings.Load();
+        GameSettings settings = gameMgr.Settings;
         settings.Apply();
         redirectHosts = settings.RedirectHosts.Where(h => !string.IsNullOrWhiteSpace(h)).Select(h => h.Trim()).ToArray();
     }

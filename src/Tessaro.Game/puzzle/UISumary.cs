@@ -282,7 +282,7 @@ public class UISumary : BaseUI
             Game.popupMgr.ShowPopupText(LocalizeMgr.GetLocalizeString("save_image_failed"), CanvasType.CanvasPopupGameplay);
             return;
         }
-        DeviceGallery.Current.Share(path, GameSettings.Load().StorePageUrl);
+        DeviceGallery.Current.Share(path, Game.Settings.StorePageUrl);
     }
 
     private void OnClickDownload()

@@ -24,7 +24,7 @@ public class PopupRate : BaseUI
         Bind(Widget<Button>("bt_rate"), () =>
         {
             Game.prefsMgr.IsRateGame = true;
-            Application.OpenUrl(GameSettings.Load().StorePageUrl);
+            Application.OpenUrl(Game.Settings.StorePageUrl);
             SimplePool.Despawn(SceneObject);
         });
         Bind(Widget<Button>("bt_later"), () => SimplePool.Despawn(SceneObject));

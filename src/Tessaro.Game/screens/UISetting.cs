@@ -53,7 +53,7 @@ public class UISetting : BaseUI
     public override void SetUIEvents()
     {
         Bind(bt_close, () => Game.popupMgr.HidePopUp(PopupName.UISetting));
-        Bind(bt_rate, () => Application.OpenUrl(GameSettings.Load().StorePageUrl));
+        Bind(bt_rate, () => Application.OpenUrl(Game.Settings.StorePageUrl));
         Bind(bt_darkmode, () =>
         {
             Game.prefsMgr.DrakModeOn = !Game.prefsMgr.DrakModeOn;

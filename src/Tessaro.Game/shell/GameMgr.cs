@@ -28,6 +28,9 @@ public class GameMgr : Component
     public GeneralVariables generalVariables = null!;
     /// <summary>The settings file as read at start-up (the advertising and content clients take theirs from it).</summary>
     public GameSettings settings = null!;
+
+    /// <summary>The settings read at start-up; read now by a service made before that (a test's own set-up).</summary>
+    public GameSettings Settings => settings ?? GameSettings.Load();
     public AdsMgr adsMgr = null!;
     public AudioMgr audioMgr = null!;
     public PopupMgr popupMgr = null!;
