@@ -131,6 +131,39 @@ public class TestHost : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// The widgets a player could press now: shown, enabled (and interactable, for buttons and the
+    /// like), and not covered where a press would land, at their centre. Drawing order is kept.
+    /// </summary>
+    public List<SceneObject> PressableWidgets()
+    {
+        var found = new List<SceneObject>();
+        var seen = new HashSet<SceneObject>();
+        // One layout for the lot: asking each widget alone lays the whole screen out twice a widget.
+        UISystem.Refresh();
+        foreach (var root in Host.Roots().ToArray())
+        {
+            if (root.IsDestroyed || !root.ActiveInHierarchy)
+            {
+                continue;
+            }
+            foreach (var handler in root.GetComponentsInChildren<IPointerDownHandler>().Concat<object>(root.GetComponentsInChildren<IPointerClickHandler>()))
+            {
+                if (handler is not Component { IsActiveAndEnabled: true, SceneObject: { IsDestroyed: false } obj } c
+                    || (c is Selectable s && !s.IsInteractable()) || !seen.Add(obj))
+                {
+                    continue;
+                }
+                if (obj.Transform is RectTransform rt && UISystem.Raycast(RectTransformUtility.ScreenCenter(rt)) is { } hit
+                    && (ReferenceEquals(hit.SceneObject, obj) || hit.Transform.IsChildOf(obj.Transform)))
+                {
+                    found.Add(obj);
+                }
+            }
+        }
+        return found;
+    }
+
     /// <summary>Whether the object is shown (active in the hierarchy) and not destroyed.</summary>
     public bool IsShown(string name) => Find(name) is { IsDestroyed: false, ActiveInHierarchy: true };
 
