@@ -318,7 +318,11 @@ public partial class SliceModelController
     {
         animator_spriteload?.SceneObject.SetActive(true);
         animator_spriteload?.Play(stateLoad_hide);
-        int version = setupVersion;
+        // The tray has just been emptied: the old parts are no longer to be played, and a set-up still
+        // on its way (a replay pressed again before the last one finished) must not hand its parts over
+        // on top of the new one's.
+        IsLevelReady = false;
+        int version = ++setupVersion;
         Game.DelayAction(0.1f, () =>
         {
             if (version == setupVersion && !SceneObject.IsDestroyed && SceneObject.ActiveInHierarchy)

@@ -383,6 +383,8 @@ public partial class SliceModelController : Component
         {
             screen.SetPartToScrollView(partsCut[shuffleIndex[t]], t, localScaleModel);
         }
+        // One slot a part: slots left from a level cut into more parts would show empty and take presses.
+        screen.TrimTray(maxPartSlice);
     }
 
     private void SetPreviewUnlocked(bool unlocked)

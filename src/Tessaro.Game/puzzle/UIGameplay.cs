@@ -297,6 +297,20 @@ public class UIGameplay : BaseUI
         ReetSizeContent();
     }
 
+    /// <summary>Removes the slots past the first <paramref name="count"/>, with anything left in them.</summary>
+    public void TrimTray(int count)
+    {
+        if (rect_content == null)
+        {
+            return;
+        }
+        for (int i = rect_content.ChildCount - 1; i >= Math.Max(count, 0); i--)
+        {
+            SceneObject.DestroyImmediate(rect_content.GetChild(i).SceneObject);
+        }
+        ReetSizeContent();
+    }
+
     private float CanvasScale => Shared.mainCanvasScale > 0 ? Shared.mainCanvasScale : 1f;
 
     private void PutPartInSlot(SceneObject part, RectTransform slot)

@@ -379,6 +379,12 @@ internal sealed class RandomPlayer : IDisposable
         {
             Fail($"the wallet went negative: gold {prefs.Gold}, hints {prefs.Hint}, gems {prefs.Gem}");
         }
+        // A level shows one tray slot for each of its parts, no more.
+        if (game.Game.sliceController is { IsLevelReady: true, SceneObject.ActiveInHierarchy: true } level
+            && game.Game.uiMgr.uIGameplay?.rect_content is { } tray && tray.ChildCount > level.maxPartSlice)
+        {
+            Fail($"the tray has {tray.ChildCount} slots for {level.maxPartSlice} parts");
+        }
         if (game.PressableWidgets().Count == 0)
         {
             framesWithNothingToPress += Math.Max(1, game.Host.Clock.FrameCount - lastCheckFrame);
@@ -396,10 +402,21 @@ internal sealed class RandomPlayer : IDisposable
 
     private int lastCheckFrame;
 
+    /// <summary>Where the game stood: the screen size, the popups shown, and the level's parts and tray.</summary>
+    private string Situation()
+    {
+        var g = game.Game;
+        var shown = Enum.GetValues<PopupName>().Where(g.popupMgr.CheckPopupActive);
+        string level = g.sliceController is { } c
+            ? $"level {c.key_model}: ready {c.IsLevelReady}, complete {c.isComplete}, parts {c.maxPartSlice} (cut {c.partsCut.Count}, shuffled {c.shuffleIndex.Count}), placed {c.PartCorrected}, tray {g.uiMgr.uIGameplay?.rect_content?.ChildCount} slots ({g.uiMgr.uIGameplay?.rect_content?.Children.Count(t => t.SceneObject.ActiveSelf)} shown)"
+            : "no level";
+        return $"screen {game.Host.ScreenWidth}x{game.Host.ScreenHeight}, gameplay {g.sceneMgr.IsGameplay}, shown: {string.Join(", ", shown)}; {level}";
+    }
+
     private void Fail(string what)
     {
         var last = trace.Skip(Math.Max(0, trace.Count - 40)).Select((t, i) => $"  {trace.Count - Math.Min(40, trace.Count) + i}: {t}");
-        throw new Xunit.Sdk.XunitException($"seed {Seed}, step {trace.Count}: {what}\nlast actions:\n{string.Join("\n", last)}");
+        throw new Xunit.Sdk.XunitException($"seed {Seed}, step {trace.Count}: {what}\n{Situation()}\nlast actions:\n{string.Join("\n", last)}");
     }
 
     public void Dispose()
