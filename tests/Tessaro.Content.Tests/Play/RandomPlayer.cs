@@ -244,7 +244,7 @@ internal sealed class RandomPlayer : IDisposable
     }
 
     /// <summary>How often each action word was done (the widget tapped, for taps): what a run reached.</summary>
-    public IEnumerable<string> Reached => trace.Select(t => t.StartsWith("tap ", StringComparison.Ordinal) ? t.Split(' ')[1] : t.Split(' ')[0]);
+    public IEnumerable<string> Reached => trace.Select(t => t.Split(' ') is ["tap", var what, ..] ? (what.Contains(',') ? "tap a point" : what) : t.Split(' ')[0]);
 
     private void TapAnywhere()
     {
