@@ -116,6 +116,7 @@ public sealed class CutCommandTests : IDisposable
         var volumes = output.Split('\n').Where(l => l.StartsWith("part-"))
             .Select(l => double.Parse(l.Split("volume ")[1].Split(',')[0], System.Globalization.CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(5, volumes.Count);
+        Assert.DoesNotContain("inside out", output);
         Assert.All(volumes, v => Assert.True(v > 0, output));
         var cube = ObjFormat.Read(Cube);
         Assert.Equal(Math.Abs(x * y * z) * MeshCheck.Volume(cube.Positions, cube.SubMeshes), volumes.Sum(), 3);
@@ -153,5 +154,16 @@ public sealed class CutCommandTests : IDisposable
             Assert.Contains("outside its folder", error);
             Assert.DoesNotContain("vertices", output);
         }
+    }
+
+    [Fact]
+    public void An_input_wound_inside_out_is_named_so()
+    {
+        var cube = ObjFormat.Read(Cube);
+        var flipped = cube.SubMeshes.Select(t => Enumerable.Range(0, t.Length / 3).SelectMany(k => new[] { t[3 * k], t[3 * k + 2], t[3 * k + 1] }).ToArray()).ToList();
+        string path = Path.Combine(dir, "flipped.obj");
+        using (var w = new StreamWriter(path)) ObjFormat.Write(w, cube.Positions, flipped);
+        var (_, output, _) = Run(path, "--parts", "2");
+        Assert.Contains("closed, inside out", output);
     }
 }
