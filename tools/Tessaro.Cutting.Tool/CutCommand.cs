@@ -93,7 +93,10 @@ internal static class CutCommand
             return 2;
         }
         string? inputFault = MeshCheck.ClosedFault(mesh.Positions, mesh.SubMeshes);
-        output.WriteLine($"{input}: {mesh.Positions.Length} vertices, {triangles} triangles, {(inputFault == null ? "closed" : "not closed (" + inputFault + ")")}");
+        // A closed mesh wound the other way round has negative volume, and so will its parts.
+        string shape = inputFault != null ? "not closed (" + inputFault + ")"
+            : MeshCheck.Volume(mesh.Positions, mesh.SubMeshes) < 0 ? "closed, inside out (its faces point inwards)" : "closed";
+        output.WriteLine($"{input}: {mesh.Positions.Length} vertices, {triangles} triangles, {shape}");
 
         var slicer = new MeshSlicer();
         bool warm = triangles <= 2_000_000;

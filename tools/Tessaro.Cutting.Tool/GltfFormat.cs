@@ -8,7 +8,7 @@ namespace Tessaro.Cutting.Tool;
 internal static class GltfFormat
 {
     /// <summary>
-    /// Every triangle primitive of the default scene, brought into world space by its node, as one mesh with
+    /// Every triangle primitive of the default scene, brought into world space by its node (a mirroring node's faces keep facing out), as one mesh with
     /// a sub-mesh per primitive.
     /// </summary>
     /// <exception cref="FormatException">The file holds no triangles or is not glTF.</exception>
@@ -17,7 +17,10 @@ internal static class GltfFormat
         ModelRoot model;
         try
         {
-            model = ModelRoot.Load(path);
+            string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            var reader = ReadContext.Create(name => Beside(folder, name));
+            using var stream = File.OpenRead(path);
+            model = reader.ReadSchema2(stream);
         }
         catch (Exception e) when (e is not IOException)
         {
@@ -35,6 +38,8 @@ internal static class GltfFormat
         {
             if (node.Mesh == null) continue;
             var world = node.WorldMatrix;
+            // A mirroring node turns its faces inside out unless the winding turns with it.
+            bool mirrored = world.GetDeterminant() < 0;
             foreach (var primitive in node.Mesh.Primitives)
             {
                 if (primitive.DrawPrimitiveType != PrimitiveType.TRIANGLES && primitive.DrawPrimitiveType != PrimitiveType.TRIANGLE_STRIP && primitive.DrawPrimitiveType != PrimitiveType.TRIANGLE_FAN) continue;
@@ -46,14 +51,27 @@ internal static class GltfFormat
                 foreach (var (a, b, c) in primitive.GetTriangleIndices())
                 {
                     tris.Add(first + a);
-                    tris.Add(first + b);
-                    tris.Add(first + c);
+                    tris.Add(first + (mirrored ? c : b));
+                    tris.Add(first + (mirrored ? b : c));
                 }
                 subMeshes.Add(tris.ToArray());
             }
         }
         if (subMeshes.Count == 0) throw new FormatException("the glTF file holds no triangle mesh");
         return new SliceSource(positions.ToArray(), subMeshes);
+    }
+
+    /// <summary>
+    /// A file the glTF file refers to (a buffer or a picture). Only files in its folder or below are opened: a
+    /// downloaded model must not make the tool read, and write out as geometry, a file elsewhere on the disk.
+    /// </summary>
+    private static ArraySegment<byte> Beside(string folder, string name)
+    {
+        string file = Path.GetFullPath(Path.Combine(folder, Uri.UnescapeDataString(name)));
+        string root = Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar;
+        if (Path.IsPathRooted(Uri.UnescapeDataString(name)) || !file.StartsWith(root, StringComparison.Ordinal))
+            throw new FormatException($"the glTF file refers to '{name}', outside its folder");
+        return File.ReadAllBytes(file);
     }
 
     private static IEnumerable<Node> Flatten(IEnumerable<Node> nodes)
