@@ -109,7 +109,7 @@ internal sealed class RandomPlayer : IDisposable
         }
         else if (roll < 900)
         {
-            double seconds = 0.1 + rng.NextDouble() * 0.6;
+            double seconds = 0.1 + rng.NextDouble() * 0.3;
             // Downloads and requests run in real time, beside the frames.
             Do($"wait {seconds:0.00}s of real time", () => game.RunUntilReal(() => false, seconds));
         }

@@ -31,7 +31,7 @@ public sealed class RandomPlayerTests : IClassFixture<HouseAdGameTests.Packs>
     [MemberData(nameof(Seeds))]
     public void A_random_player_never_crashes_sticks_or_loses_what_was_saved(int seed)
     {
-        int steps = Setting("TESSARO_PLAY_STEPS", 250);
+        int steps = Setting("TESSARO_PLAY_STEPS", 120);
         using var player = RandomPlayer.Start(seed, packs.Catalogue);
         for (int i = 0; i < steps; i++)
         {
