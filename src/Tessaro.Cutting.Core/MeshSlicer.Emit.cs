@@ -33,8 +33,18 @@ public sealed partial class MeshSlicer
         var counts = new int[subCount];
         var tris = side.Tris.Items;
         var tp = side.TriPiece.Items;
+        // A piece whose surface lies wholly in the plane (faces of a shell that only touches the plane, with
+        // the cap over them) has no inside; the other side's cap already closes that shell.
+        bool[]? lifted = null;
+        if (side.Positive && side.Flat.Count > 0)
+        {
+            lifted = new bool[side.PieceCount];
+            for (int t = 0, k = 0; t < side.SurfaceTriEnd; t += 3, k++)
+                if (!lifted[tp[k]] && (OffPlane(side, tris[t]) || OffPlane(side, tris[t + 1]) || OffPlane(side, tris[t + 2]))) lifted[tp[k]] = true;
+        }
         for (int piece = 0; piece < side.PieceCount; piece++)
         {
+            if (lifted != null && !lifted[piece]) continue;
             if (++stampGen == int.MaxValue)
             {
                 Array.Clear(stamp);
@@ -60,6 +70,8 @@ public sealed partial class MeshSlicer
                 capCount++;
                 for (int j = 0; j < 3; j++) Touch(tris[t + j], gen, remapList);
             }
+            // A piece of nothing but faces in the plane and the cap over them (dropped as a pair).
+            if (remapList.Count == 0) continue;
             var result = NewPiece(sign, remapList.Count, source, options);
             result.CapVertexStart = capVertexStart;
             FillVertices(side, result, source, options, remapList, remapList.Count);
@@ -93,6 +105,8 @@ public sealed partial class MeshSlicer
     }
 
     private int[] stamp2 = [];
+
+    private bool OffPlane(Side side, int local) => side.Kind.Items[local] == KindOriginal && dist[side.Src.Items[local]] != 0f;
 
     private void Touch(int local, int gen, GrowBuffer<int> list)
     {

@@ -120,8 +120,60 @@ public sealed partial class MeshSlicer
     /// </summary>
     private bool MergeCavities(Side side)
     {
+        var into = CavityHosts(side);
+        if (into == null) return false;
         int count = side.PieceCount;
-        if (count < 2) return false;
+        // Join in the union-find of nodes, then renumber the pieces densely in their old order.
+        var parent = side.Parent;
+        var roots = side.PieceRoot.Items;
+        for (int c = 0; c < count; c++)
+        {
+            int target = into[c];
+            if (target >= 0) Union(parent, roots[c], roots[target]);
+        }
+        var number = new int[count];
+        int kept = 0;
+        for (int c = 0; c < count; c++)
+        {
+            if (into[c] >= 0) continue;
+            number[c] = kept;
+            roots[kept] = Find(parent, roots[c]);
+            kept++;
+        }
+        for (int c = 0; c < count; c++) if (into[c] >= 0) number[c] = number[into[c]];
+        for (int k = 0; k < kept; k++) side.PieceOf[roots[k]] = k;
+        side.PieceRoot.Count = kept;
+        side.PieceCount = kept;
+        var tp = side.TriPiece.Items;
+        for (int k = 0; k < side.SurfaceTriEnd / 3; k++) tp[k] = number[tp[k]];
+        return true;
+    }
+
+    /// <summary>
+    /// As <see cref="MergeCavities"/>, for a side grouped by edges (<see cref="RegroupByEdges"/>), whose pieces
+    /// are known by triangle only: a cavity that no cap joins to the piece around it came apart there.
+    /// </summary>
+    private void MergeCavitiesByTriangle(Side side)
+    {
+        var into = CavityHosts(side);
+        if (into == null) return;
+        int count = side.PieceCount;
+        var number = new int[count];
+        int kept = 0;
+        for (int c = 0; c < count; c++) number[c] = into[c] >= 0 ? -1 : kept++;
+        for (int c = 0; c < count; c++) if (into[c] >= 0) number[c] = number[into[c]];
+        var tp = side.TriPiece.Items;
+        for (int k = 0; k < side.SurfaceTriEnd / 3; k++) tp[k] = number[tp[k]];
+        var cp = side.CapTriPiece.Items;
+        for (int k = 0; k < side.CapTriPiece.Count; k++) if (cp[k] >= 0) cp[k] = number[cp[k]];
+        side.PieceCount = kept;
+    }
+
+    /// <summary>For every piece of negative volume, the piece it joins (see <see cref="MergeCavities"/>), else -1; null when none joins.</summary>
+    private int[]? CavityHosts(Side side)
+    {
+        int count = side.PieceCount;
+        if (count < 2) return null;
         var volume = new double[count];
         var tris = side.Tris.Items;
         var tp = side.TriPiece.Items;
@@ -149,30 +201,7 @@ public sealed partial class MeshSlicer
             into[c] = best;
             any |= best >= 0;
         }
-        if (!any) return false;
-        // Join in the union-find of nodes, then renumber the pieces densely in their old order.
-        var parent = side.Parent;
-        var roots = side.PieceRoot.Items;
-        for (int c = 0; c < count; c++)
-        {
-            int target = into[c];
-            if (target >= 0) Union(parent, roots[c], roots[target]);
-        }
-        var number = new int[count];
-        int kept = 0;
-        for (int c = 0; c < count; c++)
-        {
-            if (into[c] >= 0) continue;
-            number[c] = kept;
-            roots[kept] = Find(parent, roots[c]);
-            kept++;
-        }
-        for (int c = 0; c < count; c++) if (into[c] >= 0) number[c] = number[into[c]];
-        for (int k = 0; k < kept; k++) side.PieceOf[roots[k]] = k;
-        side.PieceRoot.Count = kept;
-        side.PieceCount = kept;
-        for (int k = 0; k < side.SurfaceTriEnd / 3; k++) tp[k] = number[tp[k]];
-        return true;
+        return any ? into : null;
     }
 
     /// <summary>The piece of positive volume above the piece's own size whose bounds come nearest to its bounds (-1 when none).</summary>
@@ -320,6 +349,7 @@ public sealed partial class MeshSlicer
             }
         if (!pinched) return;
         RegroupByEdges(side);
+        MergeCavitiesByTriangle(side);
     }
 
     private readonly PairMap pinchEdges = new();
