@@ -124,4 +124,55 @@ public class RepeatedCutFaultTests
         Assert.Equal(2, result.Negative.Count);
         Assert.Equal(MeshCheck.Volume(result.Negative[0]), MeshCheck.Volume(result.Negative[1]), 5);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shell_that_only_touches_the_plane_with_a_face_leaves_no_flat_piece(bool split)
+    {
+        // Shells side by side; the plane is the top of an unevenly gridded box, which is all that box has on
+        // the positive side. The cap over that face comes out with another triangulation (points along its
+        // edges, zero-area triangles), so face and cap did not cancel: a closed pillow of no volume, kept as
+        // a piece of its own.
+        var mesh = OddShapes.Make("shells-apart", 0);
+        Assert.Null(MeshCheck.ClosedFault(mesh.Positions, mesh.SubMeshes));
+        var result = new MeshSlicer().Slice(mesh, new SlicePlane(Vec3.UnitZ, 0.9983462f), new SliceOptions { SplitConnectedPieces = split });
+        AssertSound(mesh, result);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_side_of_nothing_but_faces_in_the_plane_is_not_cut(bool split)
+    {
+        // A vertex above the plane that no triangle uses made the side count as reached; once the face in the
+        // plane and its cap were dropped as a pair, the side came out as an empty piece.
+        var box = Shapes.Box(3);
+        var mesh = new SliceSource([.. box.Positions, new Vec3(0, 0, 2)], box.SubMeshes);
+        var result = new MeshSlicer().Slice(mesh, new SlicePlane(Vec3.UnitZ, 0.5f), new SliceOptions { SplitConnectedPieces = split });
+        Assert.Equal(SliceStatus.OneSideEmpty, result.Status);
+    }
+
+    [Fact]
+    public void A_cavity_stays_with_its_arm_when_the_plane_runs_along_a_reflex_edge()
+    {
+        // The star of the reflex-edge case below, with a small box-shaped cavity inside one lower arm: the
+        // arms are told apart by their edges, which once left the cavity standing alone, inside out.
+        var star = Shapes.StarPrism(7, 0.3f);
+        var hole = Shapes.Box();
+        int n = star.Positions.Length;
+        var at = new Vec3(0.26f, -0.6f, 0);
+        var p = star.Positions.Concat(hole.Positions.Select(q => q * 0.06f + at)).ToArray();
+        var inward = new List<int>();
+        var h = hole.SubMeshes[0];
+        for (int i = 0; i < h.Length; i += 3) inward.AddRange([h[i] + n, h[i + 2] + n, h[i + 1] + n]);
+        var mesh = new SliceSource(p, [[.. star.SubMeshes[0], .. inward]]);
+        Assert.Null(MeshCheck.ClosedFault(mesh.Positions, mesh.SubMeshes));
+        var result = new MeshSlicer().Slice(mesh, SlicePlane.FromPointNormal(new Vec3(0, -0.3f, 0), Vec3.UnitY), new SliceOptions { SplitConnectedPieces = true });
+        AssertSound(mesh, result);
+        Assert.Equal(2, result.Negative.Count);
+        var arms = result.Negative.Select(MeshCheck.Volume).OrderBy(v => v).ToArray();
+        Assert.Equal(arms[1] - 0.06 * 0.06 * 0.06, arms[0], 5);
+    }
+
 }
