@@ -33,15 +33,7 @@ public sealed partial class MeshSlicer
         var counts = new int[subCount];
         var tris = side.Tris.Items;
         var tp = side.TriPiece.Items;
-        // A piece whose surface lies wholly in the plane (faces of a shell that only touches the plane, with
-        // the cap over them) has no inside; the other side's cap already closes that shell.
-        bool[]? lifted = null;
-        if (side.Positive && side.Flat.Count > 0)
-        {
-            lifted = new bool[side.PieceCount];
-            for (int t = 0, k = 0; t < side.SurfaceTriEnd; t += 3, k++)
-                if (!lifted[tp[k]] && (OffPlane(side, tris[t]) || OffPlane(side, tris[t + 1]) || OffPlane(side, tris[t + 2]))) lifted[tp[k]] = true;
-        }
+        var lifted = side.Positive ? liftedPieces : null;
         for (int piece = 0; piece < side.PieceCount; piece++)
         {
             if (lifted != null && !lifted[piece]) continue;
@@ -105,6 +97,33 @@ public sealed partial class MeshSlicer
     }
 
     private int[] stamp2 = [];
+
+    // Per positive piece: whether any of its surface reaches off the plane (null when every piece does).
+    private bool[]? liftedPieces;
+
+    /// <summary>
+    /// Which pieces of the positive side reach off the plane (all of them when no face lies in it): a piece whose
+    /// surface lies wholly in the plane (faces of a shell that only touches it there, with the cap over them)
+    /// has no inside, and the other side's cap already closes that shell. False when no piece reaches off.
+    /// </summary>
+    private bool FindLiftedPieces(Side side, bool grouped)
+    {
+        liftedPieces = null;
+        if (side.Flat.Count == 0) return true;
+        var tris = side.Tris.Items;
+        var tp = side.TriPiece.Items;
+        var lifted = new bool[grouped ? side.PieceCount : 1];
+        bool any = false;
+        for (int t = 0, k = 0; t < side.SurfaceTriEnd; t += 3, k++)
+        {
+            int piece = grouped ? tp[k] : 0;
+            if (lifted[piece] || !(OffPlane(side, tris[t]) || OffPlane(side, tris[t + 1]) || OffPlane(side, tris[t + 2]))) continue;
+            lifted[piece] = true;
+            any = true;
+        }
+        liftedPieces = lifted;
+        return any;
+    }
 
     private bool OffPlane(Side side, int local) => side.Kind.Items[local] == KindOriginal && dist[side.Src.Items[local]] != 0f;
 

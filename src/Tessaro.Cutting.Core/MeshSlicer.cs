@@ -389,16 +389,13 @@ public sealed partial class MeshSlicer
             BuildCapsWhole();
         }
 
-        if (pos.Flat.Count > 0)
+        if (pos.Flat.Count > 0) DropFlatPillows(pos);
+        // The plane ran along the surface: all the positive side has is faces in the plane and the cap over
+        // them, so nothing is cut off.
+        if (!FindLiftedPieces(pos, options.SplitConnectedPieces))
         {
-            DropFlatPillows(pos);
-            // The plane ran along the surface: all the positive side had was faces in the plane, each
-            // covered by its own cap, so nothing is cut off.
-            if (pos.Tris.Count == 0)
-            {
-                result.Status = SliceStatus.OneSideEmpty;
-                return;
-            }
+            result.Status = SliceStatus.OneSideEmpty;
+            return;
         }
 
         var sub = source.SubMeshes.Count;

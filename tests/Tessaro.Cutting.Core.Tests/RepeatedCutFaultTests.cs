@@ -174,5 +174,4 @@ public class RepeatedCutFaultTests
         var arms = result.Negative.Select(MeshCheck.Volume).OrderBy(v => v).ToArray();
         Assert.Equal(arms[1] - 0.06 * 0.06 * 0.06, arms[0], 5);
     }
-
 }
