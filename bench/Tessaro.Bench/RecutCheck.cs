@@ -215,6 +215,30 @@ public static class RecutCheck
             Console.WriteLine($"pieces apart {split}: {r.Status}, loops [{string.Join(",", r.LoopPointCounts)}], open closed {r.OpenChainsClosed} dropped {r.OpenChainsDropped}");
             foreach (var p in r.Negative.Concat(r.Positive))
                 Console.WriteLine($"  side {p.Side}: {p.SubMeshes.Sum(s => s.Length / 3)} + cap {p.Cap.Length / 3} tris, volume {MeshCheck.Volume(p):R}, {MeshCheck.ClosedFault(p) ?? "closed"}");
+            if (Environment.GetEnvironmentVariable("TESSARO_REPLAY_TRIS") == "2")
+                foreach (var p in r.Negative.Concat(r.Positive).Where(p => MeshCheck.ClosedFault(p) != null))
+                {
+                    var uses = new Dictionary<(Vec3, Vec3), int>();
+                    var lists = p.SubMeshes.Select(s => (s, "surface")).Append((p.Cap, "cap")).ToList();
+                    foreach (var (list, _) in lists)
+                        for (int i = 0; i < list.Length; i += 3)
+                            for (int j = 0; j < 3; j++)
+                            {
+                                var key = (p.Positions[list[i + j]], p.Positions[list[i + (j + 1) % 3]]);
+                                uses[key] = uses.GetValueOrDefault(key) + 1;
+                            }
+                    foreach (var ((ea, eb), n) in uses.Where(u => u.Value != 1 || !uses.ContainsKey((u.Key.Item2, u.Key.Item1))).Take(2))
+                    {
+                        Console.WriteLine($"    edge {ea} {eb} used {n}, back {uses.GetValueOrDefault((eb, ea))}; d {plane.Distance(ea):G3} {plane.Distance(eb):G3}");
+                        foreach (var (list, what) in lists)
+                            for (int i = 0; i < list.Length; i += 3)
+                            {
+                                Vec3 a = p.Positions[list[i]], b = p.Positions[list[i + 1]], c = p.Positions[list[i + 2]];
+                                if ((a == ea || b == ea || c == ea) && (a == eb || b == eb || c == eb))
+                                    Console.WriteLine($"      {what} {a} {b} {c} d {plane.Distance(a):G3} {plane.Distance(b):G3} {plane.Distance(c):G3}");
+                            }
+                    }
+                }
             if (Environment.GetEnvironmentVariable("TESSARO_REPLAY_TRIS") == "1")
                 foreach (var p in r.Negative.Concat(r.Positive).Where(p => Math.Abs(MeshCheck.Volume(p)) < 1e-9))
                     foreach (var (list, what) in p.SubMeshes.Select(s => (s, "surface")).Append((p.Cap, "cap")))

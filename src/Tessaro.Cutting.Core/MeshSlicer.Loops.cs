@@ -41,6 +41,21 @@ public sealed partial class MeshSlicer
             if (!added) Overwrite(segByTo, to[i], i);
         }
 
+        // A face in the plane and its neighbour along an edge give that edge out and back: the pair bounds
+        // nothing, so neither is chained (the section's outline passes there only where no neighbour does).
+        for (int k = 0; k < topSegments.Count; k++)
+        {
+            int s = topSegments.Items[k];
+            if (segUsed.Items[s] || !segByFrom.TryGet(to[s], out int r)) continue;
+            for (; r >= 0; r = segNextFrom.Items[r])
+            {
+                if (r == s || segUsed.Items[r] || to[r] != from[s]) continue;
+                segUsed.Items[s] = true;
+                segUsed.Items[r] = true;
+                break;
+            }
+        }
+
         for (int s0 = 0; s0 < m; s0++)
         {
             if (segUsed.Items[s0]) continue;

@@ -235,7 +235,7 @@ public sealed partial class MeshSlicer
         cutA.Clear(); cutB.Clear(); cutT.Clear(); cutPos.Clear(); cutNode.Clear(); cutNextSame.Clear();
         edgeFirstCut.Clear();
         edgeT.Clear(); edgePos.Clear(); edgeNode.Clear();
-        segFromNode.Clear(); segToNode.Clear(); segFromSrc.Clear(); segToSrc.Clear();
+        segFromNode.Clear(); segToNode.Clear(); segFromSrc.Clear(); segToSrc.Clear(); topSegments.Clear();
         edgeMap.Reset(256);
 
         int crossed = 0;

@@ -174,4 +174,25 @@ public class RepeatedCutFaultTests
         var arms = result.Negative.Select(MeshCheck.Volume).OrderBy(v => v).ToArray();
         Assert.Equal(arms[1] - 0.06 * 0.06 * 0.06, arms[0], 5);
     }
+
+    /// <summary>
+    /// Odd shapes whose split by the plane of one of their faces once left a piece with an edge used twice: the
+    /// face lies in the plane with the solid below it, and the cap over it came out triangulated otherwise,
+    /// so face and cap did not cancel. Every split of 24 planes through vertices, edges and faces (the extrusion
+    /// has walls and a top in such planes, meeting at an edge).
+    /// </summary>
+    [Theory]
+    [InlineData("sliver-blob", 2)]
+    [InlineData("twisted", 1)]
+    [InlineData("huge", 2)]
+    [InlineData("rotated", 2)]
+    [InlineData("extrusion", 1)]
+    public void A_plane_in_a_face_with_the_solid_below_leaves_closed_pieces(string kind, int mesh)
+    {
+        var m = OddShapes.Make(kind, mesh);
+        Assert.Null(MeshCheck.ClosedFault(m.Positions, m.SubMeshes));
+        var o = CutSequences.Splits(new MeshSlicer(), m, 24, mesh);
+        Assert.True(o.Fault == null, o.Fault);
+        Assert.True(o.Cuts > 12);
+    }
 }
