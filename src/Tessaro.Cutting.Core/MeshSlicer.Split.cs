@@ -53,6 +53,7 @@ public sealed partial class MeshSlicer
             // A triangle with two corners at one point has no area; its other two edges cancel each other,
             // so dropping it keeps a closed mesh closed.
             if (i0 == i1 || i1 == i2 || i0 == i2 || Collapsed(i0, i1, i2)) continue;
+            if (anyOnPlane) NotePlaneEdges(i0, i1, i2);
             int m = (code[i0] >= 0 ? 1 : 0) | (code[i1] >= 0 ? 2 : 0) | (code[i2] >= 0 ? 4 : 0);
             if (m == 7)
             {
@@ -133,6 +134,24 @@ public sealed partial class MeshSlicer
         pt.Count = pc;
         nt.Count = nc;
         return t;
+    }
+
+    // Surface edges lying in the plane (both ends on it), by their nodes: no cap triangle should run along
+    // one where another will do, or the edge would be used four times (a side pinched along it).
+    private readonly PairMap planeEdges = new();
+
+    private void NotePlaneEdges(int i0, int i1, int i2)
+    {
+        bool z0 = dist[i0] == 0f, z1 = dist[i1] == 0f, z2 = dist[i2] == 0f;
+        if (z0 && z1) NotePlaneEdge(i0, i1);
+        if (z1 && z2) NotePlaneEdge(i1, i2);
+        if (z2 && z0) NotePlaneEdge(i2, i0);
+    }
+
+    private void NotePlaneEdge(int a, int b)
+    {
+        int wa = WeldOf(a), wb = WeldOf(b);
+        planeEdges.GetOrAdd(PairMap.Key(Math.Min(wa, wb), Math.Max(wa, wb)), 0, out _);
     }
 
     /// <summary>Whether a triangle lying in the plane faces the positive side (so the solid lies below it).</summary>

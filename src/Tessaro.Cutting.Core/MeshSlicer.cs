@@ -237,6 +237,7 @@ public sealed partial class MeshSlicer
         edgeT.Clear(); edgePos.Clear(); edgeNode.Clear();
         segFromNode.Clear(); segToNode.Clear(); segFromSrc.Clear(); segToSrc.Clear(); topSegments.Clear();
         edgeMap.Reset(256);
+        planeEdges.Reset(16);
 
         int crossed = 0;
         var subs = source.SubMeshes;

@@ -187,7 +187,10 @@ public class RepeatedCutFaultTests
     [InlineData("huge", 2)]
     [InlineData("rotated", 2)]
     [InlineData("extrusion", 1)]
-    public void A_plane_in_a_face_with_the_solid_below_leaves_closed_pieces(string kind, int mesh)
+    // Along an edge in the plane, both faces going down: the cap ran a diagonal along that edge where
+    // another one would do, so the edge was used four times.
+    [InlineData("sliver-blob", 3)]
+    public void A_plane_through_faces_and_edges_of_the_mesh_leaves_closed_pieces(string kind, int mesh)
     {
         var m = OddShapes.Make(kind, mesh);
         Assert.Null(MeshCheck.ClosedFault(m.Positions, m.SubMeshes));
