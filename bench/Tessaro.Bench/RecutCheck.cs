@@ -178,6 +178,12 @@ public static class RecutCheck
                     catch (Exception e)
                     {
                         o = new CutSequences.Outcome(0, 0, 1, "threw " + e.GetType().Name + ": " + e.Message + " " + e.StackTrace?.Split('\n').FirstOrDefault());
+                        if (dumpDir != null)
+                        {
+                            // The mesh itself: replay it with the same seed.
+                            using var w = new StreamWriter(Path.Combine(dumpDir, $"odd-{kind}-{ms}-threw-at-seed-{s}.obj"));
+                            ObjFormat.Write(w, mesh.Positions, mesh.SubMeshes);
+                        }
                         slicers.Value = slicer = new MeshSlicer();
                     }
                     long ms1 = one.ElapsedMilliseconds;

@@ -189,8 +189,8 @@ public sealed partial class MeshSlicer
         for (int c = 0; c < count; c++)
         {
             into[c] = -1;
-            if (volume[c] > 0) continue;
-            Vec3 probe = Probe(side, c);
+            // A piece of cap only (grouped by edges, from input that folds onto itself) has no wall to probe from.
+            if (volume[c] > 0 || !Probe(side, c, out Vec3 probe)) continue;
             int best = -1;
             for (int p = 0; p < count; p++)
             {
@@ -253,7 +253,7 @@ public sealed partial class MeshSlicer
     }
 
     /// <summary>A point just inside the wall of a piece: the centre of its surface triangle farthest from the plane, moved off it.</summary>
-    private Vec3 Probe(Side side, int piece)
+    private bool Probe(Side side, int piece, out Vec3 probe)
     {
         var tris = side.Tris.Items;
         var tp = side.TriPiece.Items;
@@ -270,13 +270,16 @@ public sealed partial class MeshSlicer
                 best = t;
             }
         }
+        probe = default;
+        if (best < 0) return false;
         Vec3 a = LocalPosition(side, tris[best]), b = LocalPosition(side, tris[best + 1]), q = LocalPosition(side, tris[best + 2]);
         Vec3 centre = (a + b + q) / 3f;
         // The wall of a cavity faces into the cavity, so the solid around it lies behind its normal.
         Vec3 n = Vec3.Cross(b - a, q - a);
         float len = n.Length();
         float size = MathF.Max(Vec3.Distance(a, b), MathF.Max(Vec3.Distance(b, q), Vec3.Distance(q, a)));
-        return len > 0 ? centre - n / len * (size * 1e-3f) : centre;
+        probe = len > 0 ? centre - n / len * (size * 1e-3f) : centre;
+        return true;
     }
 
     /// <summary>Winding number of the piece's closed surface (surface and cap) around the point, by a ray along the plane normal.</summary>

@@ -198,4 +198,14 @@ public class RepeatedCutFaultTests
         Assert.True(o.Fault == null, o.Fault);
         Assert.True(o.Cuts > 12);
     }
+
+    [Fact]
+    public void A_mesh_whose_pinched_side_leaves_a_piece_of_cap_only_is_cut_without_a_throw()
+    {
+        // A closed shape with zero-area and repeated triangles added: regrouped by edges, one piece on a
+        // side was all cap and no surface, and the search for the piece around it indexed nothing.
+        var mesh = Fixture("degenerate_cap_only_piece.obj");
+        var o = CutSequences.Splits(new MeshSlicer(), mesh, 24, 39, check: false);
+        Assert.True(o.Cuts > 0);
+    }
 }

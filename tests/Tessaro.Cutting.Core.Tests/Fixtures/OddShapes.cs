@@ -43,7 +43,7 @@ public static class OddShapes
             "nested" => Nested(r, size).Mesh(),
             "cavity-corner" => CavityAtCorner(r).Mesh(),
             "extrusion" => Extrusion(r, 6 + 3 * size, 1, 0, 0).Mesh(),
-            "twisted" => Extrusion(r, 6 + 3 * size, 2 + r.Next(4), (float)(r.NextDouble() * 2 - 1) * 1.5f, (float)r.NextDouble() * 0.7f).Mesh(),
+            "twisted" => Twisted(r, size),
             "uneven-box" => UnevenBox(r, 2 + 2 * size).Mesh(),
             "far" => Moved(Any(r, size), r, 1, r.Next(2) == 0 ? 1000f : 10000f),
             "tiny" => Moved(Any(r, size), r, r.Next(2) == 0 ? 1e-4f : 1e-6f, 0),
@@ -74,9 +74,19 @@ public static class OddShapes
         0 => Hull(r, 20 + 60 * size, r.Next(2) == 0).Mesh(),
         1 => Blob(r, 6 + 4 * size, 8 + 6 * size, 0.2f, r.Next(2) == 0).Mesh(),
         2 => Nested(r, size).Mesh(),
-        3 => Extrusion(r, 6 + 3 * size, 1 + r.Next(3), (float)r.NextDouble(), (float)r.NextDouble() * 0.5f).Mesh(),
+        3 => Twisted(r, size),
         _ => UnevenBox(r, 2 + 2 * size).Mesh(),
     };
+
+    /// <summary>
+    /// An extrusion through two to five layers, turned by up to 0.2 radians a layer (more, and the straight wall
+    /// edges between layers cut through the walls of holes and notches nearby) and tapered.
+    /// </summary>
+    private static SliceSource Twisted(Random r, int size)
+    {
+        int layers = 2 + r.Next(4);
+        return Extrusion(r, 6 + 3 * size, layers, (float)(r.NextDouble() * 2 - 1) * 0.2f * layers, (float)r.NextDouble() * 0.7f).Mesh();
+    }
 
     /// <summary>Triangles over shared vertices, built in double and stored as floats.</summary>
     public sealed class Soup
