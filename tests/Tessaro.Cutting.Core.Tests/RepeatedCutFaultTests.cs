@@ -208,4 +208,24 @@ public class RepeatedCutFaultTests
         var o = CutSequences.Splits(new MeshSlicer(), mesh, 24, 39, check: false);
         Assert.True(o.Cuts > 0);
     }
+
+    /// <summary>
+    /// Level cuts of shapes some thousand units from the origin, where the float grid is coarse next to the
+    /// shape: a vertex a grid step off the plane counted as off it, though the distances are only good to a
+    /// few steps there, and a cut point rounded onto it, leaving a triangle with two corners at one point.
+    /// </summary>
+    [Theory]
+    [InlineData(55, 3)]
+    [InlineData(55, 25)]
+    [InlineData(129, 37)]
+    [InlineData(42, 17)]
+    [InlineData(138, 31)]
+    public void A_level_cut_of_a_shape_far_from_the_origin_leaves_no_collapsed_triangle(int mesh, int seed)
+    {
+        var m = OddShapes.Make("far", mesh);
+        Assert.Null(MeshCheck.ClosedFault(m.Positions, m.SubMeshes));
+        // Odd seeds with pieces apart, as the bench runs them.
+        var o = CutSequences.Run(new MeshSlicer(), m, 12, seed, seed % 2 == 1);
+        Assert.True(o.Fault == null, o.Fault);
+    }
 }
