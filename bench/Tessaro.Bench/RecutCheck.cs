@@ -10,7 +10,7 @@ namespace Tessaro.Bench;
 /// not closed (--recut SEEDS [--split] [--first SEED] [--no-models] [--property] [--every] [--threads K] [--list]
 /// [--only NAME [--dump DIR]]).
 /// --property runs the meshes of the CI property test instead (pieces apart with --split, as there).
-/// --odd MESHES runs the seeded odd shapes instead (see <see cref="RunOdd"/>).
+/// --odd MESHES runs the seeded odd shapes instead (see <see cref="RunOdd"/>); --replay FILE splits a written cut again.
 /// </summary>
 public static class RecutCheck
 {
