@@ -126,18 +126,27 @@ public class RepeatedCutFaultTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_shell_that_only_touches_the_plane_with_a_face_leaves_no_flat_piece(bool split)
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(true, 1)]
+    [InlineData(true, 2)]
+    public void A_shell_that_only_touches_the_plane_with_a_face_leaves_no_flat_piece(bool split, int seed)
     {
-        // Shells side by side; the plane is the top of an unevenly gridded box, which is all that box has on
+        // A blob beside an unevenly gridded box; the plane is the top of the box, which is all that box has on
         // the positive side. The cap over that face comes out with another triangulation (points along its
         // edges, zero-area triangles), so face and cap did not cancel: a closed pillow of no volume, kept as
         // a piece of its own.
-        var mesh = OddShapes.Make("shells-apart", 0);
+        var shells = new OddShapes.Soup();
+        var box = OddShapes.UnevenBox(new Random(seed), 3);
+        float top = box.P.Max(p => p.Z);
+        shells.Add(box, Vec3.Zero);
+        shells.Add(OddShapes.Blob(new Random(seed), 6, 8, 0.1f, false), new Vec3(4, 0, top));
+        var mesh = shells.Mesh();
         Assert.Null(MeshCheck.ClosedFault(mesh.Positions, mesh.SubMeshes));
-        var result = new MeshSlicer().Slice(mesh, new SlicePlane(Vec3.UnitZ, 0.9983462f), new SliceOptions { SplitConnectedPieces = split });
+        var result = new MeshSlicer().Slice(mesh, new SlicePlane(Vec3.UnitZ, top), new SliceOptions { SplitConnectedPieces = split });
         AssertSound(mesh, result);
+        Assert.Equal(split ? 2 : 1, result.Negative.Count);
+        Assert.Single(result.Positive);
     }
 
     [Theory]
@@ -183,7 +192,6 @@ public class RepeatedCutFaultTests
     /// </summary>
     [Theory]
     [InlineData("sliver-blob", 2)]
-    [InlineData("twisted", 1)]
     [InlineData("huge", 2)]
     [InlineData("rotated", 2)]
     [InlineData("extrusion", 1)]

@@ -401,7 +401,8 @@ public static class OddShapes
     {
         var s = new Soup();
         int k = 3 + r.Next(4);
-        for (int i = 0; i < k; i++) s.Add(Shell(r, size), new Vec3(i * 2.5f, (float)r.NextDouble(), (float)r.NextDouble()), 0.5f + (float)r.NextDouble() * 0.5f);
+        // A shell reaches at most 1.9 to the right of its place and 1.4 to the left: 3.5 apart, none overlaps.
+        for (int i = 0; i < k; i++) s.Add(Shell(r, size), new Vec3(i * 3.5f, (float)r.NextDouble(), (float)r.NextDouble()), 0.4f + (float)r.NextDouble() * 0.4f);
         return s;
     }
 
@@ -449,7 +450,8 @@ public static class OddShapes
         {
             var at = new Vec3(1f + 1.8f * i, 1.2f + (float)r.NextDouble() * 0.5f, 1.2f + (float)r.NextDouble() * 0.5f);
             s.Add(Blob(r, 4 + size, 6 + 2 * size, 0.1f, false), at, 0.45f, inward: true);
-            if (r.Next(2) == 0) s.Add(Hull(r, 16, false), at, 0.2f);
+            // Small enough to stay clear of the cavity's wall, whose facets can sag far inside its radius.
+            if (r.Next(2) == 0) s.Add(Hull(r, 16, false), at, 0.06f);
         }
         return s;
     }
