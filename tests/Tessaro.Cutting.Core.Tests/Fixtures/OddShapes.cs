@@ -215,20 +215,25 @@ public static class OddShapes
             s.Tri(bottom, ring[th.Count - 1, j], ring[th.Count - 1, j1]);
             for (int i = 0; i + 1 < th.Count; i++)
             {
-                int p = ring[i, j], q = ring[i, j1], u = ring[i + 1, j], v = ring[i + 1, j1];
-                if (r.Next(2) == 0)
-                {
-                    s.Tri(p, q, v);
-                    s.Tri(p, v, u);
-                }
-                else
-                {
-                    s.Tri(p, q, u);
-                    s.Tri(q, v, u);
-                }
+                Quad(s, r, ring[i, j], ring[i, j1], ring[i + 1, j1], ring[i + 1, j]);
             }
         }
         return s;
+    }
+
+    /// <summary>The quad p q w x (in turning order) as two triangles, split along either diagonal at random.</summary>
+    private static void Quad(Soup s, Random r, int p, int q, int w, int x)
+    {
+        if (r.Next(2) == 0)
+        {
+            s.Tri(p, q, w);
+            s.Tri(p, w, x);
+        }
+        else
+        {
+            s.Tri(p, q, x);
+            s.Tri(q, w, x);
+        }
     }
 
     /// <summary>Box [0, 1]^3 cut by the given grid lines along each axis, each face a grid of the lines (no T joints), diagonals at random.</summary>
@@ -270,17 +275,7 @@ public static class OddShapes
                 for (int a = 0; a + 1 < g[u].Length; a++)
                     for (int b = 0; b + 1 < g[v].Length; b++)
                     {
-                        int p = Corner(a, b), q = Corner(a + 1, b), w = Corner(a + 1, b + 1), x = Corner(a, b + 1);
-                        if (r.Next(2) == 0)
-                        {
-                            s.Tri(p, q, w);
-                            s.Tri(p, w, x);
-                        }
-                        else
-                        {
-                            s.Tri(p, q, x);
-                            s.Tri(q, w, x);
-                        }
+                        Quad(s, r, Corner(a, b), Corner(a + 1, b), Corner(a + 1, b + 1), Corner(a, b + 1));
                     }
             }
         return s;
