@@ -33,6 +33,12 @@ public sealed class CapTriangulator
     private GrowBuffer<int> output = new();
 
     /// <summary>
+    /// Diagonals to avoid, as point id pairs (smaller id first): the first round of ear clipping takes no ear
+    /// that would add one, the later rounds take any.
+    /// </summary>
+    internal PairMap? Avoid;
+
+    /// <summary>
     /// Triangulates the loops given by <paramref name="x"/>, <paramref name="y"/> and the loop starts
     /// (loop k holds points loopStart[k] .. loopStart[k+1]-1; the last loop ends at the point count).
     /// Returns the orientation of the loops as given: +1 when their outlines run counter-clockwise,
@@ -379,7 +385,7 @@ public sealed class CapTriangulator
         while (nprev[ear] != nnext[ear])
         {
             int prev = nprev[ear], next = nnext[ear];
-            if (IsEar(ear))
+            if (IsEar(ear) && (pass > 0 || Avoid == null || !Avoided(prev, next)))
             {
                 // A neighbour that this ear turns from reflex to convex is tried next: along a long concave
                 // run (a crescent-shaped section) the clipping then zips on from where it is, instead of
@@ -420,6 +426,13 @@ public sealed class CapTriangulator
     }
 
     /// <summary>Last resort for rings no diagonal can split (self-touching input): a fan keeps the cap closed.</summary>
+    private bool Avoided(int a, int b)
+    {
+        if (pid.Length == 0) return false;
+        int x = Id(a), y = Id(b);
+        return Avoid!.TryGet(PairMap.Key(Math.Min(x, y), Math.Max(x, y)), out _);
+    }
+
     private void ForceClip(int start)
     {
         int a = start;

@@ -59,15 +59,21 @@ public static class MeshCheck
     {
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(triangleLists);
+        // Measured from a point of the mesh, not the origin: far from the origin the terms would be huge
+        // and cancel, leaving the rounding of the sum in place of the volume.
+        double ox = 0, oy = 0, oz = 0;
+        if (positions.Length > 0) (ox, oy, oz) = (positions[0].X, positions[0].Y, positions[0].Z);
         double v = 0;
         foreach (var t in triangleLists)
         {
             for (int i = 0; i + 2 < t.Length; i += 3)
             {
                 Vec3 a = positions[t[i]], b = positions[t[i + 1]], c = positions[t[i + 2]];
-                v += a.X * ((double)b.Y * c.Z - (double)b.Z * c.Y)
-                   - a.Y * ((double)b.X * c.Z - (double)b.Z * c.X)
-                   + a.Z * ((double)b.X * c.Y - (double)b.Y * c.X);
+                // Float differences are exact in double as long as the points are near each other.
+                double ax = a.X - ox, ay = a.Y - oy, az = a.Z - oz;
+                double bx = b.X - ox, by = b.Y - oy, bz = b.Z - oz;
+                double cx = c.X - ox, cy = c.Y - oy, cz = c.Z - oz;
+                v += ax * (by * cz - bz * cy) - ay * (bx * cz - bz * cx) + az * (bx * cy - by * cx);
             }
         }
         return v / 6.0;

@@ -86,6 +86,7 @@ public sealed partial class MeshSlicer
                 capPointSrc.Add(loopSrc.Items[i]);
             }
         }
+        triangulator.Avoid = planeEdges.Count > 0 ? planeEdges : null;
         int sign = triangulator.Triangulate(capX.Span, capY.Span, capLoopStart.Span, capPointNode.Span, capTris);
         if (sign != 0 && CapMatchesLoops(sign)) return sign;
         // Loops that cross each other or themselves (shells that run into each other) have no flat fill

@@ -33,8 +33,10 @@ public sealed partial class MeshSlicer
         var counts = new int[subCount];
         var tris = side.Tris.Items;
         var tp = side.TriPiece.Items;
+        var lifted = side.Positive ? liftedPieces : null;
         for (int piece = 0; piece < side.PieceCount; piece++)
         {
+            if (lifted != null && !lifted[piece]) continue;
             if (++stampGen == int.MaxValue)
             {
                 Array.Clear(stamp);
@@ -60,6 +62,8 @@ public sealed partial class MeshSlicer
                 capCount++;
                 for (int j = 0; j < 3; j++) Touch(tris[t + j], gen, remapList);
             }
+            // A piece of nothing but faces in the plane and the cap over them (dropped as a pair).
+            if (remapList.Count == 0) continue;
             var result = NewPiece(sign, remapList.Count, source, options);
             result.CapVertexStart = capVertexStart;
             FillVertices(side, result, source, options, remapList, remapList.Count);
@@ -93,6 +97,35 @@ public sealed partial class MeshSlicer
     }
 
     private int[] stamp2 = [];
+
+    // Per positive piece: whether any of its surface reaches off the plane (null when every piece does).
+    private bool[]? liftedPieces;
+
+    /// <summary>
+    /// Which pieces of the positive side reach off the plane (all of them when no face lies in it): a piece whose
+    /// surface lies wholly in the plane (faces of a shell that only touches it there, with the cap over them)
+    /// has no inside, and the other side's cap already closes that shell. False when no piece reaches off.
+    /// </summary>
+    private bool FindLiftedPieces(Side side, bool grouped)
+    {
+        liftedPieces = null;
+        if (side.Flat.Count == 0) return true;
+        var tris = side.Tris.Items;
+        var tp = side.TriPiece.Items;
+        var lifted = new bool[grouped ? side.PieceCount : 1];
+        bool any = false;
+        for (int t = 0, k = 0; t < side.SurfaceTriEnd; t += 3, k++)
+        {
+            int piece = grouped ? tp[k] : 0;
+            if (lifted[piece] || !(OffPlane(side, tris[t]) || OffPlane(side, tris[t + 1]) || OffPlane(side, tris[t + 2]))) continue;
+            lifted[piece] = true;
+            any = true;
+        }
+        liftedPieces = lifted;
+        return any;
+    }
+
+    private bool OffPlane(Side side, int local) => side.Kind.Items[local] == KindOriginal && dist[side.Src.Items[local]] != 0f;
 
     private void Touch(int local, int gen, GrowBuffer<int> list)
     {

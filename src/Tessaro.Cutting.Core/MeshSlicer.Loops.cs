@@ -16,6 +16,8 @@ public sealed partial class MeshSlicer
     private readonly GrowBuffer<bool> segUsed = new(256);
     private readonly GrowBuffer<int> chainNode = new(256);
     private readonly GrowBuffer<int> chainSrc = new(256);
+    private readonly GrowBuffer<int> backNode = new(64);
+    private readonly GrowBuffer<int> backSrc = new(64);
 
     private void ChainLoops(SliceResult result)
     {
@@ -39,6 +41,21 @@ public sealed partial class MeshSlicer
             head = segByTo.GetOrAdd(to[i], i, out added);
             segNextTo.Items[i] = added ? -1 : head;
             if (!added) Overwrite(segByTo, to[i], i);
+        }
+
+        // A face in the plane and its neighbour along an edge give that edge out and back: the pair bounds
+        // nothing, so neither is chained (the section's outline passes there only where no neighbour does).
+        for (int k = 0; k < topSegments.Count; k++)
+        {
+            int s = topSegments.Items[k];
+            if (segUsed.Items[s] || !segByFrom.TryGet(to[s], out int r)) continue;
+            for (; r >= 0; r = segNextFrom.Items[r])
+            {
+                if (r == s || segUsed.Items[r] || to[r] != from[s]) continue;
+                segUsed.Items[s] = true;
+                segUsed.Items[r] = true;
+                break;
+            }
         }
 
         for (int s0 = 0; s0 < m; s0++)
@@ -73,6 +90,8 @@ public sealed partial class MeshSlicer
                 // The cut line is open (holes or borders in the mesh): walk back from the start as well,
                 // then close the chain straight across if it can bound an area, else drop it.
                 int back = startNode;
+                backNode.Clear();
+                backSrc.Clear();
                 while (true)
                 {
                     int prev = PrevTo(back, out int prevNode, out int prevSrc);
@@ -83,9 +102,11 @@ public sealed partial class MeshSlicer
                         closed = true;
                         break;
                     }
-                    Prepend(prevNode, prevSrc);
+                    backNode.Add(prevNode);
+                    backSrc.Add(prevSrc);
                     back = prevNode;
                 }
+                PrependBackward();
                 if (!closed)
                 {
                     if (chainNode.Count >= 3) result.OpenChainsClosed++;
@@ -224,17 +245,24 @@ public sealed partial class MeshSlicer
         return -1;
     }
 
-    private void Prepend(int node, int src)
+    /// <summary>
+    /// Puts the nodes walked back from the chain's start in front of it, the last one walked first, in one
+    /// move: shifting the chain for every node made long open cut lines cost quadratic time.
+    /// </summary>
+    private void PrependBackward()
     {
-        chainNode.Add(0);
-        chainSrc.Add(0);
-        for (int k = chainNode.Count - 1; k > 0; k--)
+        int b = backNode.Count;
+        if (b == 0) return;
+        int count = chainNode.Count;
+        chainNode.Resize(count + b);
+        chainSrc.Resize(count + b);
+        Array.Copy(chainNode.Items, 0, chainNode.Items, b, count);
+        Array.Copy(chainSrc.Items, 0, chainSrc.Items, b, count);
+        for (int k = 0; k < b; k++)
         {
-            chainNode.Items[k] = chainNode.Items[k - 1];
-            chainSrc.Items[k] = chainSrc.Items[k - 1];
+            chainNode.Items[b - 1 - k] = backNode.Items[k];
+            chainSrc.Items[b - 1 - k] = backSrc.Items[k];
         }
-        chainNode.Items[0] = node;
-        chainSrc.Items[0] = src;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -120,36 +120,9 @@ public sealed partial class MeshSlicer
     /// </summary>
     private bool MergeCavities(Side side)
     {
+        var into = CavityHosts(side);
+        if (into == null) return false;
         int count = side.PieceCount;
-        if (count < 2) return false;
-        var volume = new double[count];
-        var tris = side.Tris.Items;
-        var tp = side.TriPiece.Items;
-        for (int t = 0, k = 0; t < side.SurfaceTriEnd; t += 3, k++)
-            volume[tp[k]] += TripleProduct(side, tris[t], tris[t + 1], tris[t + 2]);
-        for (int t = side.SurfaceTriEnd, k = 0; t < side.Tris.Count; t += 3, k++)
-        {
-            int piece = side.CapTriPiece.Items[k];
-            if (piece >= 0) volume[piece] += TripleProduct(side, tris[t], tris[t + 1], tris[t + 2]);
-        }
-        var into = new int[count];
-        bool any = false;
-        for (int c = 0; c < count; c++)
-        {
-            into[c] = -1;
-            if (volume[c] > 0) continue;
-            Vec3 probe = Probe(side, c);
-            int best = -1;
-            for (int p = 0; p < count; p++)
-            {
-                if (volume[p] <= 0 || (best >= 0 && volume[p] >= volume[best])) continue;
-                if (Winding(side, p, probe) != 0) best = p;
-            }
-            if (best < 0) best = Nearest(side, c, volume);
-            into[c] = best;
-            any |= best >= 0;
-        }
-        if (!any) return false;
         // Join in the union-find of nodes, then renumber the pieces densely in their old order.
         var parent = side.Parent;
         var roots = side.PieceRoot.Items;
@@ -171,8 +144,64 @@ public sealed partial class MeshSlicer
         for (int k = 0; k < kept; k++) side.PieceOf[roots[k]] = k;
         side.PieceRoot.Count = kept;
         side.PieceCount = kept;
+        var tp = side.TriPiece.Items;
         for (int k = 0; k < side.SurfaceTriEnd / 3; k++) tp[k] = number[tp[k]];
         return true;
+    }
+
+    /// <summary>
+    /// As <see cref="MergeCavities"/>, for a side grouped by edges (<see cref="RegroupByEdges"/>), whose pieces
+    /// are known by triangle only: a cavity that no cap joins to the piece around it came apart there.
+    /// </summary>
+    private void MergeCavitiesByTriangle(Side side)
+    {
+        var into = CavityHosts(side);
+        if (into == null) return;
+        int count = side.PieceCount;
+        var number = new int[count];
+        int kept = 0;
+        for (int c = 0; c < count; c++) number[c] = into[c] >= 0 ? -1 : kept++;
+        for (int c = 0; c < count; c++) if (into[c] >= 0) number[c] = number[into[c]];
+        var tp = side.TriPiece.Items;
+        for (int k = 0; k < side.SurfaceTriEnd / 3; k++) tp[k] = number[tp[k]];
+        var cp = side.CapTriPiece.Items;
+        for (int k = 0; k < side.CapTriPiece.Count; k++) if (cp[k] >= 0) cp[k] = number[cp[k]];
+        side.PieceCount = kept;
+    }
+
+    /// <summary>For every piece of negative volume, the piece it joins (see <see cref="MergeCavities"/>), else -1; null when none joins.</summary>
+    private int[]? CavityHosts(Side side)
+    {
+        int count = side.PieceCount;
+        if (count < 2) return null;
+        var volume = new double[count];
+        var tris = side.Tris.Items;
+        var tp = side.TriPiece.Items;
+        for (int t = 0, k = 0; t < side.SurfaceTriEnd; t += 3, k++)
+            volume[tp[k]] += TripleProduct(side, tris[t], tris[t + 1], tris[t + 2]);
+        for (int t = side.SurfaceTriEnd, k = 0; t < side.Tris.Count; t += 3, k++)
+        {
+            int piece = side.CapTriPiece.Items[k];
+            if (piece >= 0) volume[piece] += TripleProduct(side, tris[t], tris[t + 1], tris[t + 2]);
+        }
+        var into = new int[count];
+        bool any = false;
+        for (int c = 0; c < count; c++)
+        {
+            into[c] = -1;
+            // A piece of cap only (grouped by edges, from input that folds onto itself) has no wall to probe from.
+            if (volume[c] > 0 || !Probe(side, c, out Vec3 probe)) continue;
+            int best = -1;
+            for (int p = 0; p < count; p++)
+            {
+                if (volume[p] <= 0 || (best >= 0 && volume[p] >= volume[best])) continue;
+                if (Winding(side, p, probe) != 0) best = p;
+            }
+            if (best < 0) best = Nearest(side, c, volume);
+            into[c] = best;
+            any |= best >= 0;
+        }
+        return any ? into : null;
     }
 
     /// <summary>The piece of positive volume above the piece's own size whose bounds come nearest to its bounds (-1 when none).</summary>
@@ -224,7 +253,7 @@ public sealed partial class MeshSlicer
     }
 
     /// <summary>A point just inside the wall of a piece: the centre of its surface triangle farthest from the plane, moved off it.</summary>
-    private Vec3 Probe(Side side, int piece)
+    private bool Probe(Side side, int piece, out Vec3 probe)
     {
         var tris = side.Tris.Items;
         var tp = side.TriPiece.Items;
@@ -241,13 +270,16 @@ public sealed partial class MeshSlicer
                 best = t;
             }
         }
+        probe = default;
+        if (best < 0) return false;
         Vec3 a = LocalPosition(side, tris[best]), b = LocalPosition(side, tris[best + 1]), q = LocalPosition(side, tris[best + 2]);
         Vec3 centre = (a + b + q) / 3f;
         // The wall of a cavity faces into the cavity, so the solid around it lies behind its normal.
         Vec3 n = Vec3.Cross(b - a, q - a);
         float len = n.Length();
         float size = MathF.Max(Vec3.Distance(a, b), MathF.Max(Vec3.Distance(b, q), Vec3.Distance(q, a)));
-        return len > 0 ? centre - n / len * (size * 1e-3f) : centre;
+        probe = len > 0 ? centre - n / len * (size * 1e-3f) : centre;
+        return true;
     }
 
     /// <summary>Winding number of the piece's closed surface (surface and cap) around the point, by a ray along the plane normal.</summary>
@@ -320,6 +352,7 @@ public sealed partial class MeshSlicer
             }
         if (!pinched) return;
         RegroupByEdges(side);
+        MergeCavitiesByTriangle(side);
     }
 
     private readonly PairMap pinchEdges = new();

@@ -53,17 +53,23 @@ public sealed partial class MeshSlicer
             // A triangle with two corners at one point has no area; its other two edges cancel each other,
             // so dropping it keeps a closed mesh closed.
             if (i0 == i1 || i1 == i2 || i0 == i2 || Collapsed(i0, i1, i2)) continue;
+            if (anyOnPlane) NotePlaneEdges(i0, i1, i2);
             int m = (code[i0] >= 0 ? 1 : 0) | (code[i1] >= 0 ? 2 : 0) | (code[i2] >= 0 ? 4 : 0);
             if (m == 7)
             {
-                int c = pt.Count;
-                pt.Add(code[i0]);
-                pt.Add(code[i1]);
-                pt.Add(code[i2]);
+                bool top = false;
                 if (anyOnPlane && dist[i0] == 0f && dist[i1] == 0f && dist[i2] == 0f)
                 {
                     if (snapToPlane && (RawDistance(i0) != 0f || RawDistance(i1) != 0f || RawDistance(i2) != 0f)) return Unsnap;
-                    pos.Flat.Add(c / 3);
+                    top = FacesUp(i0, i1, i2);
+                    if (top) AddTopFace(i0, i1, i2);
+                    else pos.Flat.Add(pt.Count / 3);
+                }
+                if (!top)
+                {
+                    pt.Add(code[i0]);
+                    pt.Add(code[i1]);
+                    pt.Add(code[i2]);
                 }
             }
             else if (m == 0)
@@ -128,6 +134,64 @@ public sealed partial class MeshSlicer
         pt.Count = pc;
         nt.Count = nc;
         return t;
+    }
+
+    // Surface edges lying in the plane (both ends on it), by their nodes: no cap triangle should run along
+    // one where another will do, or the edge would be used four times (a side pinched along it).
+    private readonly PairMap planeEdges = new();
+
+    private void NotePlaneEdges(int i0, int i1, int i2)
+    {
+        bool z0 = dist[i0] == 0f, z1 = dist[i1] == 0f, z2 = dist[i2] == 0f;
+        if (z0 && z1) NotePlaneEdge(i0, i1);
+        if (z1 && z2) NotePlaneEdge(i1, i2);
+        if (z2 && z0) NotePlaneEdge(i2, i0);
+    }
+
+    private void NotePlaneEdge(int a, int b)
+    {
+        int wa = WeldOf(a), wb = WeldOf(b);
+        planeEdges.GetOrAdd(PairMap.Key(Math.Min(wa, wb), Math.Max(wa, wb)), 0, out _);
+    }
+
+    /// <summary>Whether a triangle lying in the plane faces the positive side (so the solid lies below it).</summary>
+    private bool FacesUp(int i0, int i1, int i2)
+    {
+        Vec3 a = positions[i0], b = positions[i1], c = positions[i2];
+        double ux = Vec3.Dot(b - a, basisU), uy = Vec3.Dot(b - a, basisV);
+        double vx = Vec3.Dot(c - a, basisU), vy = Vec3.Dot(c - a, basisV);
+        return ux * vy - uy * vx > 0;
+    }
+
+    /// <summary>
+    /// A face lying in the plane with the solid below it is the top of the negative side there, not part of
+    /// the positive one: it goes to the negative side as it is, and its edges, reversed, go among the cut
+    /// segments. Where a crossed neighbour runs along an edge, the two segments cancel (out and back); where
+    /// the surface rises from it, the section's outline passes along it. The section then leaves the face
+    /// out on both sides, whatever the caps' triangulation.
+    /// </summary>
+    private void AddTopFace(int i0, int i1, int i2)
+    {
+        var nt = neg.Tris;
+        nt.Add(LocalOriginal(neg, i0));
+        nt.Add(LocalOriginal(neg, i1));
+        nt.Add(LocalOriginal(neg, i2));
+        int w0 = WeldOf(i0), w1 = WeldOf(i1), w2 = WeldOf(i2);
+        AddSegment(w1, i1, w0, i0);
+        AddSegment(w2, i2, w1, i1);
+        AddSegment(w0, i0, w2, i2);
+    }
+
+    // Segments along the edges of faces in the plane (see AddTopFace), to be cancelled against their reverses.
+    private readonly GrowBuffer<int> topSegments = new(16);
+
+    private void AddSegment(int fromNode, int fromSrc, int toNode, int toSrc)
+    {
+        topSegments.Add(segFromNode.Count);
+        segFromNode.Add(fromNode);
+        segToNode.Add(toNode);
+        segFromSrc.Add(fromSrc);
+        segToSrc.Add(toSrc);
     }
 
     private float RawDistance(int v) => Distance(positions[v], plane.Normal, plane.Offset);

@@ -235,8 +235,9 @@ public sealed partial class MeshSlicer
         cutA.Clear(); cutB.Clear(); cutT.Clear(); cutPos.Clear(); cutNode.Clear(); cutNextSame.Clear();
         edgeFirstCut.Clear();
         edgeT.Clear(); edgePos.Clear(); edgeNode.Clear();
-        segFromNode.Clear(); segToNode.Clear(); segFromSrc.Clear(); segToSrc.Clear();
+        segFromNode.Clear(); segToNode.Clear(); segFromSrc.Clear(); segToSrc.Clear(); topSegments.Clear();
         edgeMap.Reset(256);
+        planeEdges.Reset(16);
 
         int crossed = 0;
         var subs = source.SubMeshes;
@@ -390,6 +391,13 @@ public sealed partial class MeshSlicer
         }
 
         if (pos.Flat.Count > 0) DropFlatPillows(pos);
+        // The plane ran along the surface: all the positive side has is faces in the plane and the cap over
+        // them, so nothing is cut off.
+        if (!FindLiftedPieces(pos, options.SplitConnectedPieces))
+        {
+            result.Status = SliceStatus.OneSideEmpty;
+            return;
+        }
 
         var sub = source.SubMeshes.Count;
         if (options.SplitConnectedPieces)
@@ -443,6 +451,12 @@ public sealed partial class MeshSlicer
         // near-coplanar vertices give no slivers and both neighbours agree on the cut point. Unsnapped,
         // only a vertex exactly on the plane is on it.
         float eps = (max - min) * 1e-6f;
+        // Far from the origin the distances themselves are only good to a few steps of the float grid there,
+        // which can be far more than that share of a small mesh's size: a vertex that close is on the plane,
+        // or a cut point could round onto it.
+        float reach = Reach(pMin, pMax, nMin, nMax);
+        float rounding = ((MathF.Abs(nrm.X) + MathF.Abs(nrm.Y) + MathF.Abs(nrm.Z)) * reach + MathF.Abs(off)) * (4f / (1 << 23));
+        if (rounding > eps) eps = rounding;
         taken.Clear();
         anyOnPlane = false;
         near.Clear();
@@ -486,6 +500,17 @@ public sealed partial class MeshSlicer
         neg.HasStrict = nn > 0;
         return true;
     }
+
+    /// <summary>The largest coordinate size among the bounds of both sides (a side without vertices has infinite, inverted bounds).</summary>
+    private static float Reach(Vec3 pMin, Vec3 pMax, Vec3 nMin, Vec3 nMax)
+    {
+        float r = 0f;
+        if (pMin.X <= pMax.X) r = MathF.Max(r, MathF.Max(MaxAbs(pMin), MaxAbs(pMax)));
+        if (nMin.X <= nMax.X) r = MathF.Max(r, MathF.Max(MaxAbs(nMin), MaxAbs(nMax)));
+        return r;
+    }
+
+    private static float MaxAbs(Vec3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     /// <summary>The distance of a point to the plane, summed in the order the vector pass of <see cref="Distances"/> uses.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -170,11 +170,17 @@ public class MeshSlicerTests
         Assert.Equal(SliceStatus.BadInput, new MeshSlicer().Slice(shortNormals, plane).Status);
     }
 
-    [Fact]
-    public void Open_cut_line_ends_and_is_closed_straight()
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(5, false)]
+    [InlineData(11, true)]
+    [InlineData(17, false)]
+    public void Open_cut_line_ends_and_is_closed_straight(int rotate, bool reverse)
     {
-        // A box without its top face: the section of a vertical cut is an open U line.
-        var box = Shapes.Box(2);
+        // A box without its top face: the section of a vertical cut is an open U line. The triangles' order
+        // decides where on the line its walk starts, so most orders walk part of it backwards.
+        var box = Shapes.Box(4);
         var tris = box.SubMeshes[0];
         var kept = new List<int>();
         for (int i = 0; i < tris.Length; i += 3)
@@ -182,7 +188,11 @@ public class MeshSlicerTests
             bool top = box.Positions[tris[i]].Y > 0.49f && box.Positions[tris[i + 1]].Y > 0.49f && box.Positions[tris[i + 2]].Y > 0.49f;
             if (!top) kept.AddRange(tris.AsSpan(i, 3).ToArray());
         }
-        box.SubMeshes[0] = kept.ToArray();
+        var order = Enumerable.Range(0, kept.Count / 3).ToList();
+        if (reverse) order.Reverse();
+        int r = rotate % order.Count;
+        order = [.. order.Skip(r), .. order.Take(r)];
+        box.SubMeshes[0] = order.SelectMany(t => kept.GetRange(3 * t, 3)).ToArray();
         var result = new MeshSlicer().Slice(box.Source(), SlicePlane.FromPointNormal(new Vec3(0.1f, 0, 0), Vec3.UnitX));
         Assert.Equal(SliceStatus.Cut, result.Status);
         Assert.Equal(1, result.OpenChainsClosed);

@@ -124,4 +124,116 @@ public class RepeatedCutFaultTests
         Assert.Equal(2, result.Negative.Count);
         Assert.Equal(MeshCheck.Volume(result.Negative[0]), MeshCheck.Volume(result.Negative[1]), 5);
     }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(true, 1)]
+    [InlineData(true, 2)]
+    public void A_shell_that_only_touches_the_plane_with_a_face_leaves_no_flat_piece(bool split, int seed)
+    {
+        // A blob beside an unevenly gridded box; the plane is the top of the box, which is all that box has on
+        // the positive side. The cap over that face comes out with another triangulation (points along its
+        // edges, zero-area triangles), so face and cap did not cancel: a closed pillow of no volume, kept as
+        // a piece of its own.
+        var shells = new OddShapes.Soup();
+        var box = OddShapes.UnevenBox(new Random(seed), 3);
+        float top = box.P.Max(p => p.Z);
+        shells.Add(box, Vec3.Zero);
+        shells.Add(OddShapes.Blob(new Random(seed), 6, 8, 0.1f, false), new Vec3(4, 0, top));
+        var mesh = shells.Mesh();
+        Assert.Null(MeshCheck.ClosedFault(mesh.Positions, mesh.SubMeshes));
+        var result = new MeshSlicer().Slice(mesh, new SlicePlane(Vec3.UnitZ, top), new SliceOptions { SplitConnectedPieces = split });
+        AssertSound(mesh, result);
+        Assert.Equal(split ? 2 : 1, result.Negative.Count);
+        Assert.Single(result.Positive);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_side_of_nothing_but_faces_in_the_plane_is_not_cut(bool split)
+    {
+        // A vertex above the plane that no triangle uses made the side count as reached; once the face in the
+        // plane and its cap were dropped as a pair, the side came out as an empty piece.
+        var box = Shapes.Box(3);
+        var mesh = new SliceSource([.. box.Positions, new Vec3(0, 0, 2)], box.SubMeshes);
+        var result = new MeshSlicer().Slice(mesh, new SlicePlane(Vec3.UnitZ, 0.5f), new SliceOptions { SplitConnectedPieces = split });
+        Assert.Equal(SliceStatus.OneSideEmpty, result.Status);
+    }
+
+    [Fact]
+    public void A_cavity_stays_with_its_arm_when_the_plane_runs_along_a_reflex_edge()
+    {
+        // The star of the reflex-edge case below, with a small box-shaped cavity inside one lower arm: the
+        // arms are told apart by their edges, which once left the cavity standing alone, inside out.
+        var star = Shapes.StarPrism(7, 0.3f);
+        var hole = Shapes.Box();
+        int n = star.Positions.Length;
+        var at = new Vec3(0.26f, -0.6f, 0);
+        var p = star.Positions.Concat(hole.Positions.Select(q => q * 0.06f + at)).ToArray();
+        var inward = new List<int>();
+        var h = hole.SubMeshes[0];
+        for (int i = 0; i < h.Length; i += 3) inward.AddRange([h[i] + n, h[i + 2] + n, h[i + 1] + n]);
+        var mesh = new SliceSource(p, [[.. star.SubMeshes[0], .. inward]]);
+        Assert.Null(MeshCheck.ClosedFault(mesh.Positions, mesh.SubMeshes));
+        var result = new MeshSlicer().Slice(mesh, SlicePlane.FromPointNormal(new Vec3(0, -0.3f, 0), Vec3.UnitY), new SliceOptions { SplitConnectedPieces = true });
+        AssertSound(mesh, result);
+        Assert.Equal(2, result.Negative.Count);
+        var arms = result.Negative.Select(MeshCheck.Volume).OrderBy(v => v).ToArray();
+        Assert.Equal(arms[1] - 0.06 * 0.06 * 0.06, arms[0], 5);
+    }
+
+    /// <summary>
+    /// Odd shapes whose split by the plane of one of their faces once left a piece with an edge used twice: the
+    /// face lies in the plane with the solid below it, and the cap over it came out triangulated otherwise,
+    /// so face and cap did not cancel. Every split of 24 planes through vertices, edges and faces (the extrusion
+    /// has walls and a top in such planes, meeting at an edge).
+    /// </summary>
+    [Theory]
+    [InlineData("sliver-blob", 2)]
+    [InlineData("huge", 2)]
+    [InlineData("rotated", 2)]
+    [InlineData("extrusion", 1)]
+    // Along an edge in the plane, both faces going down: the cap ran a diagonal along that edge where
+    // another one would do, so the edge was used four times.
+    [InlineData("sliver-blob", 3)]
+    public void A_plane_through_faces_and_edges_of_the_mesh_leaves_closed_pieces(string kind, int mesh)
+    {
+        var m = OddShapes.Make(kind, mesh);
+        Assert.Null(MeshCheck.ClosedFault(m.Positions, m.SubMeshes));
+        var o = CutSequences.Splits(new MeshSlicer(), m, 24, mesh);
+        Assert.True(o.Fault == null, o.Fault);
+        Assert.True(o.Cuts > 12);
+    }
+
+    [Fact]
+    public void A_mesh_whose_pinched_side_leaves_a_piece_of_cap_only_is_cut_without_a_throw()
+    {
+        // A closed shape with zero-area and repeated triangles added: regrouped by edges, one piece on a
+        // side was all cap and no surface, and the search for the piece around it indexed nothing.
+        var mesh = Fixture("degenerate_cap_only_piece.obj");
+        var o = CutSequences.Splits(new MeshSlicer(), mesh, 24, 39, check: false);
+        Assert.True(o.Cuts > 0);
+    }
+
+    /// <summary>
+    /// Level cuts of shapes some thousand units from the origin, where the float grid is coarse next to the
+    /// shape: a vertex a grid step off the plane counted as off it, though the distances are only good to a
+    /// few steps there, and a cut point rounded onto it, leaving a triangle with two corners at one point.
+    /// </summary>
+    [Theory]
+    [InlineData(55, 3)]
+    [InlineData(55, 25)]
+    [InlineData(129, 37)]
+    [InlineData(42, 17)]
+    [InlineData(138, 31)]
+    public void A_level_cut_of_a_shape_far_from_the_origin_leaves_no_collapsed_triangle(int mesh, int seed)
+    {
+        var m = OddShapes.Make("far", mesh);
+        Assert.Null(MeshCheck.ClosedFault(m.Positions, m.SubMeshes));
+        // Odd seeds with pieces apart, as the bench runs them.
+        var o = CutSequences.Run(new MeshSlicer(), m, 12, seed, seed % 2 == 1);
+        Assert.True(o.Fault == null, o.Fault);
+    }
 }

@@ -17,6 +17,7 @@ public static class CutSequences
     public static Outcome Run(MeshSlicer slicer, SliceSource model, int n, int seed, bool splitConnected = false, bool checkEveryCut = true, bool positiveVolume = true, Action<SliceSource, SlicePlane, string>? onBadCut = null)
     {
         double total = MeshCheck.Volume(model.Positions, model.SubMeshes);
+        double slack = RoundingSlack(model.Positions);
         double sum = total;
         int cuts = 0;
         string? fault = null;
@@ -36,7 +37,7 @@ public static class CutSequences
                 fault ??= $"after cut {cuts}: {f}";
                 onBadCut?.Invoke(from, plane, f);
             }
-            if (checkEveryCut && Math.Abs(sum - total) > 1e-5 * Math.Abs(total))
+            if (checkEveryCut && Math.Abs(sum - total) > 1e-5 * Math.Abs(total) + cuts * slack)
                 fault ??= $"after cut {cuts}: volumes add up to {sum}, not {total}";
         });
         int bad = 0;
@@ -50,5 +51,80 @@ public static class CutSequences
             fault ??= $"after cut {cuts}: {f}";
         }
         return new Outcome(parts.Count, cuts, bad, fault);
+    }
+
+    /// <summary>
+    /// Single splits by <paramref name="count"/> planes that pass exactly through features of the mesh, drawn
+    /// from <paramref name="seed"/>: through a vertex (along an axis or at random), along an edge, and in a
+    /// triangle's own plane; each with and without pieces apart. Checked as <see cref="Run"/> checks a cut.
+    /// </summary>
+    /// <param name="throughVertexOnly">Only the planes through a vertex (the edge and face planes have open faults, see the bench's --odd).</param>
+    public static Outcome Splits(MeshSlicer slicer, SliceSource model, int count, int seed, bool check = true, Action<SliceSource, SlicePlane, string>? onBadCut = null, bool throughVertexOnly = false)
+    {
+        var r = new Random(seed);
+        double total = MeshCheck.Volume(model.Positions, model.SubMeshes);
+        double slack = RoundingSlack(model.Positions);
+        var p = model.Positions;
+        var t = model.SubMeshes.Where(s => s != null && s.Length >= 3).ToArray();
+        int parts = 0, cuts = 0, bad = 0;
+        string? fault = null;
+        if (p.Length == 0 || t.Length == 0) return new Outcome(0, 0, 0, null);
+        for (int k = 0; k < count; k++)
+        {
+            var tris = t[r.Next(t.Length)];
+            int tri = r.Next(tris.Length / 3) * 3;
+            Vec3 a = p[tris[tri] % p.Length], b = p[tris[tri + 1] % p.Length], c = p[tris[tri + 2] % p.Length];
+            Vec3 n = (throughVertexOnly ? k % 2 : k % 4) switch
+            {
+                0 => r.Next(3) switch { 0 => Vec3.UnitX, 1 => Vec3.UnitY, _ => Vec3.UnitZ },
+                1 => PartCutter.RandomDirection(r),
+                2 => Vec3.Cross(b - a, PartCutter.RandomDirection(r)),
+                _ => Vec3.Cross(b - a, c - a),
+            };
+            if (!(n.LengthSquared() > 1e-30f) || !float.IsFinite(n.LengthSquared())) n = Vec3.UnitY;
+            var plane = SlicePlane.FromPointNormal(a, n);
+            bool split = (k & 4) != 0;
+            var result = slicer.Slice(model, plane, new SliceOptions { SplitConnectedPieces = split });
+            if (!result.IsCut) continue;
+            cuts++;
+            double sum = 0;
+            foreach (var piece in result.Negative.Concat(result.Positive))
+            {
+                parts++;
+                double v = MeshCheck.Volume(piece);
+                sum += v;
+                if (!check) continue;
+                string? f = MeshCheck.ClosedFault(piece) ?? (v <= 0 ? $"a piece has volume {v}" : null);
+                if (f == null) continue;
+                bad++;
+                fault ??= $"split {k}{(split ? ", pieces apart" : "")}: {f}";
+                onBadCut?.Invoke(model, plane, f);
+            }
+            if (check && Math.Abs(sum - total) > 1e-5 * Math.Abs(total) + slack)
+            {
+                fault ??= $"split {k}{(split ? ", pieces apart" : "")}: volumes add up to {sum}, not {total}";
+                onBadCut?.Invoke(model, plane, "volume");
+            }
+        }
+        return new Outcome(parts, cuts, bad, fault);
+    }
+
+    /// <summary>
+    /// How far one cut may move the volume by rounding alone: cut points land on the float grid, whose step
+    /// far from the origin is large next to a small mesh (a section of the mesh's size, moved half a step).
+    /// </summary>
+    public static double RoundingSlack(Vec3[] p)
+    {
+        if (p.Length == 0) return 0;
+        Vec3 min = p[0], max = p[0];
+        foreach (var q in p)
+        {
+            min = Vec3.Min(min, q);
+            max = Vec3.Max(max, q);
+        }
+        float reach = MathF.Max(Vec3.Max(Vec3.Abs(min), Vec3.Abs(max)) is var a ? MathF.Max(a.X, MathF.Max(a.Y, a.Z)) : 0, 1e-30f);
+        var size = max - min;
+        double extent = Math.Max(size.X, Math.Max(size.Y, size.Z));
+        return (MathF.BitIncrement(reach) - reach) * extent * extent;
     }
 }
