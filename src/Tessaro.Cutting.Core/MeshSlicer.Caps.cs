@@ -90,13 +90,19 @@ public sealed partial class MeshSlicer
         int sign = triangulator.Triangulate(capX.Span, capY.Span, capLoopStart.Span, capPointNode.Span, capTris);
         if (sign != 0 && CapMatchesLoops(sign)) return sign;
         // Loops that cross each other or themselves (shells that run into each other) have no flat fill
-        // without new points. A fan over each loop from its first point has exactly the loops as its
-        // border, so the piece stays closed; where loops overlap, the fans overlap too.
+        // without new points, nor have loops that touch along an edge (two solids meeting there). Each loop
+        // is then filled on its own: by itself where that fill matches it (so a loop that only touches
+        // another gets a cap lying on its own area, which keeps apart the solids at such an edge), else by a
+        // fan from its first point, which has exactly the loop as its border, so the piece stays closed;
+        // where loops overlap, their fills overlap too. Every fill is wound as its loop runs.
         capTris.Clear();
+        groupOutline.Reset(64);
         for (int l = 0; l < capLoopStart.Count; l++)
         {
             int a = capLoopStart.Items[l];
             int e = l + 1 < capLoopStart.Count ? capLoopStart.Items[l + 1] : capX.Count;
+            if (e - a < 3) continue;
+            if (capLoopStart.Count > 1 && FillLoopAlone(l, a, e)) continue;
             for (int i = a + 1; i + 1 < e; i++)
             {
                 capTris.Add(a);
@@ -107,17 +113,62 @@ public sealed partial class MeshSlicer
         return 1;
     }
 
+    private readonly GrowBuffer<int> loopTris = new(64);
+    private readonly PairMap ownOutline = new();
+    private readonly PairMap groupOutline = new();
+
+    private static long UndirectedKey(int a, int b) => PairMap.Key(Math.Min(a, b), Math.Max(a, b));
+
+    /// <summary>Triangulates loop <paramref name="l"/> (points a .. e-1) by itself into the cap, wound as it runs; false, adding nothing, when that fill does not match the loop.</summary>
+    private bool FillLoopAlone(int l, int a, int e)
+    {
+        loopTris.Clear();
+        ReadOnlySpan<int> start = [0];
+        int sign = triangulator.Triangulate(capX.Span[a..e], capY.Span[a..e], start, capPointNode.Span[a..e], loopTris);
+        if (sign == 0) return false;
+        for (int i = 0; i < loopTris.Count; i++) loopTris.Items[i] += a;
+        if (!CapMatches(sign, l, l + 1, loopTris)) return false;
+        // A diagonal along another loop's outline (loops that overlap) or along a surface edge in the plane
+        // would use that edge four times.
+        var nd = capPointNode.Items;
+        ownOutline.Reset(64);
+        for (int i = a; i < e; i++) ownOutline.GetOrAdd(UndirectedKey(nd[i], nd[i + 1 < e ? i + 1 : a]), 0, out _);
+        if (groupOutline.Count == 0)
+            for (int k = 0; k < capLoopStart.Count; k++)
+            {
+                int ka = capLoopStart.Items[k];
+                int ke = k + 1 < capLoopStart.Count ? capLoopStart.Items[k + 1] : capX.Count;
+                for (int i = ka; i < ke; i++) groupOutline.GetOrAdd(UndirectedKey(nd[i], nd[i + 1 < ke ? i + 1 : ka]), 0, out _);
+            }
+        for (int i = 0; i < loopTris.Count; i++)
+        {
+            int u = nd[loopTris.Items[i]], v = nd[loopTris.Items[i % 3 == 2 ? i - 2 : i + 1]];
+            long key = UndirectedKey(u, v);
+            if (!ownOutline.TryGet(key, out _) && (groupOutline.TryGet(key, out _) || planeEdges.TryGet(key, out _))) return false;
+        }
+        for (int i = 0; i + 2 < loopTris.Count; i += 3)
+        {
+            capTris.Add(loopTris.Items[i]);
+            capTris.Add(loopTris.Items[sign > 0 ? i + 1 : i + 2]);
+            capTris.Add(loopTris.Items[sign > 0 ? i + 2 : i + 1]);
+        }
+        return true;
+    }
+
     /// <summary>
     /// True when the cap triangles and the surface along the loops (the loops run against the direction
     /// <paramref name="sign"/> gives the cap: +1 as given) use every edge once in each direction.
     /// </summary>
-    private bool CapMatchesLoops(int sign)
+    private bool CapMatchesLoops(int sign) => CapMatches(sign, 0, capLoopStart.Count, capTris);
+
+    /// <summary>As <see cref="CapMatchesLoops"/>, for the loops from <paramref name="firstLoop"/> up to <paramref name="endLoop"/> and the triangles <paramref name="tris"/>.</summary>
+    private bool CapMatches(int sign, int firstLoop, int endLoop, GrowBuffer<int> tris)
     {
         var nd = capPointNode.Items;
         capEdges.Reset(capX.Count * 4);
         capEdgeKeys.Clear();
         bool ok = true;
-        for (int l = 0; l < capLoopStart.Count && ok; l++)
+        for (int l = firstLoop; l < endLoop && ok; l++)
         {
             int a = capLoopStart.Items[l];
             int e = l + 1 < capLoopStart.Count ? capLoopStart.Items[l + 1] : capX.Count;
@@ -127,8 +178,8 @@ public sealed partial class MeshSlicer
                 ok = sign > 0 ? CountEdge(to, from) : CountEdge(from, to);
             }
         }
-        var t = capTris.Items;
-        for (int i = 0; i + 2 < capTris.Count && ok; i += 3)
+        var t = tris.Items;
+        for (int i = 0; i + 2 < tris.Count && ok; i += 3)
         {
             int na = nd[t[i]], nb = nd[t[i + 1]], nc = nd[t[i + 2]];
             if (na == nb || nb == nc || na == nc) continue;

@@ -40,6 +40,10 @@ public class RepeatedCutFaultTests
     // piece of its own, closed but of volume -2e-10.
     [InlineData("recut_u_crossed_sliver.obj", false)]
     [InlineData("recut_u_crossed_sliver.obj", true)]
+    // Two shells of odd shapes, one side of which is two solids meeting along an edge in the plane: their
+    // two loops share that edge and could not be filled as one, and the fan that filled each instead lay
+    // folded over itself, so the faces around the edge were paired wrongly and the solids stayed one piece.
+    [InlineData("recut_shells_touching_along_an_edge_in_the_plane.obj", true)]
     public void A_piece_of_many_cuts_through_one_point_is_cut_into_closed_pieces_of_positive_volume(string file, bool split)
     {
         var mesh = Fixture(file);
