@@ -357,6 +357,35 @@ public sealed partial class MeshSlicer
 
     private readonly PairMap pinchEdges = new();
 
+    /// <summary>
+    /// Around an edge the faces alternate between a solid ahead and a solid behind. Faces nearly in one
+    /// plane (a face lying in the cutting plane, the cap next to it) can come out of the sort by angle in
+    /// the wrong order, their angles being only as good as the rounded positions: neighbours closer than
+    /// that are swapped where it mends the alternation.
+    /// </summary>
+    private static void Untangle(List<(double angle, int use)> order, Dictionary<int, bool> ahead, Dictionary<int, double> slack)
+    {
+        int k = order.Count;
+        if (k < 4) return;
+        for (int pass = 0; pass < k; pass++)
+        {
+            bool swapped = false;
+            for (int i = 0; i < k; i++)
+            {
+                int j = (i + 1) % k;
+                double gap = order[j].angle - order[i].angle + (j == 0 ? 2 * Math.PI : 0);
+                if (gap > slack[order[i].use] + slack[order[j].use]) continue;
+                bool fh = ahead[order[(i + k - 1) % k].use], fi = ahead[order[i].use], fj = ahead[order[j].use], fl = ahead[order[(j + 1) % k].use];
+                int kept = (fh != fi ? 1 : 0) + (fi != fj ? 1 : 0) + (fj != fl ? 1 : 0);
+                int turned = (fh != fj ? 1 : 0) + (fj != fi ? 1 : 0) + (fi != fl ? 1 : 0);
+                if (turned <= kept) continue;
+                (order[i], order[j]) = (order[j], order[i]);
+                swapped = true;
+            }
+            if (!swapped) break;
+        }
+    }
+
     private bool OnPlaneVertex(int node) => node < vertexCount && dist[node] == 0f;
 
     /// <summary>Pieces as the triangles joined across their edges (not their corners), every edge's uses paired around it.</summary>
@@ -392,6 +421,7 @@ public sealed partial class MeshSlicer
             int lo = Math.Min(na, nb);
             order.Clear();
             var ahead = new Dictionary<int, bool>();
+            var slack = new Dictionary<int, double>();
             foreach (int use in list)
             {
                 int t = use / 3, j = use % 3;
@@ -402,13 +432,19 @@ public sealed partial class MeshSlicer
                 Vec3 e1 = Vec3.Normalize(Vec3.Cross(axis, MathF.Abs(axis.X) < 0.6f ? Vec3.UnitX : Vec3.UnitY));
                 Vec3 e2 = Vec3.Cross(axis, e1);
                 Vec3 w = c - a;
-                order.Add((Math.Atan2(Vec3.Dot(w, e2), Vec3.Dot(w, e1)), use));
+                double wx = Vec3.Dot(w, e1), wy = Vec3.Dot(w, e2);
+                order.Add((Math.Atan2(wy, wx), use));
+                // How far rounding of the positions can turn the face: a few float steps of their size, over
+                // the reach of its far corner from the edge.
+                float size = MathF.Max(MaxAbs(a), MathF.Max(MaxAbs(b), MaxAbs(c)));
+                slack[use] = 16.0 * size / (1 << 23) / Math.Max(Math.Sqrt(wx * wx + wy * wy), 1e-30);
                 // Outward normal of the face; the solid is behind it. Turning by +angle moves along axis x w.
                 Vec3 n = Vec3.Cross(LocalPosition(side, lb) - LocalPosition(side, la), c - LocalPosition(side, la));
                 ahead[use] = Vec3.Dot(n, Vec3.Cross(axis, w)) < 0;
             }
             order.Sort((x, y) => x.angle.CompareTo(y.angle));
             int k = order.Count;
+            Untangle(order, ahead, slack);
             for (int i = 0; i < k; i++)
             {
                 int use = order[i].use;

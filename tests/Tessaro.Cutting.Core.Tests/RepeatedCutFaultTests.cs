@@ -212,6 +212,17 @@ public class RepeatedCutFaultTests
     }
 
     [Fact]
+    public void A_split_through_an_edge_where_a_face_lies_in_the_plane_beside_the_cap_keeps_the_pieces_apart()
+    {
+        // A twisted extrusion whose side face lies in one of the planes: with pieces apart, the face and the
+        // cap next to it came out of the sort around their edge in the wrong order, a rounding step apart.
+        var m = OddShapes.Make("twisted", 5054, 2);
+        Assert.Null(MeshCheck.ClosedFault(m.Positions, m.SubMeshes));
+        var o = CutSequences.Splits(new MeshSlicer(), m, 24, 5054);
+        Assert.True(o.Fault == null, o.Fault);
+    }
+
+    [Fact]
     public void A_mesh_whose_pinched_side_leaves_a_piece_of_cap_only_is_cut_without_a_throw()
     {
         // A closed shape with zero-area and repeated triangles added: regrouped by edges, one piece on a
