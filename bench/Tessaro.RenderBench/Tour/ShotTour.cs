@@ -15,7 +15,7 @@ namespace Tessaro.RenderBench.Tour;
 /// <list type="bullet">
 /// <item><c>first</c>: a new player's first start: the interstitial at the end of start-up (before and
 /// after its close button), the daily reward it opens, the catalogue, the first level's tutorial.</item>
-/// <item><c>levels</c>: three levels won (gameplay with its banner, a rewarded video, pause, hint, a
+/// <item><c>levels</c>: three levels won (gameplay with its banner, pause, a replay pressed twice, a rewarded video, hint, a
 /// drag, the summary, the category the second win opens, the rating offer after the third) and a
 /// level left half done.</item>
 /// <item><c>home</c>: the gallery's two lists, the shop and its not-enough popups, buying models for
@@ -114,8 +114,15 @@ public static class ShotTour
         yield return Tap("bt_pause");
         yield return Seconds(0.6f);
         r.Shot("pause");
-        yield return Tap("bt_resume", PopupName.PopupPause);
-        yield return Seconds(0.5f);
+        // Replay, and replay again while the first is still cutting: the tray shows one slot a part.
+        yield return Tap("bt_replay", PopupName.PopupPause);
+        yield return Seconds(0.15f);
+        yield return Tap("bt_pause");
+        yield return Seconds(0.1f);
+        yield return Tap("bt_replay", PopupName.PopupPause);
+        yield return Until("the level to be ready again", () => Game.sceneMgr.IsGameplay && Game.sliceController is { IsLevelReady: true }, 10);
+        yield return Seconds(1.2f);
+        r.Shot("replay-twice");
         yield return Until("a rewarded video to be ready", () => Game.adsMgr.CheckAdsLoaded(AdsNetwork.Primary, AdsType.RewardVideo), 20);
         yield return Tap("bt_easymode");
         yield return Until("the rewarded video", () => AdUp, 10);

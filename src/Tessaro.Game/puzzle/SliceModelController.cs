@@ -241,6 +241,8 @@ public partial class SliceModelController : Component
             corouRotatePointContain = StartCoroutine(ieCheckRotatePointContain());
             SetPreviewUnlocked(true);
             ShuffleRotateParts();
+            // A replay cuts anew, maybe into another count; the label still showed the old level's.
+            Screen?.UpdateUIProcess(_partcorrected, maxPartSlice);
             IsLevelReady = true;
         });
     }

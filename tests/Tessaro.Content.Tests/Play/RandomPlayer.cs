@@ -385,6 +385,12 @@ internal sealed class RandomPlayer : IDisposable
         {
             Fail($"the tray has {tray.ChildCount} slots for {level.maxPartSlice} parts");
         }
+        // The progress label counts the parts of the level in play.
+        if (game.Game.sliceController is { IsLevelReady: true, SceneObject.ActiveInHierarchy: true } shown
+            && game.Game.uiMgr.uIGameplay?.txt_process is { } label && label.Value != $"{shown.PartCorrected}/{shown.maxPartSlice}")
+        {
+            Fail($"the progress reads {label.Value} with {shown.PartCorrected} of {shown.maxPartSlice} parts placed");
+        }
         if (game.PressableWidgets().Count == 0)
         {
             framesWithNothingToPress += Math.Max(1, game.Host.Clock.FrameCount - lastCheckFrame);

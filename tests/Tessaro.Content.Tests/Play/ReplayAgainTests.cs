@@ -46,4 +46,24 @@ public sealed class ReplayAgainTests
             }
         }
     }
+
+    [Fact]
+    public void After_a_replay_the_progress_counts_the_parts_of_the_new_cut()
+    {
+        using var game = new TestGame();
+        game.Restart();
+        var player = new PuzzlePlayer(game);
+        player.Open("fruit_apple");
+        // Once with nothing placed (the level not yet saved) and once with a part placed (saved with its count).
+        for (int round = 0; round < 2; round++)
+        {
+            if (round == 1) player.Place(0);
+            player.TapShown("bt_pause");
+            var pause = game.Game.popupMgr.GetShown<BaseUI>(PopupName.PopupPause) ?? throw new InvalidOperationException("the pause button did not pause");
+            game.Tap(UIQuery.ScreenCenter(TransformUltil.FindTransformRecursive(pause.Transform, "bt_replay")!.SceneObject));
+            Assert.True(game.RunUntil(() => player.Controller.IsLevelReady, 3f));
+            game.RunSeconds(0.5f);
+            Assert.Equal($"0/{player.Controller.maxPartSlice}", player.Screen.txt_process!.Value);
+        }
+    }
 }
