@@ -8,10 +8,18 @@ namespace Tessaro.Content.Tests.Play;
 /// <summary>
 /// Replay pressed again while the level the last replay began is still being cut (found by the random
 /// player): the tray ends with one slot for each part of the new cut, each holding its part, and no
-/// empty slot left over from a cut into more parts.
+/// empty slot left over from a cut into more parts. After any replay the progress counts the new cut.
 /// </summary>
 public sealed class ReplayAgainTests
 {
+    /// <summary>Pause, then the pause popup's replay.</summary>
+    private static void Replay(TestGame game, PuzzlePlayer player)
+    {
+        player.TapShown("bt_pause");
+        var pause = game.Game.popupMgr.GetShown<BaseUI>(PopupName.PopupPause) ?? throw new InvalidOperationException("the pause button did not pause");
+        game.Tap(UIQuery.ScreenCenter(TransformUltil.FindTransformRecursive(pause.Transform, "bt_replay")!.SceneObject));
+    }
+
     [Theory]
     [InlineData(0.05f)]
     [InlineData(0.12f)]
@@ -24,17 +32,11 @@ public sealed class ReplayAgainTests
         game.Restart();
         var player = new PuzzlePlayer(game);
         player.Open("fruit_apple");
-        void Replay()
-        {
-            player.TapShown("bt_pause");
-            var pause = game.Game.popupMgr.GetShown<BaseUI>(PopupName.PopupPause) ?? throw new InvalidOperationException("the pause button did not pause");
-            game.Tap(UIQuery.ScreenCenter(TransformUltil.FindTransformRecursive(pause.Transform, "bt_replay")!.SceneObject));
-        }
         for (int round = 0; round < 8; round++)
         {
-            Replay();
+            Replay(game, player);
             game.RunSeconds(gap);
-            Replay();
+            Replay(game, player);
             Assert.True(game.RunUntil(() => player.Controller.IsLevelReady, 3f));
             game.RunSeconds(0.5f);
             var c = player.Controller;
@@ -58,9 +60,7 @@ public sealed class ReplayAgainTests
         for (int round = 0; round < 2; round++)
         {
             if (round == 1) player.Place(0);
-            player.TapShown("bt_pause");
-            var pause = game.Game.popupMgr.GetShown<BaseUI>(PopupName.PopupPause) ?? throw new InvalidOperationException("the pause button did not pause");
-            game.Tap(UIQuery.ScreenCenter(TransformUltil.FindTransformRecursive(pause.Transform, "bt_replay")!.SceneObject));
+            Replay(game, player);
             Assert.True(game.RunUntil(() => player.Controller.IsLevelReady, 3f));
             game.RunSeconds(0.5f);
             Assert.Equal($"0/{player.Controller.maxPartSlice}", player.Screen.txt_process!.Value);
