@@ -425,14 +425,15 @@ public sealed class CapTriangulator
         }
     }
 
-    /// <summary>Last resort for rings no diagonal can split (self-touching input): a fan keeps the cap closed.</summary>
+    /// <summary>Whether the diagonal between points <paramref name="a"/> and <paramref name="b"/> is one to avoid.</summary>
     private bool Avoided(int a, int b)
     {
         if (pid.Length == 0) return false;
         int x = Id(a), y = Id(b);
-        return Avoid!.TryGet(PairMap.Key(Math.Min(x, y), Math.Max(x, y)), out _);
+        return Avoid!.TryGet(PairMap.UndirectedKey(x, y), out _);
     }
 
+    /// <summary>Last resort for rings no diagonal can split (self-touching input): a fan keeps the cap closed.</summary>
     private void ForceClip(int start)
     {
         int a = start;

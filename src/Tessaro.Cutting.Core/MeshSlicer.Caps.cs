@@ -117,8 +117,6 @@ public sealed partial class MeshSlicer
     private readonly PairMap ownOutline = new();
     private readonly PairMap groupOutline = new();
 
-    private static long UndirectedKey(int a, int b) => PairMap.Key(Math.Min(a, b), Math.Max(a, b));
-
     /// <summary>Triangulates loop <paramref name="l"/> (points a .. e-1) by itself into the cap, wound as it runs; false, adding nothing, when that fill does not match the loop.</summary>
     private bool FillLoopAlone(int l, int a, int e)
     {
@@ -132,18 +130,18 @@ public sealed partial class MeshSlicer
         // would use that edge four times.
         var nd = capPointNode.Items;
         ownOutline.Reset(64);
-        for (int i = a; i < e; i++) ownOutline.GetOrAdd(UndirectedKey(nd[i], nd[i + 1 < e ? i + 1 : a]), 0, out _);
+        for (int i = a; i < e; i++) ownOutline.GetOrAdd(PairMap.UndirectedKey(nd[i], nd[i + 1 < e ? i + 1 : a]), 0, out _);
         if (groupOutline.Count == 0)
             for (int k = 0; k < capLoopStart.Count; k++)
             {
                 int ka = capLoopStart.Items[k];
                 int ke = k + 1 < capLoopStart.Count ? capLoopStart.Items[k + 1] : capX.Count;
-                for (int i = ka; i < ke; i++) groupOutline.GetOrAdd(UndirectedKey(nd[i], nd[i + 1 < ke ? i + 1 : ka]), 0, out _);
+                for (int i = ka; i < ke; i++) groupOutline.GetOrAdd(PairMap.UndirectedKey(nd[i], nd[i + 1 < ke ? i + 1 : ka]), 0, out _);
             }
         for (int i = 0; i < loopTris.Count; i++)
         {
             int u = nd[loopTris.Items[i]], v = nd[loopTris.Items[i % 3 == 2 ? i - 2 : i + 1]];
-            long key = UndirectedKey(u, v);
+            long key = PairMap.UndirectedKey(u, v);
             if (!ownOutline.TryGet(key, out _) && (groupOutline.TryGet(key, out _) || planeEdges.TryGet(key, out _))) return false;
         }
         for (int i = 0; i + 2 < loopTris.Count; i += 3)

@@ -336,7 +336,7 @@ public sealed partial class MeshSlicer
             {
                 int a = NodeOfLocal(side, tris[t * 3 + j]), b = NodeOfLocal(side, tris[t * 3 + (j + 1) % 3]);
                 if (!OnPlaneVertex(a) || !OnPlaneVertex(b)) continue;
-                pinchEdges.GetOrAdd(PairMap.Key(Math.Min(a, b), Math.Max(a, b)), 0, out _);
+                pinchEdges.GetOrAdd(PairMap.UndirectedKey(a, b), 0, out _);
                 any = true;
             }
         if (!any) return;
@@ -345,7 +345,7 @@ public sealed partial class MeshSlicer
             for (int j = 0; j < 3; j++)
             {
                 int a = NodeOfLocal(side, tris[t * 3 + j]), b = NodeOfLocal(side, tris[t * 3 + (j + 1) % 3]);
-                long key = PairMap.Key(Math.Min(a, b), Math.Max(a, b));
+                long key = PairMap.UndirectedKey(a, b);
                 if (!pinchEdges.TryGet(key, out int uses)) continue;
                 pinchEdges.Set(key, uses + 1);
                 if (uses + 1 > 2) pinched = true;
@@ -401,7 +401,7 @@ public sealed partial class MeshSlicer
             for (int j = 0; j < 3; j++)
             {
                 int a = NodeOfLocal(side, tris[t * 3 + j]), b = NodeOfLocal(side, tris[t * 3 + (j + 1) % 3]);
-                long key = PairMap.Key(Math.Min(a, b), Math.Max(a, b));
+                long key = PairMap.UndirectedKey(a, b);
                 if (!uses.TryGetValue(key, out var list)) uses[key] = list = new List<int>(2);
                 list.Add(t * 3 + j);
             }

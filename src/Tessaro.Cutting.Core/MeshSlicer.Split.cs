@@ -151,7 +151,7 @@ public sealed partial class MeshSlicer
     private void NotePlaneEdge(int a, int b)
     {
         int wa = WeldOf(a), wb = WeldOf(b);
-        planeEdges.GetOrAdd(PairMap.Key(Math.Min(wa, wb), Math.Max(wa, wb)), 0, out _);
+        planeEdges.GetOrAdd(PairMap.UndirectedKey(wa, wb), 0, out _);
     }
 
     /// <summary>Whether a triangle lying in the plane faces the positive side (so the solid lies below it).</summary>

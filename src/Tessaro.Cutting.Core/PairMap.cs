@@ -44,6 +44,9 @@ internal sealed class PairMap
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static long Key(int a, int b) => ((long)a << 32) | (uint)b;
 
+    /// <summary>The key of the pair either way round (an edge without a direction).</summary>
+    public static long UndirectedKey(int a, int b) => Key(Math.Min(a, b), Math.Max(a, b));
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Index(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
 

@@ -154,8 +154,7 @@ public class TestHost : IDisposable
                 {
                     continue;
                 }
-                if (obj.Transform is RectTransform rt && UISystem.Raycast(RectTransformUtility.ScreenCenter(rt)) is { } hit
-                    && (ReferenceEquals(hit.SceneObject, obj) || hit.Transform.IsChildOf(obj.Transform)))
+                if (obj.Transform is RectTransform && UIQuery.IsReachableAsLaidOut(obj))
                 {
                     found.Add(obj);
                 }

@@ -50,7 +50,19 @@ public static class UIQuery
     public static bool IsReachable(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy) return false;
-        var hit = ElementAt(ScreenCenter(obj));
+        UISystem.Refresh();
+        return IsReachableAsLaidOut(obj);
+    }
+
+    /// <summary>
+    /// As <see cref="IsReachable"/>, on the layout as it stands: after one <see cref="UISystem.Refresh"/>, many
+    /// widgets can be asked without laying the screen out again for each.
+    /// </summary>
+    public static bool IsReachableAsLaidOut(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return false;
+        var centre = obj.Transform is RectTransform rt ? RectTransformUtility.ScreenCenter(rt) : Vec2.Zero;
+        var hit = UISystem.Raycast(centre);
         return hit != null && (ReferenceEquals(hit.SceneObject, obj) || hit.Transform.IsChildOf(obj.Transform));
     }
 
