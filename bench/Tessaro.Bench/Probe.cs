@@ -26,14 +26,16 @@ public static class Probe
         int samples = args.Contains("--samples") ? int.Parse(args[Array.IndexOf(args, "--samples") + 1]) : 15;
         bool splits = !args.Contains("--parts-only"), parts = !args.Contains("--split-only");
         Console.WriteLine($"cutter probe: median of {samples} samples (fastest in brackets); load {Load()}");
-        if (splits) Splits(samples, args.Contains("--large"));
+        // --threads K: most threads a split may use (1 = the calling thread only; default all).
+        int threads = args.Contains("--threads") ? int.Parse(args[Array.IndexOf(args, "--threads") + 1]) : 0;
+        if (splits) Splits(samples, args.Contains("--large"), threads);
         if (parts) Twelve(samples);
     }
 
-    private static void Splits(int samples, bool large)
+    private static void Splits(int samples, bool large, int threads)
     {
         var slicer = new MeshSlicer();
-        var options = new SliceOptions();
+        var options = new SliceOptions { MaxThreads = threads };
         var result = new SliceResult();
         foreach (var shape in new[] { "sphere", "torus", "ushape" })
         {

@@ -19,9 +19,9 @@ public sealed partial class MeshSlicer
         {
             int a = side.SubStart.Items[s];
             int b = s + 1 < subCount ? side.SubStart.Items[s + 1] : side.SurfaceTriEnd;
-            piece.SubMeshes[s] = Copy(side.Tris.Items.AsSpan(a, b - a));
+            piece.SubMeshes[s] = Copy(side.Tris.Items, a, b - a);
         }
-        piece.Cap = Copy(side.Tris.Items.AsSpan(side.SurfaceTriEnd, side.Tris.Count - side.SurfaceTriEnd));
+        piece.Cap = Copy(side.Tris.Items, side.SurfaceTriEnd, side.Tris.Count - side.SurfaceTriEnd);
         return piece;
     }
 
@@ -147,11 +147,11 @@ public sealed partial class MeshSlicer
         return p;
     }
 
-    private static int[] Copy(ReadOnlySpan<int> span)
+    private int[] Copy(int[] from, int start, int count)
     {
-        if (span.Length == 0) return [];
-        var a = GC.AllocateUninitializedArray<int>(span.Length);
-        span.CopyTo(a);
+        if (count == 0) return [];
+        var a = GC.AllocateUninitializedArray<int>(count);
+        Blocks.Copy(from, start, a, 0, count, threads);
         return a;
     }
 
@@ -184,17 +184,25 @@ public sealed partial class MeshSlicer
         {
             // The side's own vertices, in input order: gathered run by run (their bounds are known).
             int pre = Math.Min(side.PrefixCount, count);
-            FindRuns(src, pre);
-            Gather(P, outP, src);
+            int blocks = Blocks.Count(pre, threads);
+            if (blocks > 0)
+            {
+                GatherInBlocks(blocks, pre, src, source, piece);
+            }
+            else
+            {
+                FindRuns(src, pre);
+                Gather(P, outP, src);
+                if (outN != null) Gather(N!, outN, src);
+                if (outU != null) Gather(U!, outU, src);
+                if (outT != null) Gather(T!, outT, src);
+                if (outS != null) for (int j = 0; j < pre; j++) outS[j] = new VertexSource(src[j], src[j], 0f, false);
+            }
             if (pre > 0)
             {
                 min = side.PrefixMin;
                 max = side.PrefixMax;
             }
-            if (outN != null) Gather(N!, outN, src);
-            if (outU != null) Gather(U!, outU, src);
-            if (outT != null) Gather(T!, outT, src);
-            if (outS != null) for (int j = 0; j < pre; j++) outS[j] = new VertexSource(src[j], src[j], 0f, false);
             start = pre;
         }
         for (int j = start; j < count; j++)
@@ -286,6 +294,38 @@ public sealed partial class MeshSlicer
                 continue;
             }
             for (int k = j; k < j + len; k++) to[k] = from[src[k]];
+        }
+    }
+
+    /// <summary>A side's own vertices with their attributes, block by block on the thread pool.</summary>
+    private void GatherInBlocks(int blocks, int pre, int[] src, SliceSource source, SlicedPiece piece)
+    {
+        var P = positions;
+        var (N, U, T) = (source.Normals, source.Uvs, source.Tangents);
+        var (outP, outN, outU, outT, outS) = (piece.Positions, piece.Normals, piece.Uvs, piece.Tangents, piece.Sources);
+        Blocks.Run(blocks, threads, b =>
+        {
+            int j0 = b * Blocks.Size, j1 = Math.Min(pre, j0 + Blocks.Size);
+            GatherRange(P, outP, src, j0, j1);
+            if (outN != null) GatherRange(N!, outN, src, j0, j1);
+            if (outU != null) GatherRange(U!, outU, src, j0, j1);
+            if (outT != null) GatherRange(T!, outT, src, j0, j1);
+            if (outS != null) for (int j = j0; j < j1; j++) outS[j] = new VertexSource(src[j], src[j], 0f, false);
+        });
+    }
+
+    /// <summary>to[j] = from[src[j]] for j in [j0, j1), runs of consecutive sources copied as blocks.</summary>
+    private static void GatherRange<T>(T[] from, T[] to, int[] src, int j0, int j1)
+    {
+        int j = j0;
+        while (j < j1)
+        {
+            int first = src[j];
+            int k = j + 1;
+            while (k < j1 && src[k] == first + (k - j)) k++;
+            if (k - j >= 8) from.AsSpan(first, k - j).CopyTo(to.AsSpan(j, k - j));
+            else for (int q = j; q < k; q++) to[q] = from[src[q]];
+            j = k;
         }
     }
 

@@ -32,77 +32,202 @@ public sealed partial class MeshSlicer
     /// <summary>Returns the number of crossed triangles, -1 on a bad index, or <see cref="Unsnap"/> when the cut is to be classified again without snapping.</summary>
     private int ProcessTriangles(int[] tris)
     {
-        int crossed = 0;
         int len = tris.Length - tris.Length % 3;
         var pt = pos.Tris;
         var nt = neg.Tris;
         // Room for every triangle left uncut on either side, so the copy loop writes without checks.
         pt.EnsureCapacity(pt.Count + len);
         nt.EnsureCapacity(nt.Count + len);
+        int blocks = Blocks.Count(len / 3, threads);
+        if (blocks > 0) return ProcessTrianglesInBlocks(tris, len, blocks);
+        int crossed = 0;
         int t = 0;
         while (true)
         {
-            t = CopyUncut(tris, t, len, dist, code, vertexCount, pt, nt);
+            int pc = pt.Count, nc = nt.Count;
+            t = CopyUncut(tris, t, len, dist, code, vertexCount, pt.Items, ref pc, nt.Items, ref nc);
+            pt.Count = pc;
+            nt.Count = nc;
             if (t >= len) return crossed;
-            // A triangle the copy loop leaves alone: a bad index, two corners at one distance (maybe at one
-            // point), or one the plane crosses.
-            int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
-            uint n = (uint)vertexCount;
-            if ((uint)i0 >= n || (uint)i1 >= n || (uint)i2 >= n) return -1;
+            int r = OtherTriangle(tris, t, len);
+            if (r < 0) return r;
+            crossed += r;
             t += 3;
-            // A triangle with two corners at one point has no area; its other two edges cancel each other,
-            // so dropping it keeps a closed mesh closed.
-            if (i0 == i1 || i1 == i2 || i0 == i2 || Collapsed(i0, i1, i2)) continue;
-            if (anyOnPlane) NotePlaneEdges(i0, i1, i2);
-            int m = (code[i0] >= 0 ? 1 : 0) | (code[i1] >= 0 ? 2 : 0) | (code[i2] >= 0 ? 4 : 0);
-            if (m == 7)
-            {
-                bool top = false;
-                if (anyOnPlane && dist[i0] == 0f && dist[i1] == 0f && dist[i2] == 0f)
-                {
-                    if (snapToPlane && (RawDistance(i0) != 0f || RawDistance(i1) != 0f || RawDistance(i2) != 0f)) return Unsnap;
-                    top = FacesUp(i0, i1, i2);
-                    if (top) AddTopFace(i0, i1, i2);
-                    else pos.Flat.Add(pt.Count / 3);
-                }
-                if (!top)
-                {
-                    pt.Add(code[i0]);
-                    pt.Add(code[i1]);
-                    pt.Add(code[i2]);
-                }
-            }
-            else if (m == 0)
-            {
-                nt.Add(~code[i0]);
-                nt.Add(~code[i1]);
-                nt.Add(~code[i2]);
-            }
-            else
-            {
-                SplitTriangle(m, i0, i1, i2);
-                crossed++;
-            }
-            // Split triangles add up to two triangles a side.
-            pt.EnsureCapacity(pt.Count + len - t + 6);
-            nt.EnsureCapacity(nt.Count + len - t + 6);
         }
     }
 
     /// <summary>
-    /// Copies the triangles from <paramref name="t"/> on that lie wholly on one side into that side's list, as
-    /// local indices, until one needs more than that; returns its start (or <paramref name="len"/>). The lists
-    /// must have room for every remaining triangle.
+    /// A triangle the copy loop leaves alone: a bad index, two corners at one distance (maybe at one point), or
+    /// one the plane crosses. Returns 1 when crossed, 0 when not, -1 or <see cref="Unsnap"/> as
+    /// <see cref="ProcessTriangles"/>.
     /// </summary>
-    private static int CopyUncut(int[] tris, int t, int len, float[] dist, int[] code, int vertexCount, GrowBuffer<int> pt, GrowBuffer<int> nt)
+    private int OtherTriangle(int[] tris, int t, int len)
+    {
+        var pt = pos.Tris;
+        var nt = neg.Tris;
+        int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
+        uint n = (uint)vertexCount;
+        if ((uint)i0 >= n || (uint)i1 >= n || (uint)i2 >= n) return -1;
+        // A triangle with two corners at one point has no area; its other two edges cancel each other,
+        // so dropping it keeps a closed mesh closed.
+        if (i0 == i1 || i1 == i2 || i0 == i2 || Collapsed(i0, i1, i2)) return 0;
+        if (anyOnPlane) NotePlaneEdges(i0, i1, i2);
+        int m = (code[i0] >= 0 ? 1 : 0) | (code[i1] >= 0 ? 2 : 0) | (code[i2] >= 0 ? 4 : 0);
+        int crossed = 0;
+        if (m == 7)
+        {
+            bool top = false;
+            if (anyOnPlane && dist[i0] == 0f && dist[i1] == 0f && dist[i2] == 0f)
+            {
+                if (snapToPlane && (RawDistance(i0) != 0f || RawDistance(i1) != 0f || RawDistance(i2) != 0f)) return Unsnap;
+                top = FacesUp(i0, i1, i2);
+                if (top) AddTopFace(i0, i1, i2);
+                else pos.Flat.Add(pt.Count / 3);
+            }
+            if (!top)
+            {
+                pt.Add(code[i0]);
+                pt.Add(code[i1]);
+                pt.Add(code[i2]);
+            }
+        }
+        else if (m == 0)
+        {
+            nt.Add(~code[i0]);
+            nt.Add(~code[i1]);
+            nt.Add(~code[i2]);
+        }
+        else
+        {
+            SplitTriangle(m, i0, i1, i2);
+            crossed = 1;
+        }
+        // Split triangles add up to two triangles a side; the rest of the mesh may still be copied uncut.
+        pt.EnsureCapacity(pt.Count + len - t + 6);
+        nt.EnsureCapacity(nt.Count + len - t + 6);
+        return crossed;
+    }
+
+    // A large mesh's triangles in blocks: each block's uncut triangles go to its share of these, with the
+    // places where the copy loop stopped, to be joined in order around the other triangles.
+    private int[] blockPosTris = [], blockNegTris = [];
+    private GrowBuffer<int>[] blockStops = [];
+    private int[] blockEnds = [];
+
+    /// <summary>
+    /// <see cref="ProcessTriangles"/> for a large mesh, with the same result: the copy loop runs on every block
+    /// at once, the other triangles then go through in order on this thread (they share the cut points), and
+    /// the uncut runs are moved between them last.
+    /// </summary>
+    private int ProcessTrianglesInBlocks(int[] tris, int len, int blocks)
+    {
+        if (blockPosTris.Length < len)
+        {
+            blockPosTris = GC.AllocateUninitializedArray<int>(len);
+            blockNegTris = GC.AllocateUninitializedArray<int>(len);
+        }
+        if (blockStops.Length < blocks)
+        {
+            int old = blockStops.Length;
+            Array.Resize(ref blockStops, Math.Max(blocks, old * 2));
+            for (int b = old; b < blockStops.Length; b++) blockStops[b] = new GrowBuffer<int>(16);
+            blockEnds = new int[blockStops.Length * 2];
+        }
+        var bp = blockPosTris;
+        var bn = blockNegTris;
+        var stops = blockStops;
+        var ends = blockEnds;
+        var d = dist;
+        var cd = code;
+        int vc = vertexCount;
+        const int Span = Blocks.Size * 3;
+        Blocks.Run(blocks, threads, b =>
+        {
+            int t = b * Span, end = Math.Min(len, t + Span);
+            int pc = t, nc = t;
+            var st = stops[b];
+            st.Clear();
+            while (true)
+            {
+                t = CopyUncut(tris, t, end, d, cd, vc, bp, ref pc, bn, ref nc);
+                if (t >= end) break;
+                st.Add(t);
+                st.Add(pc);
+                st.Add(nc);
+                t += 3;
+            }
+            ends[b * 2] = pc;
+            ends[b * 2 + 1] = nc;
+        });
+
+        // Where every run goes: (block start in the block lists, length, place in the side's list) per run.
+        var pt = pos.Tris;
+        var nt = neg.Tris;
+        runsOf.Clear();
+        int crossed = 0;
+        for (int b = 0; b < blocks; b++)
+        {
+            int p0 = b * Span, n0 = p0;
+            var st = stops[b];
+            for (int k = 0; k <= st.Count; k += 3)
+            {
+                int p1 = k < st.Count ? st.Items[k + 1] : ends[b * 2];
+                int n1 = k < st.Count ? st.Items[k + 2] : ends[b * 2 + 1];
+                AddRun(p0, p1 - p0, pt);
+                AddRun(~n0, n1 - n0, nt);
+                p0 = p1;
+                n0 = n1;
+                if (k == st.Count) break;
+                int r = OtherTriangle(tris, st.Items[k], len);
+                if (r < 0) return r;
+                crossed += r;
+            }
+        }
+        var runs = runsOf;
+        var pItems = pt.Items;
+        var nItems = nt.Items;
+        Blocks.Run(runs.Count / 3, threads, r =>
+        {
+            int from = runs.Items[r * 3], length = runs.Items[r * 3 + 1], to = runs.Items[r * 3 + 2];
+            if (from >= 0) bp.AsSpan(from, length).CopyTo(pItems.AsSpan(to, length));
+            else bn.AsSpan(~from, length).CopyTo(nItems.AsSpan(to, length));
+        });
+        return crossed;
+    }
+
+    private readonly GrowBuffer<int> runsOf = new(256);
+
+    /// <summary>
+    /// Leaves room for a run of uncut triangles at the end of a side's list and notes where it goes, in parts
+    /// of at most a block (<paramref name="from"/> is ~start for the negative side's block list).
+    /// </summary>
+    private void AddRun(int from, int length, GrowBuffer<int> list)
+    {
+        int sign = from >= 0 ? 0 : -1, start = from ^ sign;
+        for (int done = 0; done < length; done += Blocks.Size)
+        {
+            runsOf.Add((start + done) ^ sign);
+            runsOf.Add(Math.Min(Blocks.Size, length - done));
+            runsOf.Add(list.Count + done);
+        }
+        list.Count += length;
+    }
+
+    /// <summary>
+    /// Copies the triangles from <paramref name="t"/> on that lie wholly on one side into that side's list
+    /// (from <paramref name="pc"/> and <paramref name="nc"/> on), as local indices, until one needs more than
+    /// that; returns its start (or <paramref name="len"/>). The lists must have room for every triangle up to
+    /// <paramref name="len"/>.
+    /// </summary>
+    private static int CopyUncut(int[] tris, int t, int len, float[] dist, int[] code, int vertexCount, int[] pOut, ref int pc, int[] nOut, ref int nc)
     {
         ref int tri = ref MemoryMarshal.GetArrayDataReference(tris);
         // Distances compared as bits: after classifying there is no NaN and no -0 among them.
         ref int d = ref Unsafe.As<float, int>(ref MemoryMarshal.GetArrayDataReference(dist));
         ref int cd = ref MemoryMarshal.GetArrayDataReference(code);
-        ref int po = ref MemoryMarshal.GetArrayDataReference(pt.Items);
-        ref int no = ref MemoryMarshal.GetArrayDataReference(nt.Items);
-        int pc = pt.Count, nc = nt.Count;
+        ref int po = ref MemoryMarshal.GetArrayDataReference(pOut);
+        ref int no = ref MemoryMarshal.GetArrayDataReference(nOut);
+        int p = pc, q = nc;
         uint n = (uint)vertexCount;
         for (; t < len; t += 3)
         {
@@ -114,25 +239,25 @@ public sealed partial class MeshSlicer
             int c0 = Unsafe.Add(ref cd, i0), c1 = Unsafe.Add(ref cd, i1), c2 = Unsafe.Add(ref cd, i2);
             if ((c0 | c1 | c2) >= 0)
             {
-                Unsafe.Add(ref po, pc) = c0;
-                Unsafe.Add(ref po, pc + 1) = c1;
-                Unsafe.Add(ref po, pc + 2) = c2;
-                pc += 3;
+                Unsafe.Add(ref po, p) = c0;
+                Unsafe.Add(ref po, p + 1) = c1;
+                Unsafe.Add(ref po, p + 2) = c2;
+                p += 3;
             }
             else if ((c0 & c1 & c2) < 0)
             {
-                Unsafe.Add(ref no, nc) = ~c0;
-                Unsafe.Add(ref no, nc + 1) = ~c1;
-                Unsafe.Add(ref no, nc + 2) = ~c2;
-                nc += 3;
+                Unsafe.Add(ref no, q) = ~c0;
+                Unsafe.Add(ref no, q + 1) = ~c1;
+                Unsafe.Add(ref no, q + 2) = ~c2;
+                q += 3;
             }
             else
             {
                 break;
             }
         }
-        pt.Count = pc;
-        nt.Count = nc;
+        pc = p;
+        nc = q;
         return t;
     }
 

@@ -7,7 +7,8 @@ namespace Tessaro.Cutting.Core;
 
 /// <summary>
 /// Splits a triangle mesh by a plane into closed pieces. One instance keeps its scratch buffers between
-/// cuts, so repeated cuts allocate only their output. Not thread-safe: use one instance per thread.
+/// cuts, so repeated cuts allocate only their output. Not thread-safe: use one instance per thread. A large
+/// mesh is split in blocks on the thread pool (see <see cref="SliceOptions.MaxThreads"/>).
 /// </summary>
 /// <remarks>
 /// Vertices are classified once each. Positions are welded exactly (seams do not split topology), each
@@ -141,6 +142,8 @@ public sealed partial class MeshSlicer
     private int[] code = [];
     private readonly GrowBuffer<int> near = new(64);
     private bool anyOnPlane;
+    // Most threads this split may use (SliceOptions.MaxThreads).
+    private int threads;
     private bool snapToPlane;
     private const int Unsnap = -2;
 
@@ -186,6 +189,7 @@ public sealed partial class MeshSlicer
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(result);
         refusedForSize = false;
+        threads = options.MaxThreads;
         result.Clear();
         positions = source.Positions;
         vertexCount = positions.Length;
@@ -338,6 +342,7 @@ public sealed partial class MeshSlicer
             return true;
         }
         refusedForSize = false;
+        threads = options.MaxThreads;
         Finish(source, options, result, vertexCount + edgeFirstCut.Count);
         return true;
     }
@@ -446,7 +451,11 @@ public sealed partial class MeshSlicer
         Vec3 nrm = plane.Normal;
         float off = plane.Offset;
         var d = dist;
-        if (!Distances(p, n, nrm, off, d, out float min, out float max, out Vec3 pMin, out Vec3 pMax, out Vec3 nMin, out Vec3 nMax)) return false;
+        int blocks = Blocks.Count(n, threads);
+        bool finite = blocks == 0
+            ? Distances(p, 0, n, nrm, off, d, out float min, out float max, out Vec3 pMin, out Vec3 pMax, out Vec3 nMin, out Vec3 nMax)
+            : DistancesInBlocks(p, n, nrm, off, d, blocks, out min, out max, out pMin, out pMax, out nMin, out nMax);
+        if (!finite) return false;
         // Points within a hair of the plane are snapped onto it (they count as the positive side), so
         // near-coplanar vertices give no slivers and both neighbours agree on the cut point. Unsnapped,
         // only a vertex exactly on the plane is on it.
@@ -464,7 +473,9 @@ public sealed partial class MeshSlicer
         neg.Src.EnsureCapacity(n + 1);
         var ps = pos.Src.Items;
         var ns = neg.Src.Items;
-        int np = SplitSides(d, code, ps, ns, n, snapToPlane ? -eps : 0f, eps, near, out int nn);
+        int np = blocks == 0
+            ? SplitSides(d, code, ps, ns, n, snapToPlane ? -eps : 0f, eps, near, out int nn)
+            : SplitSidesInBlocks(d, code, ps, ns, n, snapToPlane ? -eps : 0f, eps, blocks, out nn);
         bool strictPos = snapToPlane ? max > eps : max > 0f;
         bool moved = false;
         for (int k = 0; k < near.Count; k++)
@@ -520,7 +531,7 @@ public sealed partial class MeshSlicer
     /// Every vertex's distance to the plane, the least and greatest distance, and the bounds of the vertices
     /// at a distance from 0 on and of those below; false when a distance is not finite.
     /// </summary>
-    private static bool Distances(Vec3[] p, int n, Vec3 nrm, float off, float[] d, out float min, out float max, out Vec3 pMin, out Vec3 pMax, out Vec3 nMin, out Vec3 nMax)
+    private static bool Distances(Vec3[] p, int start, int n, Vec3 nrm, float off, float[] d, out float min, out float max, out Vec3 pMin, out Vec3 pMax, out Vec3 nMin, out Vec3 nMax)
     {
         var inf = Vector128.Create(float.PositiveInfinity);
         var ninf = Vector128.Create(float.NegativeInfinity);
@@ -528,8 +539,8 @@ public sealed partial class MeshSlicer
         Vector128<float> dMin = inf, dMax = ninf, poison = zero;
         Vector128<float> pxn = inf, pyn = inf, pzn = inf, pxx = ninf, pyx = ninf, pzx = ninf;
         Vector128<float> nxn = inf, nyn = inf, nzn = inf, nxx = ninf, nyx = ninf, nzx = ninf;
-        int v = 0;
-        if (Sse.IsSupported && n >= 4)
+        int v = start;
+        if (Sse.IsSupported && n - start >= 4)
         {
             // Four vertices at a time: three loads hold x0 y0 z0 x1 | y1 z1 x2 y2 | z2 x3 y3 z3, shuffled
             // into lanes of x, y and z.
@@ -597,6 +608,55 @@ public sealed partial class MeshSlicer
         return bad == 0f;
     }
 
+    // Per block of a large mesh: its share of what Distances finds.
+    private float[] blockMin = [], blockMax = [];
+    private Vec3[] blockBounds = [];
+    private bool[] blockFinite = [];
+    private int[] blockCount = [];
+    private GrowBuffer<int>[] blockNear = [];
+
+    private void EnsureBlocks(int blocks)
+    {
+        if (blockMin.Length >= blocks) return;
+        int size = Math.Max(blocks, blockMin.Length * 2);
+        blockMin = new float[size];
+        blockMax = new float[size];
+        blockBounds = new Vec3[size * 4];
+        blockFinite = new bool[size];
+        blockCount = new int[size + 1];
+        int old = blockNear.Length;
+        Array.Resize(ref blockNear, size);
+        for (int b = old; b < size; b++) blockNear[b] = new GrowBuffer<int>(16);
+    }
+
+    /// <summary><see cref="Distances"/> block by block on the thread pool; the same figures, as min and max do not depend on order.</summary>
+    private bool DistancesInBlocks(Vec3[] p, int n, Vec3 nrm, float off, float[] d, int blocks, out float min, out float max, out Vec3 pMin, out Vec3 pMax, out Vec3 nMin, out Vec3 nMax)
+    {
+        EnsureBlocks(blocks);
+        var bMin = blockMin; var bMax = blockMax; var bb = blockBounds; var ok = blockFinite;
+        Blocks.Run(blocks, threads, b =>
+        {
+            int s = b * Blocks.Size, e = Math.Min(n, s + Blocks.Size);
+            ok[b] = Distances(p, s, e, nrm, off, d, out bMin[b], out bMax[b], out bb[b * 4], out bb[b * 4 + 1], out bb[b * 4 + 2], out bb[b * 4 + 3]);
+        });
+        min = float.PositiveInfinity;
+        max = float.NegativeInfinity;
+        pMin = nMin = new Vec3(float.PositiveInfinity);
+        pMax = nMax = new Vec3(float.NegativeInfinity);
+        bool finite = true;
+        for (int b = 0; b < blocks; b++)
+        {
+            finite &= ok[b];
+            min = MathF.Min(min, bMin[b]);
+            max = MathF.Max(max, bMax[b]);
+            pMin = Vec3.Min(pMin, bb[b * 4]);
+            pMax = Vec3.Max(pMax, bb[b * 4 + 1]);
+            nMin = Vec3.Min(nMin, bb[b * 4 + 2]);
+            nMax = Vec3.Max(nMax, bb[b * 4 + 3]);
+        }
+        return finite;
+    }
+
     private static float MinLane(Vector128<float> v) => MathF.Min(MathF.Min(v[0], v[1]), MathF.Min(v[2], v[3]));
 
     private static float MaxLane(Vector128<float> v) => MathF.Max(MathF.Max(v[0], v[1]), MathF.Max(v[2], v[3]));
@@ -622,6 +682,59 @@ public sealed partial class MeshSlicer
         }
         negatives = nn;
         return np;
+    }
+
+    /// <summary>
+    /// <see cref="SplitSides"/> block by block: each block's own vertices are counted first, so that every block
+    /// knows where its share of each side's list starts.
+    /// </summary>
+    private int SplitSidesInBlocks(float[] d, int[] code, int[] ps, int[] ns, int n, float threshold, float eps, int blocks, out int negatives)
+    {
+        EnsureBlocks(blocks);
+        var count = blockCount;
+        var nearOf = blockNear;
+        Blocks.Run(blocks, threads, b =>
+        {
+            int s = b * Blocks.Size, e = Math.Min(n, s + Blocks.Size), c = 0;
+            for (int v = s; v < e; v++) c += d[v] >= threshold ? 1 : 0;
+            count[b] = c;
+        });
+        for (int b = 0, np = 0; b < blocks; b++)
+        {
+            int c = count[b];
+            count[b] = np;
+            np += c;
+        }
+        Blocks.Run(blocks, threads, b =>
+        {
+            int s = b * Blocks.Size, e = Math.Min(n, s + Blocks.Size);
+            int np = count[b], nn = s - np;
+            var nb = nearOf[b];
+            nb.Clear();
+            // Unlike the single pass, each list is written only where the vertex goes: a block's stray write
+            // past its share would land in the next block's.
+            for (int v = s; v < e; v++)
+            {
+                float x = d[v];
+                if (x >= threshold)
+                {
+                    code[v] = np;
+                    ps[np++] = v;
+                }
+                else
+                {
+                    code[v] = ~nn;
+                    ns[nn++] = v;
+                }
+                if (MathF.Abs(x) <= eps) nb.Add(v);
+            }
+            if (b == blocks - 1) count[blocks] = np;
+        });
+        for (int b = 0; b < blocks; b++)
+            for (int k = 0; k < nearOf[b].Count; k++) near.Add(nearOf[b].Items[k]);
+        int positives = count[blocks];
+        negatives = n - positives;
+        return positives;
     }
 
     private static void Prefix(Side side, int count, Vec3 min, Vec3 max)

@@ -38,4 +38,12 @@ public sealed class SliceOptions
 
     /// <summary>Length of cap normals (they point out of their piece: -normal on the positive side).</summary>
     public float CapNormalLength = 1f;
+
+    /// <summary>
+    /// Most threads one split may use. A large mesh (from about 130,000 vertices or triangles) is classified,
+    /// split and written in blocks on the thread pool; smaller ones stay on the calling thread, where threads
+    /// would cost more than they save. 0 (the default) = as many as the machine has; 1 = the calling thread
+    /// only. The pieces are the same either way.
+    /// </summary>
+    public int MaxThreads;
 }
