@@ -497,13 +497,9 @@ public sealed partial class MeshSlicer
         }
         if (moved)
         {
-            nMin = new(float.MaxValue);
-            nMax = new(float.MinValue);
-            for (int k = 0; k < nn; k++)
-            {
-                nMin = Vec3.Min(nMin, p[ns[k]]);
-                nMax = Vec3.Max(nMax, p[ns[k]]);
-            }
+            int nb = Blocks.Count(nn, threads);
+            if (nb == 0) Bounds(p, ns, 0, nn, out nMin, out nMax);
+            else BoundsInBlocks(p, ns, nn, nb, out nMin, out nMax);
         }
         Prefix(pos, np, pMin, pMax);
         Prefix(neg, nn, nMin, nMax);
@@ -655,6 +651,36 @@ public sealed partial class MeshSlicer
             nMax = Vec3.Max(nMax, bb[b * 4 + 3]);
         }
         return finite;
+    }
+
+    /// <summary>Bounds of the positions of vertices <paramref name="list"/>[start .. end).</summary>
+    private static void Bounds(Vec3[] p, int[] list, int start, int end, out Vec3 min, out Vec3 max)
+    {
+        min = new(float.MaxValue);
+        max = new(float.MinValue);
+        for (int k = start; k < end; k++)
+        {
+            min = Vec3.Min(min, p[list[k]]);
+            max = Vec3.Max(max, p[list[k]]);
+        }
+    }
+
+    private void BoundsInBlocks(Vec3[] p, int[] list, int count, int blocks, out Vec3 min, out Vec3 max)
+    {
+        EnsureBlocks(blocks);
+        var bb = blockBounds;
+        Blocks.Run(blocks, threads, b =>
+        {
+            int s = b * Blocks.Size;
+            Bounds(p, list, s, Math.Min(count, s + Blocks.Size), out bb[b * 4], out bb[b * 4 + 1]);
+        });
+        min = new(float.MaxValue);
+        max = new(float.MinValue);
+        for (int b = 0; b < blocks; b++)
+        {
+            min = Vec3.Min(min, bb[b * 4]);
+            max = Vec3.Max(max, bb[b * 4 + 1]);
+        }
     }
 
     private static float MinLane(Vector128<float> v) => MathF.Min(MathF.Min(v[0], v[1]), MathF.Min(v[2], v[3]));
