@@ -22,10 +22,16 @@ internal static class Blocks
         Parallel.For(0, blocks, options, body);
     }
 
+    /// <summary>
+    /// Fewest items worth copying in blocks: a plain copy is so cheap per item that it takes a few times the
+    /// work of <see cref="Threshold"/> (the index lists of that many triangles) to pay for the threads.
+    /// </summary>
+    public const int CopyThreshold = 4 * Threshold;
+
     /// <summary>Copies <paramref name="count"/> items, in blocks when there are many.</summary>
     public static void Copy<T>(T[] from, int fromStart, T[] to, int toStart, int count, int maxThreads)
     {
-        int blocks = Count(count, maxThreads);
+        int blocks = count < CopyThreshold ? 0 : Count(count, maxThreads);
         if (blocks == 0) from.AsSpan(fromStart, count).CopyTo(to.AsSpan(toStart, count));
         else CopyInBlocks(from, fromStart, to, toStart, count, blocks, maxThreads);
     }

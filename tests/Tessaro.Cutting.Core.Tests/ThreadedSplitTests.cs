@@ -17,6 +17,8 @@ public class ThreadedSplitTests
         yield return ["sphere", new Vec3(0.05f, 0.02f, -0.03f), new Vec3(0.3f, 1f, 0.2f), false];
         yield return ["sphere-two-subs", new Vec3(0.1f, -0.2f, 0f), new Vec3(1f, 0.1f, 0.4f), false];
         yield return ["sphere-equator", Vec3.Zero, Vec3.UnitY, false];
+        // Off centre: the larger side's index list is long enough to be copied in blocks too.
+        yield return ["sphere", new Vec3(0f, -0.6f, 0f), new Vec3(0.1f, 1f, 0.05f), false];
         yield return ["torus", Vec3.Zero, new Vec3(1f, 0.05f, 0.02f), true];
         yield return ["torus", new Vec3(0.05f, 0.02f, -0.03f), new Vec3(0.3f, 1f, 0.2f), false];
         // Through a grid of vertices and along faces: vertices on the plane and faces lying in it.
