@@ -14,6 +14,7 @@ public sealed partial class KeyValueStore
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
     private const int MaxSalvagedRows = 1_000_000;
+    private const int OpenWaitSeconds = 2;
 
     private void Open()
     {
@@ -45,9 +46,10 @@ public sealed partial class KeyValueStore
             }
             catch (SqliteException e)
             {
-                // Locked or unreadable: leave the file alone so nothing on disk is lost.
+                // Locked or unreadable: leave the file alone so nothing on disk is lost, and play on from what
+                // it holds (read from a copy), not from a fresh start.
                 CloseConnection();
-                RunInMemory($"the store file '{FilePath}' cannot be opened ({e.Message})", loadFromDisk: false);
+                RunInMemory($"the store file '{FilePath}' cannot be opened ({e.Message})", loadFromDisk: true);
                 return;
             }
         }
@@ -101,7 +103,11 @@ public sealed partial class KeyValueStore
     {
         _connection = new SqliteConnection(ConnectionString(FilePath, SqliteOpenMode.ReadWriteCreate));
         _connection.Open();
+        // A file another program holds is waited for a moment, not the usual half minute: the game is starting.
+        int wait = _connection.DefaultTimeout;
+        _connection.DefaultTimeout = OpenWaitSeconds;
         var check = Pragma("PRAGMA quick_check;");
+        _connection.DefaultTimeout = wait;
         if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
         {
             throw new InvalidDataException(check ?? "no answer");

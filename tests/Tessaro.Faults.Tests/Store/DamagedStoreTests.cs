@@ -255,4 +255,37 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.All(before, f => Assert.True(File.Exists(f)));
         Assert.Equal(bytes, File.ReadAllBytes(DbPath));
     }
+
+    [Fact]
+    public void A_file_another_program_holds_locked_is_played_from_memory_with_its_values_and_left_untouched()
+    {
+        WriteFixture();
+        byte[] bytes = File.ReadAllBytes(DbPath);
+        using (var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString()))
+        {
+            holder.Open();
+            using (var cmd = holder.CreateCommand())
+            {
+                // Held as another program holds it: no one else may read or write until it lets go.
+                cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; SELECT count(*) FROM kv;";
+                cmd.ExecuteScalar();
+            }
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            using (var store = new KeyValueStore(DbPath))
+            {
+                Assert.Equal(StoreOpenOutcome.MemoryOnly, store.Outcome);
+                Assert.Contains(DbPath, store.CannotSaveReason);
+                // The player goes on with what was saved, not with a fresh start.
+                Assert.Equal(5000, store.GetInt("gold", -1));
+                Assert.Equal(Filler(7), store.GetString("f7"));
+                store.SetInt("gold", 5001);
+                Assert.Equal(5001, store.GetInt("gold"));
+            }
+            Assert.True(started.Elapsed < TimeSpan.FromSeconds(20), $"opening waited {started.Elapsed} for the lock");
+        }
+        Assert.Equal(bytes, File.ReadAllBytes(DbPath));
+        using var again = new KeyValueStore(DbPath);
+        Assert.Equal(StoreOpenOutcome.Opened, again.Outcome);
+        Assert.Equal(5000, again.GetInt("gold", -1));
+    }
 }
