@@ -487,10 +487,12 @@ public sealed partial class MeshSlicer
             if (!snapToPlane && x != 0f) continue;
             if (x < 0f)
             {
-                // Counted with the negative side's bounds above.
-                moved = true;
-                pMin = Vec3.Min(pMin, p[v]);
-                pMax = Vec3.Max(pMax, p[v]);
+                // Counted with the negative side's bounds above: they are found again without it, but only
+                // where it could have made them (a coordinate on them), not for every vertex snapped.
+                Vec3 q = p[v];
+                moved |= q.X == nMin.X || q.Y == nMin.Y || q.Z == nMin.Z || q.X == nMax.X || q.Y == nMax.Y || q.Z == nMax.Z;
+                pMin = Vec3.Min(pMin, q);
+                pMax = Vec3.Max(pMax, q);
             }
             d[v] = 0f;
             anyOnPlane = true;

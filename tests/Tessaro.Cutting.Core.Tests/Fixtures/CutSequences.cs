@@ -32,7 +32,7 @@ public static class CutSequences
                 double v = MeshCheck.Volume(piece);
                 sum += v;
                 if (!checkEveryCut && onBadCut == null) continue;
-                string? f = MeshCheck.ClosedFault(piece) ?? (positiveVolume && v <= 0 ? $"a part has volume {v}" : null);
+                string? f = MeshCheck.ClosedFault(piece) ?? BoundsFault(piece) ?? (positiveVolume && v <= 0 ? $"a part has volume {v}" : null);
                 if (f == null) continue;
                 fault ??= $"after cut {cuts}: {f}";
                 onBadCut?.Invoke(from, plane, f);
@@ -94,7 +94,7 @@ public static class CutSequences
                 double v = MeshCheck.Volume(piece);
                 sum += v;
                 if (!check) continue;
-                string? f = MeshCheck.ClosedFault(piece) ?? (v <= 0 ? $"a piece has volume {v}" : null);
+                string? f = MeshCheck.ClosedFault(piece) ?? BoundsFault(piece) ?? (v <= 0 ? $"a piece has volume {v}" : null);
                 if (f == null) continue;
                 bad++;
                 fault ??= $"split {k}{(split ? ", pieces apart" : "")}: {f}";
@@ -126,5 +126,18 @@ public static class CutSequences
         var size = max - min;
         double extent = Math.Max(size.X, Math.Max(size.Y, size.Z));
         return (MathF.BitIncrement(reach) - reach) * extent * extent;
+    }
+
+    /// <summary>Null when the piece's bounds are exactly those of its positions, else what differs.</summary>
+    public static string? BoundsFault(SlicedPiece piece)
+    {
+        if (piece.Positions.Length == 0) return null;
+        Vec3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var p in piece.Positions)
+        {
+            min = Vec3.Min(min, p);
+            max = Vec3.Max(max, p);
+        }
+        return min == piece.BoundsMin && max == piece.BoundsMax ? null : $"bounds {piece.BoundsMin}..{piece.BoundsMax}, positions span {min}..{max}";
     }
 }
