@@ -8,10 +8,12 @@ namespace Tessaro.Bench;
 
 /// <summary>
 /// Stopwatch figures of the cutter, one line per mesh and operation (--probe [--samples K] [--split-only]
-/// [--parts-only] [--large]; --large adds 10M-triangle splits). Each case is warmed up until the tiered compiler has settled, then timed in K samples of
+/// [--parts-only] [--large] [--threads K]; --large adds 10M-triangle splits, --threads sets the splits'
+/// MaxThreads, 1 for the calling thread only). Each case is warmed up until the tiered compiler has settled, then timed in K samples of
 /// at least 25 ms each; the line gives the median sample (and the fastest) per operation, the bytes allocated,
-/// the median thread CPU time (less hurt by a loaded machine than the wall time; blocking collections run on
-/// the thread, background ones do not) and the collections per call. Quicker than the BenchmarkDotNet table
+/// the median thread CPU time of the calling thread (less hurt by a loaded machine than the wall time; blocking
+/// collections run on the thread, background ones do not, nor do a large split's blocks on other threads) and
+/// the collections per call. Quicker than the BenchmarkDotNet table
 /// and steady enough to compare two builds in alternating runs.
 /// </summary>
 public static class Probe
