@@ -497,12 +497,7 @@ public sealed partial class MeshSlicer
             d[v] = 0f;
             anyOnPlane = true;
         }
-        if (moved)
-        {
-            int nb = Blocks.Count(nn, threads);
-            if (nb == 0) Bounds(p, ns, 0, nn, out nMin, out nMax);
-            else BoundsInBlocks(p, ns, nn, nb, out nMin, out nMax);
-        }
+        if (moved) Bounds(p, ns, nn, out nMin, out nMax);
         Prefix(pos, np, pMin, pMax);
         Prefix(neg, nn, nMin, nMax);
         pos.HasStrict = strictPos;
@@ -621,7 +616,7 @@ public sealed partial class MeshSlicer
         blockMax = new float[size];
         blockBounds = new Vec3[size * 4];
         blockFinite = new bool[size];
-        blockCount = new int[size + 1];
+        blockCount = new int[size];
         int old = blockNear.Length;
         Array.Resize(ref blockNear, size);
         for (int b = old; b < size; b++) blockNear[b] = new GrowBuffer<int>(16);
@@ -655,33 +650,15 @@ public sealed partial class MeshSlicer
         return finite;
     }
 
-    /// <summary>Bounds of the positions of vertices <paramref name="list"/>[start .. end).</summary>
-    private static void Bounds(Vec3[] p, int[] list, int start, int end, out Vec3 min, out Vec3 max)
+    /// <summary>Bounds of the positions of the first <paramref name="count"/> vertices of <paramref name="list"/>.</summary>
+    private static void Bounds(Vec3[] p, int[] list, int count, out Vec3 min, out Vec3 max)
     {
         min = new(float.MaxValue);
         max = new(float.MinValue);
-        for (int k = start; k < end; k++)
+        for (int k = 0; k < count; k++)
         {
             min = Vec3.Min(min, p[list[k]]);
             max = Vec3.Max(max, p[list[k]]);
-        }
-    }
-
-    private void BoundsInBlocks(Vec3[] p, int[] list, int count, int blocks, out Vec3 min, out Vec3 max)
-    {
-        EnsureBlocks(blocks);
-        var bb = blockBounds;
-        Blocks.Run(blocks, threads, b =>
-        {
-            int s = b * Blocks.Size;
-            Bounds(p, list, s, Math.Min(count, s + Blocks.Size), out bb[b * 4], out bb[b * 4 + 1]);
-        });
-        min = new(float.MaxValue);
-        max = new(float.MinValue);
-        for (int b = 0; b < blocks; b++)
-        {
-            min = Vec3.Min(min, bb[b * 4]);
-            max = Vec3.Max(max, bb[b * 4 + 1]);
         }
     }
 
@@ -727,11 +704,12 @@ public sealed partial class MeshSlicer
             for (int v = s; v < e; v++) c += d[v] >= threshold ? 1 : 0;
             count[b] = c;
         });
-        for (int b = 0, np = 0; b < blocks; b++)
+        int positives = 0;
+        for (int b = 0; b < blocks; b++)
         {
             int c = count[b];
-            count[b] = np;
-            np += c;
+            count[b] = positives;
+            positives += c;
         }
         Blocks.Run(blocks, threads, b =>
         {
@@ -756,11 +734,9 @@ public sealed partial class MeshSlicer
                 }
                 if (MathF.Abs(x) <= eps) nb.Add(v);
             }
-            if (b == blocks - 1) count[blocks] = np;
         });
         for (int b = 0; b < blocks; b++)
             for (int k = 0; k < nearOf[b].Count; k++) near.Add(nearOf[b].Items[k]);
-        int positives = count[blocks];
         negatives = n - positives;
         return positives;
     }
