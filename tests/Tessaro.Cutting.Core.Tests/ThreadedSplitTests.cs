@@ -21,6 +21,9 @@ public class ThreadedSplitTests
         yield return ["sphere", new Vec3(0f, -0.6f, 0f), new Vec3(0.1f, 1f, 0.05f), false];
         yield return ["torus", Vec3.Zero, new Vec3(1f, 0.05f, 0.02f), true];
         yield return ["torus", new Vec3(0.05f, 0.02f, -0.03f), new Vec3(0.3f, 1f, 0.2f), false];
+        // Neighbours far apart in the lists, and every position on two vertices used at random.
+        yield return ["torus-shuffled", new Vec3(0.05f, 0.02f, -0.03f), new Vec3(0.3f, 1f, 0.2f), false];
+        yield return ["torus-shuffled", new Vec3(0.05f, 0.02f, -0.03f), new Vec3(0.3f, 1f, 0.2f), true];
         // Through a grid of vertices and along faces: vertices on the plane and faces lying in it.
         yield return ["ushape", new Vec3(0f, 2f, 0f), Vec3.UnitY, false];
         yield return ["ushape", new Vec3(1f, 0f, 0f), Vec3.UnitX, true];
@@ -32,7 +35,7 @@ public class ThreadedSplitTests
         var m = name switch
         {
             "sphere" or "sphere-two-subs" or "sphere-equator" => Shapes.SphereOf(300_000),
-            "torus" => Shapes.TorusOf(300_000),
+            "torus" or "torus-shuffled" => Shapes.TorusOf(300_000),
             "ushape" => Shapes.UShape(72),
             _ => throw new ArgumentException(name),
         };
@@ -44,7 +47,19 @@ public class ThreadedSplitTests
             int half = all.Length / 3 / 2 * 3 + 3 * 1001;
             source = new SliceSource(source.Positions, [all[..half], all[half..]], source.Normals, source.Uvs, source.Tangents);
         }
+        if (name == "torus-shuffled") source = Shuffled(source, new Random(5));
         return source;
+    }
+
+    private static SliceSource Shuffled(SliceSource source, Random random)
+    {
+        int n = source.Positions.Length;
+        T[]? Twice<T>(T[]? a) => a == null ? null : [.. a, .. a];
+        var tris = (int[])source.SubMeshes[0].Clone();
+        for (int i = 0; i < tris.Length; i++) if (random.Next(2) == 0) tris[i] += n;
+        var order = Enumerable.Range(0, tris.Length / 3).OrderBy(_ => random.Next()).ToArray();
+        var shuffled = order.SelectMany(t => new[] { tris[t * 3], tris[t * 3 + 1], tris[t * 3 + 2] }).ToArray();
+        return new SliceSource(Twice(source.Positions)!, [shuffled], Twice(source.Normals), Twice(source.Uvs), Twice(source.Tangents));
     }
 
     [Theory]
