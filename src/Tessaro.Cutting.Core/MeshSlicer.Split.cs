@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Tessaro.Cutting.Core;
 
@@ -178,6 +179,7 @@ public sealed partial class MeshSlicer
                 p0 = p1;
                 n0 = n1;
                 if (k == st.Count) break;
+                if (Sse.IsSupported) PrefetchAhead(tris, st, k);
                 int r = OtherTriangle(tris, st.Items[k], len);
                 if (r < 0) return r;
                 crossed += r;
@@ -196,6 +198,45 @@ public sealed partial class MeshSlicer
     }
 
     private readonly GrowBuffer<int> runsOf = new(256);
+
+    // How many of a block's other triangles ahead its triangle's corners, and its corners' data, are asked for.
+    private const int FarAhead = 8, NearAhead = 4;
+
+    /// <summary>
+    /// The other triangles of a large mesh lie far apart in its arrays, and each would wait in turn for its
+    /// corners' data and for the lines its polygons go to. Asking for those a few triangles ahead (the stop at
+    /// <paramref name="k"/> is next) lets the waits overlap.
+    /// </summary>
+    private void PrefetchAhead(int[] tris, GrowBuffer<int> stops, int k)
+    {
+        var st = stops.Items;
+        int far = k + 3 * FarAhead, near = k + 3 * NearAhead;
+        if (far < stops.Count) Prefetch(tris, st[far]);
+        if (near >= stops.Count) return;
+        int t = st[near];
+        for (int j = 0; j < 3; j++)
+        {
+            int v = tris[t + j];
+            if ((uint)v >= (uint)vertexCount) return;
+            Prefetch(positions, v);
+            Prefetch(dist, v);
+            Prefetch(code, v);
+            if (fullWeld) Prefetch(weld, v);
+            else welder.Prefetch(v);
+        }
+        // Its polygons go after the uncut triangles up to it, and about one triangle a side for each other
+        // triangle in between.
+        Prefetch(pos.Tris.Items, pos.Tris.Count + st[near + 1] - st[k + 1] + 3 * NearAhead);
+        Prefetch(neg.Tris.Items, neg.Tris.Count + st[near + 2] - st[k + 2] + 3 * NearAhead);
+    }
+
+    /// <summary>Asks for the cache line of <paramref name="a"/>[<paramref name="i"/>], if there is one; nothing waits for it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static unsafe void Prefetch<T>(T[] a, int i) where T : unmanaged
+    {
+        if ((uint)i >= (uint)a.Length) return;
+        fixed (T* p = &a[i]) Sse.Prefetch0(p);
+    }
 
     /// <summary>
     /// Leaves room for a run of uncut triangles at the end of a side's list and notes where it goes, in parts

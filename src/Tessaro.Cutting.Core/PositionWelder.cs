@@ -61,6 +61,13 @@ internal sealed class PositionWelder
     private int lazyGen;
     private Vec3[] lazyPositions = [];
 
+    /// <summary>Asks for what <see cref="Lazy"/> reads of vertex v first to be brought into the cache.</summary>
+    public void Prefetch(int v)
+    {
+        MeshSlicer.Prefetch(lazyStamp, v);
+        MeshSlicer.Prefetch(lazyWeld, v);
+    }
+
     public void BeginLazy(Vec3[] positions)
     {
         lazyPositions = positions;
