@@ -199,7 +199,8 @@ public sealed partial class MeshSlicer
 
     private readonly GrowBuffer<int> runsOf = new(256);
 
-    // How many of a block's other triangles ahead its triangle's corners, and its corners' data, are asked for.
+    // How far ahead, counted in a block's other triangles, a triangle's corner indices (far) and its corners'
+    // data (near) are asked for.
     private const int FarAhead = 8, NearAhead = 4;
 
     /// <summary>
