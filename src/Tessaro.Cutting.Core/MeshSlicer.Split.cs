@@ -212,31 +212,23 @@ public sealed partial class MeshSlicer
     {
         var st = stops.Items;
         int far = k + 3 * FarAhead, near = k + 3 * NearAhead;
-        if (far < stops.Count) Prefetch(tris, st[far]);
+        if (far < stops.Count) Cache.Prefetch(tris, st[far]);
         if (near >= stops.Count) return;
         int t = st[near];
         for (int j = 0; j < 3; j++)
         {
             int v = tris[t + j];
             if ((uint)v >= (uint)vertexCount) return;
-            Prefetch(positions, v);
-            Prefetch(dist, v);
-            Prefetch(code, v);
-            if (fullWeld) Prefetch(weld, v);
+            Cache.Prefetch(positions, v);
+            Cache.Prefetch(dist, v);
+            Cache.Prefetch(code, v);
+            if (fullWeld) Cache.Prefetch(weld, v);
             else welder.Prefetch(v);
         }
         // Its polygons go after the uncut triangles up to it, and about one triangle a side for each other
         // triangle in between.
-        Prefetch(pos.Tris.Items, pos.Tris.Count + st[near + 1] - st[k + 1] + 3 * NearAhead);
-        Prefetch(neg.Tris.Items, neg.Tris.Count + st[near + 2] - st[k + 2] + 3 * NearAhead);
-    }
-
-    /// <summary>Asks for the cache line of <paramref name="a"/>[<paramref name="i"/>], if there is one; nothing waits for it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static unsafe void Prefetch<T>(T[] a, int i) where T : unmanaged
-    {
-        if ((uint)i >= (uint)a.Length) return;
-        fixed (T* p = &a[i]) Sse.Prefetch0(p);
+        Cache.Prefetch(pos.Tris.Items, pos.Tris.Count + st[near + 1] - st[k + 1] + 3 * NearAhead);
+        Cache.Prefetch(neg.Tris.Items, neg.Tris.Count + st[near + 2] - st[k + 2] + 3 * NearAhead);
     }
 
     /// <summary>

@@ -64,8 +64,8 @@ internal sealed class PositionWelder
     /// <summary>Asks for what <see cref="Lazy"/> reads of vertex v first to be brought into the cache.</summary>
     public void Prefetch(int v)
     {
-        MeshSlicer.Prefetch(lazyStamp, v);
-        MeshSlicer.Prefetch(lazyWeld, v);
+        Cache.Prefetch(lazyStamp, v);
+        Cache.Prefetch(lazyWeld, v);
     }
 
     public void BeginLazy(Vec3[] positions)
